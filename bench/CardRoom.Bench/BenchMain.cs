@@ -1,0 +1,18 @@
+namespace CardRoom.Bench;
+
+public static class BenchMain
+{
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
+    {
+    };
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine($"usage: CardRoom.Bench <{string.Join('|', Benchmarks.Keys)}> [options]");
+            return 2;
+        }
+        return bench(args[1..]);
+    }
+}

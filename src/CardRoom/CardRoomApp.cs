@@ -1,0 +1,19 @@
+using CardRoom.Platform;
+
+namespace CardRoom;
+
+/// <summary>The app's screens, by build index and name. Both hosts make their worlds through here.</summary>
+public static class CardRoomApp
+{
+    public const int MenuScreen = 0;
+    public const int WhistScreen = 1;
+    public const int HeartsScreen = 2;
+
+    /// <summary>Registers every screen of the app in a new world.</summary>
+    public static void Configure(World world)
+    {
+        world.Screens.Register(new ScreenDefinition(MenuScreen, "Menu", Shell.MenuScreen.Build));
+        world.Screens.Register(new ScreenDefinition(WhistScreen, "WhistTable", Whist.WhistTableScreen.Build));
+        world.Screens.Register(new ScreenDefinition(HeartsScreen, "HeartGame", Hearts.HeartsScreen.Build));
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace CardRoom.Platform.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+
+/// <summary>
+/// The pointer as the rules see it: the left mouse button with its down / held / up edges, and the
+/// touches of this frame with their phases. Positions are in screen pixels, y down. Hosts feed it
+/// once per frame before the world runs; it is read-only to the rules.
+/// </summary>
+public sealed class Pointer
+{
+    private readonly List<Touch> touches = new();
+    private bool wasDown;
+
+    public Vector2 Position { get; private set; }
+    public bool IsDown { get; private set; }
+    public bool PressedThisFrame { get; private set; }
+    public bool ReleasedThisFrame { get; private set; }
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+
+    /// <summary>True when the press that is held (or happened this frame) landed on a canvas widget.</summary>
+    public bool PressWasOnCanvas { get; internal set; }
+
+    public bool GetMouseButtonDown(int button) => button == 0 && PressedThisFrame;
+    public bool GetMouseButton(int button) => button == 0 && IsDown;
+    public bool GetMouseButtonUp(int button) => button == 0 && ReleasedThisFrame;
+
+    /// <summary>Hosts: the mouse state sampled for the coming frame.</summary>
+    public void FeedMouse(Vector2 position, bool down)
+    {
+        Position = position;
+        PressedThisFrame = down && !wasDown;
+        ReleasedThisFrame = !down && wasDown;
+        IsDown = down;
+        wasDown = down;
+    }
+
+    /// <summary>Hosts: the touches of the coming frame.</summary>
+    public void FeedTouches(IEnumerable<Touch> frameTouches)
+    {
+        touches.Clear();
+        touches.AddRange(frameTouches);
+    }
+
+    internal void EndFrame()
+    {
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
+        touches.RemoveAll(t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (int i = 0; i < touches.Count; i++)
+            touches[i] = touches[i] with { Phase = TouchPhase.Stationary };
+    }
+}
+
+/// <summary>Text typed this frame, for the focused text input.</summary>
+public sealed class Keyboard
+{
+    private readonly List<char> typed = new();
+    public IReadOnlyList<char> Typed => typed;
+    public bool Backspace { get; private set; }
+    public bool Enter { get; private set; }
+    public bool Escape { get; private set; }
+
+    public void Feed(IEnumerable<char> chars, bool backspace, bool enter, bool escape)
+    {
+        typed.AddRange(chars);
+        Backspace |= backspace;
+        Enter |= enter;
+        Escape |= escape;
+    }
+
+    internal void EndFrame()
+    {
+        typed.Clear();
+        Backspace = Enter = Escape = false;
+    }
+}
