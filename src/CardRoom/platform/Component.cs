@@ -7,8 +7,8 @@ namespace CardRoom.Platform;
 /// </summary>
 public abstract class Component
 {
-    internal bool awoken;
-    internal bool started;
+    internal bool hasAwoken;
+    internal bool hasStarted;
 
     public Node Node { get; internal set; } = null!;
     public World World => Node.World;

@@ -38,6 +38,7 @@ public sealed class Tween
     internal Vector3 ValueAt(double time)
     {
         double t = Duration <= 0 ? 1 : Math.Clamp((time - Start) / Duration, 0, 1);
+        if (t >= 1) return To;
         float k = (float)Easing.Apply(Ease, t);
         return From + (To - From) * k;
     }

@@ -140,9 +140,9 @@ public sealed class World
 
     internal void Wake(Component c)
     {
-        if (!c.awoken)
+        if (!c.hasAwoken)
         {
-            c.awoken = true;
+            c.hasAwoken = true;
             var before = current;
             current = this;
             try { c.Awake(); }
@@ -254,9 +254,9 @@ public sealed class World
         pendingStart.Clear();
         foreach (var c in batch)
         {
-            if (c.started || c.Node.IsDestroyed) continue;
+            if (c.hasStarted || c.Node.IsDestroyed) continue;
             if (!c.IsActive) { pendingStart.Add(c); continue; }
-            c.started = true;
+            c.hasStarted = true;
             Guard($"{c.GetType().Name}.Start", c.Start);
         }
     }
@@ -266,7 +266,7 @@ public sealed class World
         if (updating.Count == 0) return;
         float dt = DeltaTime;
         foreach (var c in updating.ToArray())
-            if (c.started && c.IsActive) Guard($"{c.GetType().Name}.Update", () => c.Update(dt));
+            if (c.hasStarted && c.IsActive) Guard($"{c.GetType().Name}.Update", () => c.Update(dt));
     }
 
     private void Guard(string what, Action action)

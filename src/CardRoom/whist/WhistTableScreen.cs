@@ -1,8 +1,163 @@
+using System.Numerics;
+using CardRoom.Account;
 using CardRoom.Platform;
+using CardRoom.Platform.Input;
+using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
 
 namespace CardRoom.Whist;
 
+/// <summary>
+/// The whist table screen: the felt, the 55 card objects, the containers and seat places, and the
+/// table's controllers. The one place where the table's layout and setup numbers live.
+/// World units: the camera shows 10 units from bottom to top; screen slot 0 is the bottom.
+/// </summary>
 public static class WhistTableScreen
 {
-    public static void Build(World world) { }
+    // Screen slots: bottom (the local seat), left, top, right — seats go round clockwise.
+    private static readonly GameManager.Slot[] Slots =
+    [
+        new(new Vector3(0, -3.75f, 0), 1f),
+        new(new Vector3(-7.35f, 0.45f, 0), 0.62f),
+        new(new Vector3(0, 3.8f, 0), 0.62f),
+        new(new Vector3(7.35f, 0.45f, 0), 0.62f),
+    ];
+
+    private static readonly Vector3[] PlaySpots = [new(0, -0.95f, -2), new(-1.55f, 0.4f, -2), new(0, 1.75f, -2), new(1.55f, 0.4f, -2)];
+    private static readonly Vector3[] TrickPiles = [new(5.1f, -3.55f, -0.5f), new(-7.35f, -3.0f, -0.5f), new(-3.6f, 3.75f, -0.5f), new(7.35f, 3.7f, -0.5f)];
+    private static readonly Vector3[] SeatPanels = [new(-5.3f, -3.55f, -1), new(-7.35f, 3.45f, -1), new(3.3f, 3.75f, -1), new(7.35f, -2.75f, -1)];
+    private static readonly Vector3 KittyHome = new(-4.6f, 1.1f, -0.5f);
+
+    /// <summary>The jokers' numbers: above every suit card, so the last joker beats the others when jokers are trump.</summary>
+    public static readonly int[] JokerNumbers = [15, 16, 17];
+
+    /// <summary>Card sprite size at the card scale of 150: 1.1 × 1.54 world units.</summary>
+    public static readonly Vector2 CardSize = new(1.1f / GameManager.CardScale, 1.54f / GameManager.CardScale);
+
+    public static void Build(World world)
+    {
+        world.Camera.Position = Vector3.Zero;
+        world.Camera.OrthographicSize = 5;
+
+        var table = world.CreateNode("Table");
+        var felt = world.CreateNode("Felt", table);
+        felt.Size = new Vector2(40, 20);
+        felt.LocalPosition = new Vector3(0, 0, 100);
+        felt.Add(new Picture { Sprite = "felt", Color = UiKit.Felt, CornerRadius = 0 });
+
+        var manager = table.Add(new GameManager());
+        manager.playerPosition = Slots;
+
+        var deckNode = world.CreateNode("StartingDeck", table);
+        var objects = deckNode.Add(new CardObjects());
+        MakeCards(world, deckNode, objects);
+        manager.startingDeck = deckNode;
+
+        for (int i = 0; i < 4; i++)
+        {
+            var hand = world.CreateNode($"Hand{i}", table);
+            hand.LocalPosition = Slots[i].Position;
+            hand.Add(new HandLayout());
+            manager.players[i] = hand;
+
+            var spot = world.CreateNode($"PlaySpot{i}", table);
+            spot.LocalPosition = PlaySpots[i];
+            manager.trickPositions[i] = spot;
+
+            var pile = world.CreateNode($"TrickPile{i}", table);
+            pile.LocalPosition = TrickPiles[i];
+            pile.LocalScale = new Vector3(0.45f, 0.45f, 1);
+            pile.Euler = new Vector3(0, 0, i % 2 == 0 ? 90 : 0);
+            pile.Add(new HandLayout { Stack = true });
+            manager.tricks[i] = pile;
+
+            manager.playersCanvas[i] = SeatPanel(world, table, i);
+        }
+
+        var kitty = world.CreateNode("Kitty", table);
+        kitty.LocalPosition = KittyHome;
+        kitty.LocalScale = new Vector3(0.7f, 0.7f, 1);
+        kitty.Add(new HandLayout { Spacing = 0.9f });
+        manager.sepereteDeck = kitty;
+        manager.sepereteDeckPosition = KittyHome;
+
+        var trickZone = world.CreateNode("TrickZone", table);
+        manager.trick = trickZone;
+
+        table.Add(new Bidding());
+        table.Add(new Scoring());
+        table.Add(new Artificalplayers());
+        var info = table.Add(new UpdatePlayerInfo());
+        for (int k = 0; k < 4; k++)
+        {
+            var panel = manager.playersCanvas[k];
+            var name = world.CreateNode($"Name{k}", panel);
+            name.LocalPosition = new Vector3(0, -0.62f, 0);
+            name.Size = new Vector2(2.4f, 0.4f);
+            info.names[k] = name.Add(new Label { Text = "Player", FontSize = 0.3f, Color = UiKit.Cream, Bold = true });
+            var avatar = world.CreateNode($"Avatar{k}", panel);
+            avatar.LocalPosition = new Vector3(0, 0.12f, 0.1f);
+            avatar.Size = new Vector2(1f, 1f);
+            info.characterParents[k] = avatar;
+        }
+
+        var canvas = UiKit.Canvas(world, "TableCanvas");
+        UiKit.PopupParent(world, canvas);
+    }
+
+    private static void MakeCards(World world, Node deckNode, CardObjects objects)
+    {
+        for (int i = 0; i < Deck.Size; i++)
+        {
+            var node = world.CreateNode($"Card{i}", deckNode);
+            node.Tag = "Card";
+            node.LocalScale = new Vector3(GameManager.CardScale, GameManager.CardScale, 1);
+            bool joker = i >= 52;
+            var holder = node.Add(new CardHolder { index = i });
+            holder.card.cardObject = node;
+            holder.card.type = joker ? Deck.CardType.Joker : (Deck.CardType)(i % 4);
+            holder.card.cardNumber = joker ? JokerNumbers[i - 52] : i / 4;
+            // Rank group 0 are the aces, groups 1..12 the ranks 2 to king.
+            node.Add(new CardSprite { Suit = joker ? 4 : i % 4, Rank = joker ? i - 52 : i / 4 + 1, Size = CardSize });
+            node.Add(new BoxCollider { Size = CardSize });
+            node.LocalPosition = new Vector3(0, 0, joker ? 85.3f + 0.1f * (i - 52) : 80.1f + 0.1f * i);
+            objects.cards.Add(node);
+        }
+    }
+
+    /// <summary>A seat's panel; its children by index are the rules' markers (see GameManager).</summary>
+    private static Node SeatPanel(World world, Node table, int slot)
+    {
+        var panel = world.CreateNode($"SeatPanel{slot}", table);
+        panel.LocalPosition = SeatPanels[slot];
+        Marker(world, panel, "FirstMarker", new Vector3(0.62f, 0.5f, 0), 0.22f, UiKit.Cream, "circle");
+        Marker(world, panel, "TurnMarker", new Vector3(0, 0.12f, 0.05f), 1.25f, UiKit.Gold.WithAlpha(110), "circle");
+        Marker(world, panel, "Spare", Vector3.Zero, 0.1f, Rgba.Clear, "");
+        var passed = Marker(world, panel, "PassedSign", new Vector3(0.62f, 0.55f, -0.05f), 0.5f, new Rgba(150, 40, 40), "circle");
+        SignText(world, passed, "Pass");
+        var noTrick = Marker(world, panel, "NoTrickSign", new Vector3(-0.62f, 0.55f, -0.05f), 0.5f, new Rgba(40, 70, 150), "circle");
+        SignText(world, noTrick, "0");
+        var ring = Marker(world, panel, "TurnRing", new Vector3(0, 0.12f, 0), 1.1f, UiKit.Gold, "ring");
+        ring.Get<Picture>()!.Fill = FillKind.Radial;
+        foreach (int hidden in new[] { GameManager.FirstMarker, GameManager.TurnMarker, GameManager.PassedSign, GameManager.NoTrickSign })
+            panel.GetChild(hidden).SetActive(false);
+        return panel;
+    }
+
+    private static Node Marker(World world, Node panel, string name, Vector3 at, float size, Rgba color, string sprite)
+    {
+        var node = world.CreateNode(name, panel);
+        node.LocalPosition = at;
+        node.Size = new Vector2(size, size);
+        node.Add(new Picture { Sprite = sprite, Color = color });
+        return node;
+    }
+
+    private static void SignText(World world, Node sign, string text)
+    {
+        var node = world.CreateNode("Text", sign);
+        node.Size = sign.Size;
+        node.LocalPosition = new Vector3(0, 0, -0.01f);
+        node.Add(new Label { Text = text, FontSize = 0.2f, Color = UiKit.Cream, Bold = true });
+    }
 }

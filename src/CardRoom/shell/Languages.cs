@@ -1,0 +1,96 @@
+using CardRoom.Account;
+using CardRoom.Platform;
+
+namespace CardRoom.Shell;
+
+/// <summary>
+/// The text table of both languages, read once from the text resource "data". A lookup tolerates one
+/// wrong character: the first entry whose key is at most one edit away answers.
+/// </summary>
+public sealed class Languages : Component
+{
+    public sealed class TextData
+    {
+        public string Code = "";
+        public string English = "";
+        public string Danish = "";
+    }
+
+    public static Languages? instence => World.CurrentOrNull?.Registry.Get<Languages>();
+
+    public TextData[] textData = [];
+
+    /// <summary>Raised whenever the language is set; the empty handler keeps raising it safe.</summary>
+    public event Action OnLanguageChangeHandler = () => { };
+
+    protected internal override void Awake()
+    {
+        if (!World.Registry.Claim(this))
+        {
+            Node.Destroy();
+            return;
+        }
+        Node.SurvivesScreenChange = true;
+        var resource = World.Resources.Text("data");
+        if (resource is null)
+        {
+            World.Log.Error("text resource \"data\" is missing: texts fall back to their keys");
+            return;
+        }
+        var wrapped = fixJson(resource);
+        World.Log.Write(LogLevel.Debug, wrapped);
+        textData = JsonHelper.FromJson<TextData>(wrapped).Where(t => t is not null).ToArray();
+        if (textData.Length == 0) World.Log.Error("text resource \"data\" holds no entries");
+    }
+
+    /// <summary>The text of code in the current language, or null when no key is near enough.</summary>
+    public string? GetText(string? code)
+    {
+        foreach (var entry in textData)
+        {
+            if (!CheckIfCodeCorrect(entry.Code, code)) continue;
+            return persistantmanager.instence?.lang == persistantmanager.Lang.Danish ? entry.Danish : entry.English;
+        }
+        return null;
+    }
+
+    public bool CheckIfCodeCorrect(string? to, string? from) => CalcLevenshteinDistance(to, from) < 2;
+
+    public static int CalcLevenshteinDistance(string? a, string? b)
+    {
+        if (string.IsNullOrEmpty(a) && string.IsNullOrEmpty(b)) return 0;
+        if (string.IsNullOrEmpty(a)) return b!.Length;
+        if (string.IsNullOrEmpty(b)) return a.Length;
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
+        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
+        for (int i = 1; i <= a.Length; i++)
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+            }
+        return d[a.Length, b.Length];
+    }
+
+    public static string fixJson(string value) => "{\"Items\":" + value + "}";
+
+    public void SelectEnglish() => Choose(persistantmanager.Lang.English);
+    public void SelectDanish() => Choose(persistantmanager.Lang.Danish);
+
+    private void Choose(persistantmanager.Lang lang)
+    {
+        if (persistantmanager.instence is { } app) app.lang = lang;
+        LanguageChosen?.Invoke();
+        RaiseLanguageChange();
+        AfterLanguageChosen?.Invoke();
+    }
+
+    /// <summary>The menu's reaction to the first language choice (show the account panel).</summary>
+    public event Action? LanguageChosen;
+
+    /// <summary>What follows the choice: the account check, once the account client exists.</summary>
+    public event Action? AfterLanguageChosen;
+
+    public void RaiseLanguageChange() => OnLanguageChangeHandler();
+}

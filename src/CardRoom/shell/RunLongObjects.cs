@@ -1,0 +1,18 @@
+using CardRoom.Platform;
+
+namespace CardRoom.Shell;
+
+/// <summary>
+/// The objects that live for the whole run, made with every menu screen: the copies made by a later
+/// opening remove themselves at once, so the first ones stay in force.
+/// </summary>
+public static class RunLongObjects
+{
+    public static void Make(World world)
+    {
+        var app = world.CreateNode("persistantmanager");
+        var manager = app.Add(new persistantmanager());
+        if (!app.IsDestroyed) manager.PopUpPanel = UiKit.Notice;
+        world.CreateNode("Languages").Add(new Languages());
+    }
+}

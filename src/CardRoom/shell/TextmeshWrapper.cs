@@ -1,0 +1,44 @@
+using CardRoom.Platform;
+using CardRoom.Platform.Widgets;
+
+namespace CardRoom.Shell;
+
+/// <summary>
+/// A label that translates itself: the text it was designed with is its key, and it follows every
+/// change of language 0.01 s after it is told.
+/// </summary>
+public sealed class TextmeshWrapper : Label
+{
+    public string code = "";
+    private Languages? subscribedTo;
+
+    protected internal override void Start()
+    {
+        code = Text;
+        var table = Languages.instence;
+        if (table is not null && subscribedTo is null)
+        {
+            subscribedTo = table;
+            table.OnLanguageChangeHandler += OnChange;
+        }
+        OnChange();
+    }
+
+    public void OnChange()
+    {
+        if (Node.IsDestroyed) return;
+        After(0.01, OnChangeProcess);
+    }
+
+    public void OnChangeProcess()
+    {
+        var text = Languages.instence?.GetText(code);
+        if (text is not null) Text = text;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (subscribedTo is not null) subscribedTo.OnLanguageChangeHandler -= OnChange;
+        subscribedTo = null;
+    }
+}

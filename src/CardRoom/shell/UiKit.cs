@@ -1,0 +1,100 @@
+using System.Numerics;
+using CardRoom.Platform;
+using CardRoom.Platform.Widgets;
+
+namespace CardRoom.Shell;
+
+/// <summary>The app's look in one place: colours and small builders for canvas and table widgets.</summary>
+public static class UiKit
+{
+    public static readonly Rgba Gold = new(232, 190, 92);
+    public static readonly Rgba Ink = new(28, 32, 36);
+    public static readonly Rgba Cream = new(250, 246, 236);
+    public static readonly Rgba PanelColor = new(22, 38, 32, 235);
+    public static readonly Rgba ButtonColor = new(196, 150, 62);
+    public static readonly Rgba ButtonSecondary = new(70, 92, 84);
+    public static readonly Rgba Felt = new(22, 96, 62);
+
+    public static Node Canvas(World world, string name, int order = 0)
+    {
+        var node = world.CreateNode(name);
+        node.Add(new Canvas { Order = order });
+        return node;
+    }
+
+    public static Node Panel(World world, Node parent, string name, Vector2 position, Vector2 size, Rgba? color = null, Vector2? anchor = null)
+    {
+        var node = world.CreateNode(name, parent);
+        node.LocalPosition = new Vector3(position, 0);
+        node.Size = size;
+        node.Anchor = anchor ?? new Vector2(0.5f, 0.5f);
+        node.Add(new Picture { Sprite = "panel", Color = color ?? PanelColor, CornerRadius = 0.12f });
+        return node;
+    }
+
+    public static Label Text(World world, Node parent, string name, string text, Vector2 position, Vector2 size,
+        float fontSize = 24, Rgba? color = null, TextAlign align = TextAlign.Center, bool translate = false, Vector2? anchor = null)
+    {
+        var node = world.CreateNode(name, parent);
+        node.LocalPosition = new Vector3(position, 0);
+        node.Size = size;
+        node.Anchor = anchor ?? new Vector2(0.5f, 0.5f);
+        Label label = translate ? new TextmeshWrapper() : new Label();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color ?? Cream;
+        label.Align = align;
+        label.Wrap = true;
+        return node.Add(label);
+    }
+
+    /// <summary>A button with a caption; translate makes the caption a text key that follows the language.</summary>
+    public static Button Button(World world, Node parent, string name, string caption, Vector2 position, Vector2 size,
+        Action onPress, bool translate = true, Rgba? color = null, float fontSize = 24, Vector2? anchor = null)
+    {
+        var node = world.CreateNode(name, parent);
+        node.LocalPosition = new Vector3(position, 0);
+        node.Size = size;
+        node.Anchor = anchor ?? new Vector2(0.5f, 0.5f);
+        node.Add(new Picture { Sprite = "panel", Color = color ?? ButtonColor, CornerRadius = 0.3f });
+        var button = node.Add(new Button());
+        button.Pressed += onPress;
+        var label = world.CreateNode("Caption", node);
+        label.Size = size;
+        Label text = translate ? new TextmeshWrapper() : new Label();
+        text.Text = caption;
+        text.FontSize = fontSize;
+        text.Color = color is null ? Ink : Cream;
+        text.Bold = true;
+        label.Add(text);
+        return button;
+    }
+
+    /// <summary>The holder notices appear under, at the top of the screen, and the notice template.</summary>
+    public static Node PopupParent(World world, Node canvas)
+    {
+        var holder = world.CreateNode("PopupParent", canvas);
+        holder.Anchor = new Vector2(0.5f, 0);
+        holder.LocalPosition = new Vector3(0, 96, 0);
+        holder.Size = new Vector2(560, 64);
+        return holder;
+    }
+
+    public static Node Notice(World world)
+    {
+        var node = world.CreateNode("Notice");
+        node.Size = new Vector2(560, 64);
+        node.LocalScale = new Vector3(0.2f, 0.2f, 1);
+        node.Add(new Picture { Sprite = "panel", Color = new Rgba(18, 24, 22, 230), CornerRadius = 0.4f });
+        var picture = world.CreateNode("Picture", node);
+        picture.Size = new Vector2(48, 48);
+        picture.Anchor = new Vector2(0, 0.5f);
+        picture.LocalPosition = new Vector3(36, 0, 0);
+        var image = picture.Add(new Picture { Sprite = "circle", Color = Gold });
+        var textNode = world.CreateNode("Text", node);
+        textNode.Size = new Vector2(520, 56);
+        var text = textNode.Add(new Label { FontSize = 24, Color = Cream });
+        node.Add(new PopUp { image = image, text = text });
+        return node;
+    }
+}

@@ -1,0 +1,32 @@
+using CardRoom.Platform.Headless;
+using CardRoom.Shell;
+using CardRoom.Whist;
+
+namespace CardRoom.Tests;
+
+/// <summary>Small helpers so a test reads "open the table, run 10 s, check the hands".</summary>
+public static class TestApp
+{
+    /// <summary>A headless app on its menu screen.</summary>
+    public static HeadlessHost Menu(int seed = 7)
+    {
+        var host = new HeadlessHost(seed, configure: CardRoomApp.Configure);
+        host.Open(CardRoomApp.MenuScreen);
+        return host;
+    }
+
+    /// <summary>A single-play whist table in the frame it opened: its deal is set up, no card dealt yet.</summary>
+    public static HeadlessHost WhistTable(int seed = 7, Action<persistantmanager>? setup = null)
+    {
+        var host = Menu(seed);
+        setup?.Invoke(persistantmanager.instence!);
+        MenuScreen.SinglePlayer(host.World);
+        host.Step(); // the table screen loads at the end of this frame
+        host.Step(); // and opens (its controllers start) in this one
+        return host;
+    }
+
+    public static GameManager Table => GameManager.instence!;
+
+    public static int CardsInHand(int seat) => GameManager.CardsIn(Table.players[seat]).Count();
+}
