@@ -17,9 +17,14 @@ public sealed class EmbeddedResources : IResources
 {
     private static readonly Assembly Source = typeof(EmbeddedResources).Assembly;
     private readonly Dictionary<string, string> overrides = new();
+    private readonly Dictionary<string, IReadOnlyList<(string Name, string Text)>> folderOverrides = new();
 
     /// <summary>Replaces a text resource (tests).</summary>
     public void Override(string name, string text) => overrides[name] = text;
+
+    /// <summary>Replaces the models of a folder (tests); they are listed ordered by name like the embedded ones.</summary>
+    public void OverrideFolder(string folder, IEnumerable<(string Name, string Text)> models) =>
+        folderOverrides[folder.TrimEnd('/')] = models.OrderBy(m => m.Name, StringComparer.Ordinal).ToArray();
 
     public string? Text(string name)
     {
@@ -36,6 +41,7 @@ public sealed class EmbeddedResources : IResources
 
     public IReadOnlyList<(string Name, string Text)> Folder(string folder)
     {
+        if (folderOverrides.TryGetValue(folder.TrimEnd('/'), out var replaced)) return replaced;
         string prefix = folder.TrimEnd('/') + "/";
         var list = new List<(string, string)>();
         foreach (var res in Source.GetManifestResourceNames().Where(n => n.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))

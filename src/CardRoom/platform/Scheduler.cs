@@ -46,6 +46,9 @@ public sealed class Scheduler
 
     public int PendingCount => queue.Count;
 
+    /// <summary>When the earliest queued step is due (a cancelled one may still count), or null: hosts idle until then.</summary>
+    public double? NextDue => queue.TryPeek(out _, out var key) ? key.due : null;
+
     public Scheduled After(Node owner, double seconds, Action action)
     {
         var item = new Scheduled { Owner = owner, Action = action };
