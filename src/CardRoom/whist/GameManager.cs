@@ -80,7 +80,13 @@ public sealed partial class GameManager : Component
     {
         World.Registry.Claim(this);
         messages = new TableMessages(this);
+        RegisterPlayMessages();
+        RegisterContractMessages();
     }
+
+    // Each part of the rules registers the receiving steps of the calls it sends (see TableMessages).
+    partial void RegisterPlayMessages();
+    partial void RegisterContractMessages();
 
     /// <summary>Opening the table screen.</summary>
     protected internal override void Start()

@@ -102,6 +102,8 @@ public static class WhistTableScreen
         }
 
         var canvas = UiKit.Canvas(world, "TableCanvas");
+        // The table's panels, each built by the part of the rules it belongs to (one line each):
+        // -- panels --
         UiKit.PopupParent(world, canvas);
     }
 
