@@ -4,6 +4,7 @@ public static class BenchMain
 {
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
     {
+        ["deal"] = DealBench.Run,
     };
 
     public static int Run(string[] args)
