@@ -1,4 +1,5 @@
 using CardRoom.Platform;
+using CardRoom.Shell;
 
 namespace CardRoom;
 
@@ -15,5 +16,21 @@ public static class CardRoomApp
         world.Screens.Register(new ScreenDefinition(MenuScreen, "Menu", Shell.MenuScreen.Build));
         world.Screens.Register(new ScreenDefinition(WhistScreen, "WhistTable", Whist.WhistTableScreen.Build));
         world.Screens.Register(new ScreenDefinition(HeartsScreen, "HeartGame", Hearts.HeartsScreen.Build));
+    }
+
+    /// <summary>
+    /// Starts the app on a screen: the menu always opens first, since it makes the run-long objects;
+    /// "whist" then starts single play as the menu's button does, "hearts" opens the Hearts screen.
+    /// </summary>
+    public static bool Launch(World world, string screen)
+    {
+        world.OpenScreen(world.Screens.ByIndex(MenuScreen)!);
+        switch (screen)
+        {
+            case "menu": return true;
+            case "whist": Shell.MenuScreen.SinglePlayer(world); return true;
+            case "hearts": world.LoadScreen(HeartsScreen); return true;
+            default: return false;
+        }
     }
 }

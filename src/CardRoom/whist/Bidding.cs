@@ -1,16 +1,132 @@
 using CardRoom.Platform;
+using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
 
 namespace CardRoom.Whist;
 
-/// <summary>The bidding of a deal. (Opening only, for now: the rules of bidding follow.)</summary>
+/// <summary>
+/// The bidding of a deal: the last bid of every seat, whose turn it is, which bid stands, when the
+/// bidding ends and who won it, and the local device's bidding panels. A decision taken here leaves
+/// the acting device through the table's messages, so alone at the table the same receiving step runs
+/// as it does on every device of a room. Steps that run on every device never send again.
+/// </summary>
 public sealed partial class Bidding : Component
 {
+    /// <summary>The contract kind; the names double as text keys.</summary>
+    public enum GameMode
+    {
+        Ordinary = 0,
+        Clubs = 1,
+        Halfs = 2,
+        Sans = 3,
+        Vip = 4,
+        TrickGame1 = 5,
+        noTrickGame = 6,
+        noTrickGameFaceUp = 7,
+    }
+
+    /// <summary>One seat's bid; a fresh record is all zeros and means no bid.</summary>
+    public sealed class bid
+    {
+        public int number;
+        public int rank;
+        public GameMode mode;
+        public int bidBy;
+
+        public bid() { }
+
+        public bid(int number, int rank, GameMode mode, int bidBy)
+        {
+            this.number = number;
+            this.rank = rank;
+            this.mode = mode;
+            this.bidBy = bidBy;
+        }
+    }
+
+    /// <summary>The numbers the number panel offers: the contract tables hold a row entry for each.</summary>
+    public const int LowestNumber = 8, HighestNumber = 12;
+
+    public const int NumberPanel = 0, ModePanel = 1, ContractPanel = 2, VipPanel = 3, EmptyPanel = 4, WaitingPanel = 5;
+
+    /// <summary>The text every results column shows for a deal nobody bid for.</summary>
+    public const string NobodyBidText = "No body chosed to bid";
+
     public static Bidding? instence => World.CurrentOrNull?.Registry.Get<Bidding>();
 
+    public Node?[] panels = new Node?[6];
+    public bid[] bids = FreshBids();
+    public int itration;
+    public int highestCount;
+    public bool[] passed = new bool[4];
+    public int preHighestCount = 1;
     public int biddingStarter;
+    public bool highestBidderDeclared;
+    public bool checkwithPreviousPlayer;
+    public int numberOfPlayerPassed;
+    public int[] noTrickPlayers = [-1, -1, -1, -1];
+    public GameMode previousNotrickGame = GameMode.Ordinary;
+    public int notrickGameCounter;
+    public Label? HighestBid;
+    public Label? numberText;
+    public Picture?[] buttonsNumbers = new Picture?[HighestNumber - LowestNumber + 1];
+    public Picture?[] buttonModes = new Picture?[8];
+    public int numberSelected = LowestNumber;
+    public int modeSelected;
+    public Rgba NumberSprON = UiKit.ButtonColor, ModeSprON = UiKit.ButtonColor;
+    public Rgba NumberSprOff = UiKit.ButtonSecondary, ModeSprOff = UiKit.ButtonSecondary;
     public bool gamestarted;
+    private int temp;
+
+    /// <summary>The waiting panel's line naming the seat that acts (online only).</summary>
+    public Label? waitingName;
+
+    // Seats skipped in a row while a no-trick game moves on; four means nobody can act any more.
+    private int skippedInARow;
 
     protected internal override void Awake() => World.Registry.Claim(this);
+
+    protected internal override bool WantsUpdate => true;
+
+    protected internal override void Update(float deltaTime) => DisplayHighestBid();
+
+    private static GameManager? Table => GameManager.instence;
+    private static bool Online => Table?.messages.Online == true;
+    private static int LocalSeat => persistantmanager.instence?.pNoNow ?? 0;
+
+    public static bid[] FreshBids() => [new(), new(), new(), new()];
+
+    public static bool IsSeat(int s) => s is >= 0 and <= 3;
+
+    public static bool IsContract(GameMode mode) => mode is >= GameMode.Ordinary and <= GameMode.Vip;
+
+    public static bool IsNoTrick(GameMode mode) => mode is >= GameMode.TrickGame1 and <= GameMode.noTrickGameFaceUp;
+
+    /// <summary>
+    /// The rank scale: 10n + 1 for Ordinary, 10n + 3 for the other contract kinds, 92, 102 and 112 for
+    /// the no-trick games, so 81 83 91 92 93 101 102 103 111 112 113 121 123 for the numbers 8 to 12.
+    /// </summary>
+    public static int RankOf(GameMode mode, int number) => mode switch
+    {
+        GameMode.Ordinary => 10 * number + 1,
+        GameMode.Clubs or GameMode.Halfs or GameMode.Sans or GameMode.Vip => 10 * number + 3,
+        GameMode.TrickGame1 => 92,
+        GameMode.noTrickGame => 102,
+        GameMode.noTrickGameFaceUp => 112,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// A bid as it may travel between devices: a known kind, a contract number the scoring tables
+    /// hold (a no-trick bid's number takes no part and may be 0), and the rank the scale gives.
+    /// </summary>
+    public static bool IsValidBid(int mode, int number, int rank)
+    {
+        if (mode is < 0 or > 7) return false;
+        var kind = (GameMode)mode;
+        bool numberOk = IsContract(kind) ? number is >= LowestNumber and <= HighestNumber : number is >= 0 and <= HighestNumber;
+        return numberOk && rank == RankOf(kind, number);
+    }
 
     /// <summary>The seat after s; after 3 comes 0.</summary>
     public static int StepUp(int s) => s >= 3 ? 0 : s < 0 ? 0 : s + 1;
@@ -18,9 +134,430 @@ public sealed partial class Bidding : Component
     /// <summary>The seat before s; before 0 comes 3.</summary>
     public static int StepDown(int s) => s <= 0 ? 3 : s > 3 ? 3 : s - 1;
 
+    // ---- opening ------------------------------------------------------------------------------
+
+    /// <summary>Opens the bidding on every device; the seat before the one to act now is the starter.</summary>
     public void toStart()
     {
+        UnselectAll();
+        numberOfPlayerPassed = 0;
         gamestarted = true;
-        biddingStarter = StepDown(GameManager.instence?.playersTurn ?? 0);
+        previousNotrickGame = GameMode.Ordinary;
+        notrickGameCounter = 0;
+        populateIntWithEmpty();
+        passed = new bool[4];
+        highestBidderDeclared = false;
+        checkwithPreviousPlayer = false;
+        bids = FreshBids();
+        highestCount = 0;
+        skippedInARow = 0;
+        int toAct = Table?.playersTurn ?? 0;
+        preHighestCount = IsSeat(toAct) ? toAct : 0;
+        biddingStarter = StepDown(preHighestCount);
+        itration = biddingStarter;
+        MultiPlayerIni(biddingStarter, NumberPanel);
     }
+
+    public void populateIntWithEmpty()
+    {
+        noTrickPlayers = [-1, -1, -1, -1];
+    }
+
+    // ---- the panels' controls -----------------------------------------------------------------
+
+    public void SelectNumber(int number)
+    {
+        numberSelected = number;
+        for (int k = 0; k < buttonsNumbers.Length; k++)
+            if (buttonsNumbers[k] is { } face) face.Color = k == number - LowestNumber ? NumberSprON : NumberSprOff;
+    }
+
+    public void FirstPanelNext() => switchPanels(ModePanel);
+
+    /// <summary>Chooses the contract kind; a value that names no kind is ignored.</summary>
+    public void SelectedMode(int mode)
+    {
+        if (mode is < 0 or > 7) return;
+        modeSelected = mode;
+        for (int k = 0; k < buttonModes.Length; k++)
+            if (buttonModes[k] is { } face) face.Color = k == mode ? ModeSprON : ModeSprOff;
+    }
+
+    public void SelectedMode(GameMode mode) => SelectedMode((int)mode);
+
+    public void UnselectAll()
+    {
+        foreach (var face in buttonsNumbers) if (face is not null) face.Color = NumberSprOff;
+        foreach (var face in buttonModes) if (face is not null) face.Color = ModeSprOff;
+    }
+
+    /// <summary>Shows panel x and hides the others; an index outside the six hides them all.</summary>
+    public void switchPanels(int x)
+    {
+        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == x);
+    }
+
+    /// <summary>Online the seat that acts sees panel ini and every other device the waiting panel; alone, panel ini.</summary>
+    public void MultiPlayerIni(int player, int ini) => switchPanels(Online && player != LocalSeat ? WaitingPanel : ini);
+
+    /// <summary>As <see cref="MultiPlayerIni"/>, with the empty panel in place of the waiting panel.</summary>
+    public void MultiPlayerIniEmpaty(int player, int ini) => switchPanels(Online && player != LocalSeat ? EmptyPanel : ini);
+
+    // ---- making a bid -------------------------------------------------------------------------
+
+    /// <summary>Bids the chosen number and kind for the seat that acts (on the acting device).</summary>
+    public void Bid()
+    {
+        var table = Table;
+        if (table is null || table.state != GameManager.State.Biding || !IsSeat(table.playersTurn)) return;
+        UnselectAll();
+        itration = table.playersTurn;
+        var mode = (GameMode)modeSelected;
+        // A contract the scoring tables cannot score is no bid: the seat chooses its number again.
+        if (IsContract(mode) && numberSelected is < LowestNumber or > HighestNumber)
+        {
+            switchPanels(NumberPanel);
+            return;
+        }
+        var r = bids[itration];
+        r.number = numberSelected;
+        r.rank = RankOf(mode, numberSelected);
+        r.mode = mode;
+        if (IsNoTrick(mode))
+        {
+            r.bidBy = itration;
+            if (!NoBidMultiProcess(mode, true)) return;
+        }
+        r.bidBy = itration;
+        CalculateHighestBid();
+        if (passed[preHighestCount])
+        {
+            // The three other seats passed before this first bid: it wins at once.
+            MultiplayerCheckBidWon(true);
+            return;
+        }
+        if (highestCount != itration)
+        {
+            // Refused on this device alone: nothing is sent and the same seat acts again.
+            Notice(Text("bidHigher"));
+            switchPanels(NumberPanel);
+            return;
+        }
+        var h = bids[highestCount];
+        table.messages.Send("BidHighestDeclearedRPC", (int)h.mode, h.number, h.rank, h.bidBy);
+    }
+
+    public void AutoBid(int number, GameMode mode)
+    {
+        SelectNumber(number);
+        SelectedMode(mode);
+        World.Log.Info("auto bid");
+        Bid();
+    }
+
+    public void CalculateHighestBid()
+    {
+        var table = Table;
+        if (table is null) return;
+        if (!highestBidderDeclared)
+        {
+            // The first bid of a deal is always accepted, whatever its rank.
+            highestBidderDeclared = true;
+            checkwithPreviousPlayer = true;
+            highestCount = table.playersTurn;
+            table.highestBider = highestCount;
+        }
+        else if (checkwithPreviousPlayer)
+        {
+            // The seat just overbid may hold with an equal rank.
+            if (bids[itration].rank >= bids[highestCount].rank) MakeHolder(itration);
+        }
+        else
+        {
+            for (int s = 0; s < 4; s++)
+                if (bids[s].rank > bids[highestCount].rank) MakeHolder(s);
+        }
+    }
+
+    private void MakeHolder(int seat)
+    {
+        highestCount = seat;
+        if (Table is { } table) table.highestBider = seat;
+    }
+
+    /// <summary>An accepted bid, on every device: it stands, and the turn goes to the seat it answers.</summary>
+    public void BidHighestDecleared(GameMode mode, int number, int rank, int bidby)
+    {
+        var table = Table;
+        if (table is null || !IsSeat(itration)) return;
+        bids[itration] = new bid(number, rank, mode, bidby);
+        SelectedMode(mode);
+        SelectNumber(number);
+        if (IsContract(mode))
+        {
+            if (IsNoTrick(previousNotrickGame))
+            {
+                // An ordinary bid overbids the no-trick game: its first taker answers, then the second.
+                World.Log.Info("back from no bid");
+                preHighestCount = FindFirstInLine();
+                table.playersTurn = FindSecondInLine();
+                if (preHighestCount == -1) preHighestCount = PrehighestCal(StepUp(table.playersTurn));
+                if (table.playersTurn == -1) table.playersTurn = PrehighestCal(StepUp(preHighestCount));
+                previousNotrickGame = mode;
+            }
+            populateIntWithEmpty();
+            notrickGameCounter = 0;
+        }
+        else
+        {
+            // A higher no-trick game overbids a lower one: the old list's first taker answers.
+            if (IsNoTrick(previousNotrickGame)) preHighestCount = FindFirstInLine();
+            previousNotrickGame = mode;
+            populateIntWithEmpty();
+            noTrickPlayers[0] = IsSeat(table.playersTurn) ? table.playersTurn : itration;
+            notrickGameCounter = 1;
+        }
+        if (!highestBidderDeclared)
+        {
+            highestBidderDeclared = true;
+            checkwithPreviousPlayer = true;
+        }
+        MakeHolder(itration);
+        if (!IsSeat(preHighestCount)) preHighestCount = StepUp(itration);
+        temp = table.playersTurn;
+        table.playersTurn = preHighestCount;
+        table.playersTurnIndicator(table.playersTurn);
+        preHighestCount = IsSeat(temp) ? temp : itration;
+        itration = table.playersTurn;
+        Artificalplayers.actionStarted = false;
+        MultiPlayerIni(itration, NumberPanel);
+        checkwithPreviousPlayer = !checkwithPreviousPlayer;
+    }
+
+    // ---- joining a no-trick game --------------------------------------------------------------
+
+    /// <summary>True when the bid is no join and goes on to the ranking; false after a join (or the end).</summary>
+    public bool NoBidMultiProcess(GameMode mode, bool check)
+    {
+        if (mode != previousNotrickGame) return true;
+        previousNotrickGame = mode;
+        if (itration == biddingStarter && numberOfPlayerPassed + notrickGameCounter >= 4)
+        {
+            MultiplayerCheckBidWon(false);
+            return false;
+        }
+        var r = bids[itration];
+        if (check) Table?.messages.Send("NotrickBidProcessRPC", (int)mode, r.number, r.rank, r.bidBy, 1);
+        else NotrickBidProcess(mode, r.number, r.rank, r.bidBy, false);
+        return false;
+    }
+
+    /// <summary>A seat joins the no-trick game (check), or is skipped; on every device. The turn moves on in seat order.</summary>
+    public void NotrickBidProcess(GameMode mode, int number, int rank, int bidby, bool check)
+    {
+        var table = Table;
+        if (table is null || !IsSeat(itration)) return;
+        if (check)
+        {
+            MakeHolder(itration);
+            bids[itration] = new bid(number, rank, mode, bidby);
+            if (notrickGameCounter < noTrickPlayers.Length && IsSeat(table.playersTurn) && !InNoTrickList(table.playersTurn))
+            {
+                noTrickPlayers[notrickGameCounter] = table.playersTurn;
+                notrickGameCounter++;
+            }
+            skippedInARow = 0;
+        }
+        temp = table.playersTurn;
+        table.FirstNextPlayer();
+        table.playersTurnIndicator(table.playersTurn);
+        itration = table.playersTurn;
+        if (InNoTrickList(itration) || passed[itration])
+        {
+            // Every seat skipped in a row: nobody is left to answer, so the holder has it.
+            if (++skippedInARow >= 4)
+            {
+                skippedInARow = 0;
+                MultiplayerCheckBidWon(false);
+                return;
+            }
+            NoBidMultiProcess(mode, false);
+            return;
+        }
+        skippedInARow = 0;
+        checkwithPreviousPlayer = false;
+        MultiPlayerIni(itration, NumberPanel);
+    }
+
+    public bool InNoTrickList(int seat) => seat != -1 && Array.IndexOf(noTrickPlayers, seat) >= 0;
+
+    public bool checkIfPlayerAlreadyInList(int player) => InNoTrickList(player);
+
+    /// <summary>From the starter round the table, the first seat in the no-trick list, or -1.</summary>
+    public int FindFirstInLine() => FindInLine(1);
+
+    /// <summary>From the starter round the table, the second seat in the no-trick list, or -1.</summary>
+    public int FindSecondInLine() => FindInLine(2);
+
+    private int FindInLine(int nth)
+    {
+        int seat = IsSeat(biddingStarter) ? biddingStarter : 0;
+        for (int i = 0; i < 4; i++, seat = StepUp(seat))
+            if (InNoTrickList(seat) && --nth == 0) return seat;
+        return -1;
+    }
+
+    /// <summary>The first seat from x on (x included) that has not passed; x itself if all have.</summary>
+    public int PrehighestCal(int x)
+    {
+        int seat = IsSeat(x) ? x : 0;
+        for (int i = 0; i < 4; i++, seat = StepUp(seat))
+        {
+            if (passed[seat]) continue;
+            World.Log.Info(seat.ToString());
+            return seat;
+        }
+        return IsSeat(x) ? x : 0;
+    }
+
+    // ---- passing ------------------------------------------------------------------------------
+
+    /// <summary>The seat that acts passes (always called with true).</summary>
+    public void Pass(bool TRUE)
+    {
+        var table = Table;
+        if (table is null || table.state != GameManager.State.Biding) return;
+        table.messages.Send("PassRPC", TRUE ? 1 : 0);
+    }
+
+    /// <summary>A pass, on every device: the turn goes to the next seat that may still bid, or the bidding ends.</summary>
+    public void ProcessForPass(bool TRUE)
+    {
+        var table = Table;
+        if (table is null || !IsSeat(itration)) return;
+        // Each round moves one seat on, so the starter is reached within four.
+        for (int round = 0; round < 4; round++)
+        {
+            if (TRUE)
+            {
+                passed[itration] = true;
+                table.SetPanelChild(itration, GameManager.PassedSign, true);
+                numberOfPlayerPassed++;
+            }
+            checkwithPreviousPlayer = false;
+            table.FirstNextPlayer();
+            table.playersTurnIndicator(table.playersTurn);
+            if (!highestBidderDeclared) preHighestCount = StepUp(table.playersTurn);
+            itration = table.playersTurn;
+            var h = bids[highestCount];
+            if (itration == biddingStarter)
+            {
+                if (h.number != 0 || notrickGameCounter >= 1) MultiplayerCheckBidWon(false);
+                else NobodyBids();
+                return;
+            }
+            if (h.number == 0 || (itration != highestCount && !passed[itration]))
+            {
+                MultiPlayerIni(itration, NumberPanel);
+                return;
+            }
+            TRUE = false;
+            if (!highestBidderDeclared) return;
+        }
+    }
+
+    // ---- the end of the bidding ---------------------------------------------------------------
+
+    /// <summary>Ends the bidding with the holder's bid; check true sends it (a direct win on the acting device).</summary>
+    public void MultiplayerCheckBidWon(bool check)
+    {
+        var h = bids[IsSeat(highestCount) ? highestCount : 0];
+        if (check) Table?.messages.Send("BidWonRPC", (int)h.mode, h.number, h.rank, h.bidBy);
+        else BidWon(h.mode, h.number, h.rank, h.bidBy);
+    }
+
+    /// <summary>The bid is won, on every device: the winner's contract choices begin.</summary>
+    public void BidWon(GameMode mode, int number, int rank, int bidby)
+    {
+        var table = Table;
+        if (table is null || !IsSeat(bidby)) return;
+        bids[bidby] = new bid(number, rank, mode, bidby);
+        MakeHolder(bidby);
+        if (IsNoTrick(mode) && notrickGameCounter == 0)
+        {
+            // A direct win of a no-trick game: the bidder takes it alone.
+            populateIntWithEmpty();
+            noTrickPlayers[0] = bidby;
+            notrickGameCounter = 1;
+            previousNotrickGame = mode;
+        }
+        table.playersTurn = highestCount;
+        table.selectedGameMode = mode;
+        table.playersTurnIndicator(highestCount);
+        selectionTP.instence?.OnStart(mode);
+        World.Log.Info(mode.ToString());
+        if (IsContract(mode)) MultiPlayerIni(highestCount, ContractPanel);
+        else switchPanels(EmptyPanel);
+        table.TurnOffPassedSigns();
+        Notice(WinnerNotice(mode));
+    }
+
+    private string WinnerNotice(GameMode mode)
+    {
+        if (Online) return SeatName(highestCount) + Text(IsContract(mode) ? "waitForPartnerAce" : "bidWon");
+        // The seat is counted from 1 for the person: seat 2 is "Player 3".
+        return "Player " + (highestCount + 1) + " Won The Bid";
+    }
+
+    /// <summary>Nobody bid: the deal ends unplayed and the game moves on.</summary>
+    public void NobodyBids()
+    {
+        if (Scoring.instence is { } scoring)
+        {
+            scoring.AddTextinResults(NobodyBidText);
+            scoring.iAmWinner = false;
+            scoring.GameEnding();
+        }
+        Table?.TurnOffPassedSigns();
+    }
+
+    // ---- display ------------------------------------------------------------------------------
+
+    /// <summary>The standing bid: its number and kind, or for a no-trick game the kind alone.</summary>
+    public void DisplayHighestBid()
+    {
+        if (waitingName is not null && Table is { } table) waitingName.Text = SeatName(table.playersTurn);
+        if (HighestBid is null) return;
+        if (!highestBidderDeclared || !IsSeat(highestCount))
+        {
+            HighestBid.Text = "";
+            return;
+        }
+        var h = bids[highestCount];
+        string kind = Text(h.mode.ToString());
+        HighestBid.Text = IsContract(h.mode) ? h.number + " " + kind : kind;
+    }
+
+    public void DisplayBidsInlog()
+    {
+        foreach (var b in bids)
+        {
+            World.Log.Info("Number" + b.rank);
+            World.Log.Info("Mode" + b.mode);
+            World.Log.Info("number" + b.number);
+            World.Log.Info("------------------");
+        }
+    }
+
+    // ---- texts --------------------------------------------------------------------------------
+
+    internal static string Text(string key) => Languages.instence?.GetText(key) ?? "";
+
+    internal static string SeatName(int seat)
+    {
+        var players = persistantmanager.instence?.players;
+        return players is not null && seat >= 0 && seat < players.Length ? players[seat]?.name ?? "" : "";
+    }
+
+    internal static void Notice(string text) => persistantmanager.instence?.PopUpWakeUp(text, null, 0);
 }

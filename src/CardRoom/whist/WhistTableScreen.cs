@@ -62,6 +62,7 @@ public static class WhistTableScreen
 
             var spot = world.CreateNode($"PlaySpot{i}", table);
             spot.LocalPosition = PlaySpots[i];
+            spot.Euler = new Vector3(0, 180, 0); // played cards lie face up
             manager.trickPositions[i] = spot;
 
             var pile = world.CreateNode($"TrickPile{i}", table);
@@ -85,8 +86,17 @@ public static class WhistTableScreen
         manager.trick = trickZone;
 
         table.Add(new Bidding());
-        table.Add(new Scoring());
+        // Contract tables, five entries (bids 8 to 12) per row: the points roughly double with each
+        // trick bid, since each is much harder to make; Clubs, Halfs, Sans and Vip, which the bidding
+        // ranks equal and above Ordinary, share the higher row; a trick short costs twice an extra one.
+        var scoring = table.Add(new Scoring());
+        scoring.SetContractTables(
+            basePoints: [100, 200, 400, 800, 1600, 150, 350, 700, 1400, 2800],
+            extraTricks: [25, 50, 100, 200, 400, 40, 90, 175, 350, 700],
+            notEnoughTricks: [50, 100, 200, 400, 800, 80, 180, 350, 700, 1400],
+            pointsModeToNumber: [0, 1, 1, 1, 1]);
         table.Add(new Artificalplayers());
+        table.Add(new InOuts());
         var info = table.Add(new UpdatePlayerInfo());
         for (int k = 0; k < 4; k++)
         {
@@ -100,10 +110,15 @@ public static class WhistTableScreen
             avatar.Size = new Vector2(1f, 1f);
             info.characterParents[k] = avatar;
         }
+        UiDesign.Decorate(table, felt.Get<Picture>()!, info.characterParents);
 
         var canvas = UiKit.Canvas(world, "TableCanvas");
         // The table's panels, each built by the part of the rules it belongs to (one line each):
         // -- panels --
+        var contractChoices = table.Add(new selectionTP());
+        BiddingPanels.Build(world, canvas, table.Get<Bidding>()!, contractChoices);
+        ExchangePanels.Build(world, canvas, manager);
+        ResultsPanel.Build(world, canvas, scoring);
         UiKit.PopupParent(world, canvas);
     }
 

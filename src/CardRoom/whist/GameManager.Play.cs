@@ -1,0 +1,259 @@
+using System.Numerics;
+using CardRoom.Platform;
+using CardRoom.Shell;
+
+namespace CardRoom.Whist;
+
+// Trick play: a played card joins the trick, the turn passes, the fourth card starts a one-second
+// look at the trick, the winner takes it and leads, and the deal ends after the 13th trick or as
+// soon as a no-trick game is decided. Online every device runs all of this on "MoveCardRPC".
+public sealed partial class GameManager
+{
+    public Bidding.GameMode selectedGameMode = Bidding.GameMode.Ordinary;
+    public int highestBider;
+    public Card? highestScored;
+
+    /// <summary>True until the first trump takeover on this table screen: only that one is heard.</summary>
+    public bool trumpbool = true;
+
+    public string TrumpSound = "trump";
+    public string PartnerAceSound = "notice";
+
+    /// <summary>Seconds the table looks at a complete trick before it goes to its winner.</summary>
+    public const double TrickLookSeconds = 1;
+
+    partial void RegisterPlayMessages()
+    {
+        messages.On("MoveCardRPC", 1, a => ReceivePlayedCard(a[0]));
+    }
+
+    // Only a card that lies in a hand can be played: an index from the room naming a card of the
+    // kitty, a pile or the trick would tear the deal apart.
+    internal void ReceivePlayedCard(int cardIndex)
+    {
+        var card = CardObjects.instence?.CardAt(cardIndex);
+        if (card is null || !players.Contains(card.cardObject.Parent))
+        {
+            World.Log.Warning($"played card refused: {cardIndex} is not a card in a hand");
+            return;
+        }
+        PlayCard(card);
+    }
+
+    public void PlayCard(Card? SelectedNowCard)
+    {
+        if (SelectedNowCard?.cardObject is not { IsDestroyed: false } cardObject) return;
+        if (PlaySpotOf(playersTurn) is not { } spot)
+        {
+            World.Log.Warning($"card not played: no seat {playersTurn} to play it");
+            return;
+        }
+        PMoveCard(cardObject, spot, Card.InTrickZone, 0);
+        World.Tweens.Start(cardObject, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
+        // The trick zone keeps the trick in play order; the card flies on to its seat's spot.
+        cardObject.SetParent(trick);
+        SelectedNowCard.playedBy = playersTurn;
+        if (SelectedNowCard.type == partnerAce && SelectedNowCard.cardNumber == 14)
+        {
+            partnerRevealed = true;
+            PartnerAceRevealed();
+        }
+        if (numberOfTurns == 0) cardtypeFortheRound = SelectedNowCard.type;
+        ProcessForNextPlayer();
+    }
+
+    public void ProcessForNextPlayer()
+    {
+        posiblePartnerAce = false;
+        posibleTrumpNotAvailable = false;
+        Artificalplayers.actionStarted = false;
+        if (numberOfTurns > 2)
+        {
+            StartRoutine(AnalyeScore());
+        }
+        else
+        {
+            numberOfTurns++;
+            playersTurn = Bidding.StepUp(playersTurn);
+            playersTurnIndicator(playersTurn);
+            if (!CheckIfPlayerhasAnyCard(playersTurn))
+            {
+                // A seat with nothing left is passed over; with every hand empty the deal is over.
+                if (CheckIfAnyPlayerhasAnyCard()) ProcessForNextPlayer();
+                else CheckScores(true);
+            }
+            else if (CheckIfPlayerhasType(playersTurn, cardtypeFortheRound))
+            {
+                if (cardtypeFortheRound == partnerAce && CheckIfPlayerhasAce(playersTurn, cardtypeFortheRound) != -1)
+                    posiblePartnerAce = true;
+            }
+            else
+            {
+                posibleTrumpNotAvailable = true;
+            }
+        }
+        if (selectedCard?.cardObject is { IsDestroyed: false } selected)
+            World.Tweens.Start(selected, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.2);
+        selectedCard = null;
+    }
+
+    public void NextPlayer() => ProcessForNextPlayer();
+
+    /// <summary>Passes the turn without a card; with nothing on the table the next seat leads.</summary>
+    public void Pass()
+    {
+        ProcessForNextPlayer();
+        if (trick.ChildCount == 0) numberOfTurns = 0;
+    }
+
+    public IEnumerator<Wait?> AnalyeScore()
+    {
+        state = State.Animation;
+        yield return Wait.For(TrickLookSeconds);
+        highestScored = null;
+        bool trumped = false;
+        var played = CardsIn(trick).ToList();
+        foreach (var c in played)
+        {
+            if (c.type == cardtypeFortheRound && cardtypeFortheRound != Deck.CardType.Joker && !trumped)
+            {
+                CheckIfHighestCard(c);
+            }
+            else if (c.type == trump)
+            {
+                trumped = true;
+                CheckIfHighestCard(c);
+            }
+            else if (c.type == Deck.CardType.Joker && cardtypeFortheRound != Deck.CardType.Joker && !trumped)
+            {
+                CheckIfHighestCard(c);
+            }
+        }
+        // Nothing counted (a joker led and no trump played): the lead takes the trick.
+        var winner = highestScored ?? played.FirstOrDefault();
+        if (winner is not null) TrickWonBy(winner);
+    }
+
+    public void CheckIfHighestCard(Card c)
+    {
+        if (highestScored is null)
+        {
+            highestScored = c;
+        }
+        else if (c.type != highestScored.type)
+        {
+            if (c.type != trump) return;
+            highestScored = c;
+            Trumped();
+        }
+        else if (c.cardNumber > highestScored.cardNumber)
+        {
+            highestScored = c;
+        }
+    }
+
+    public void Trumped()
+    {
+        if (trumpbool) World.Sound.Play(TrumpSound);
+        trumpbool = false;
+    }
+
+    public void PartnerAceRevealed() => World.Sound.Play(PartnerAceSound);
+
+    public void TrickWonBy(Card highestScored)
+    {
+        int w = highestScored.playedBy;
+        if (HandOf(w) is null)
+        {
+            World.Log.Warning($"trick not given: {w} is not a seat");
+            return;
+        }
+        if (PileOf(w) is { } pile) MoveMultipleCards(trick, pile, Card.InTrickPile, w);
+        // Hands of equal size make the first pass the only one; a winner with an empty hand while
+        // others still hold cards hands the lead on to the next seat, as if it had won.
+        for (int step = 0; step < 4; step++)
+        {
+            var name = persistantmanager.instence?.players[w]?.name ?? "";
+            persistantmanager.instence?.PopUpWakeUp(name + Languages.instence?.GetText("wonTrick"), null, 0);
+            state = State.PLayable;
+            playersTurn = w;
+            Scoring.instence?.AddTrick(w);
+            if (CheckScores(false)) return;
+            if (CheckIfPlayerhasAnyCard(w))
+            {
+                playersTurnIndicator(w);
+                numberOfTurns = 0;
+                return;
+            }
+            turnTimer = 0;
+            if (!CheckIfAnyPlayerhasAnyCard())
+            {
+                CheckScores(true);
+                return;
+            }
+            w = Bidding.StepUp(w);
+        }
+    }
+
+    /// <summary>The end-of-deal check; check true: the tricks are all played. True when it ended the deal.</summary>
+    public bool CheckScores(bool check)
+    {
+        var scoring = Scoring.instence;
+        var bidding = Bidding.instence;
+        if (scoring is null) return false;
+        if (selectedGameMode is >= Bidding.GameMode.Ordinary and <= Bidding.GameMode.Vip)
+        {
+            if (!check) return false;
+            int bidNumber = bidding is not null && bidding.highestCount is >= 0 and < 4 && bidding.highestCount < bidding.bids.Length
+                ? bidding.bids[bidding.highestCount]?.number ?? 0
+                : 0;
+            scoring.GiveScores(selectedpartnerAce != -1, highestBider, selectedpartnerAce, bidNumber);
+        }
+        else if (selectedGameMode is >= Bidding.GameMode.TrickGame1 and <= Bidding.GameMode.noTrickGameFaceUp)
+        {
+            int takers = bidding?.notrickGameCounter ?? 0;
+            if (!check && CheckLoseingNotrickGame() < takers) return false;
+            scoring.noOfNotrickWinners = takers - CheckLoseingNotrickGame();
+            scoring.GiveScoresNotrick();
+        }
+        else
+        {
+            return false;
+        }
+        scoring.FillUpLists();
+        scoring.GameEnding();
+        return true;
+    }
+
+    /// <summary>Counts the takers that broke their promise and marks them as losers.</summary>
+    public int CheckLoseingNotrickGame()
+    {
+        var bidding = Bidding.instence;
+        var winList = Scoring.instence?.noTrickWinList;
+        if (bidding is null) return 0;
+        int count = 0;
+        int takers = Math.Min(bidding.notrickGameCounter, bidding.noTrickPlayers.Length);
+        for (int i = 0; i < takers; i++)
+        {
+            int p = bidding.noTrickPlayers[i];
+            if (HandOf(p) is null) continue; // an empty slot of the list
+            bool failed = selectedGameMode == Bidding.GameMode.TrickGame1 ? CheckIfOneTrick(p) : CheckIfNoTrick(p);
+            if (!failed) continue;
+            if (winList is not null && p < winList.Length) winList[p] = false;
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>True when seat x has won a trick in this deal.</summary>
+    public bool CheckIfNoTrick(int x) => TricksOf(x) >= 1;
+
+    /// <summary>True when seat x has won more than one trick in this deal.</summary>
+    public bool CheckIfOneTrick(int x) => TricksOf(x) > 1;
+
+    private static float TricksOf(int seat) => Scoring.instence?.TricksOf(seat) ?? 0;
+
+    private Node? PlaySpotOf(int seat) => seat is >= 0 and <= 3 ? trickPositions[seat] : null;
+
+    private Node? PileOf(int seat) => seat is >= 0 and <= 3 ? tricks[seat] : null;
+}

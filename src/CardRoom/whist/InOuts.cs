@@ -1,0 +1,195 @@
+using System.Numerics;
+using CardRoom.Platform;
+using CardRoom.Platform.Input;
+using CardRoom.Shell;
+
+namespace CardRoom.Whist;
+
+/// <summary>
+/// The person's hands on the cards: the card under the pointer is selected (raised) if it may be
+/// played, a double tap or a quick swipe plays it, and in exchange mode taps toggle up to three
+/// cards to give to the kitty. Input counts only in the play phase and for the seat to act.
+/// </summary>
+public sealed class InOuts : Component
+{
+    public static InOuts? instence => World.CurrentOrNull?.Registry.Get<InOuts>();
+
+    public Node? tempCardTransform;
+    public int exchangeAbleCount;
+    public float swipeThreshold = 100;
+    public float timeThreshold = 0.3f;
+    public Vector2 fingerDown;
+    public double fingerDownTime;
+    public Vector2 fingerUp;
+    public double fingerUpTime;
+    public float clicked;
+    public float clicktime;
+    public float clickdelay = 0.5f;
+
+    // The card sent to the room for this turn: online a second tap or swipe before it comes back
+    // must not send it again.
+    private Card? sentForTurn;
+
+    protected internal override bool WantsUpdate => true;
+
+    protected internal override void Awake() => World.Registry.Claim(this);
+
+    protected internal override void Start() => exchangeAbleCount = 0;
+
+    protected internal override void Update(float deltaTime) => HandleInputs();
+
+    private static GameManager? Table => GameManager.instence;
+    private static bool Online => persistantmanager.instence?.multiplayer == true;
+
+    public void HandleInputs()
+    {
+        var table = Table;
+        if (table is null) return;
+        if (Online && table.playersTurn != (persistantmanager.instence?.pNoNow ?? 0)) return;
+        if (table.state != GameManager.State.PLayable) return;
+
+        var pointer = World.Pointer;
+        bool touch = pointer.TouchCount > 0;
+        bool held = pointer.IsDown || touch;
+        bool pressed = pointer.PressedThisFrame || (touch && pointer.Touches[0].Phase == TouchPhase.Began);
+        var at = touch ? pointer.Touches[0].Position : pointer.Position;
+        // A press that landed on a button belongs to the button, not to the cards under it.
+        bool onCanvas = pointer.PressWasOnCanvas && (pointer.IsDown || pointer.PressedThisFrame);
+
+        if (!onCanvas && ((held && !table.exchangAbleReady) || (pressed && table.exchangAbleReady)))
+        {
+            if (Physics.Raycast(World, at) is { } hit) interProcessForSelect(hit);
+        }
+        if (!onCanvas && DoubleClick() && !table.exchangAbleReady) PlayCardMultiplayerToo();
+
+        if (pointer.PressedThisFrame) PressAt(pointer.Position);
+        if (pointer.ReleasedThisFrame) ReleaseAt(pointer.Position);
+        foreach (var t in pointer.Touches)
+        {
+            if (t.Phase == TouchPhase.Began) PressAt(t.Position);
+            else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) ReleaseAt(t.Position);
+        }
+    }
+
+    private void PressAt(Vector2 position)
+    {
+        fingerDown = fingerUp = position;
+        fingerDownTime = World.Time;
+    }
+
+    private void ReleaseAt(Vector2 position)
+    {
+        fingerDown = position;
+        fingerUpTime = World.Time;
+        CheckSwipe();
+    }
+
+    public void interProcessForSelect(Hit hit)
+    {
+        var table = Table;
+        if (table is null) return;
+        var node = hit.Node;
+        if (table.HandOf(table.playersTurn) is not { } hand || node.Parent != hand) return;
+        var card = node.Get<CardHolder>()?.card;
+        bool isCard = node.Tag == "Card" && card is not null;
+
+        if (table.exchangAbleReady)
+        {
+            if (!isCard) return;
+            if (CheckIfCardAlreadySelected(node))
+            {
+                Scale(node, GameManager.CardScale, 0.1);
+                table.cardsToExchange.Remove(node);
+                table.vipSelectedCount--;
+                table.exchangePanel?.SetActive(false);
+                return;
+            }
+            if (table.vipSelectedCount > 2) return;
+            Scale(node, GameManager.SelectedScale, 0.1);
+            table.cardsToExchange.Add(node);
+            table.vipSelectedCount++;
+            if (table.vipSelectedCount == 3) table.exchangePanel?.SetActive(true);
+            return;
+        }
+
+        if (table.numberOfTurns > 0 && card is not null && !MayPlay(table, card)) return;
+
+        if (tempCardTransform is { IsDestroyed: false } previous && previous != node)
+        {
+            Scale(previous, GameManager.CardScale, 0.2);
+            previous.Rotate(new Vector3(0, -0.12f, 0));
+        }
+        if (!isCard) return;
+        Scale(node, GameManager.SelectedScale, 0.1);
+        table.selectedCard = card;
+        tempCardTransform = node;
+    }
+
+    // Which card may follow the lead: the rules of the trick, in their order.
+    private static bool MayPlay(GameManager table, Card card) =>
+        table.cardtypeFortheRound == Deck.CardType.Joker
+        || (card.type == table.cardtypeFortheRound && !table.posiblePartnerAce)
+        || (table.posiblePartnerAce && card.cardNumber == 14 && card.type == table.partnerAce)
+        || table.posibleTrumpNotAvailable;
+
+    public bool CheckIfCardAlreadySelected(Node hit) => Table?.cardsToExchange.Contains(hit) == true;
+
+    public bool DoubleClick()
+    {
+        var pointer = World.Pointer;
+        float now = (float)World.Time;
+        bool pressed = pointer.PressedThisFrame || pointer.Touches.Any(t => t.Phase == TouchPhase.Began);
+        if (pressed)
+        {
+            clicked += 1;
+            if (clicked == 1) clicktime = now;
+        }
+        if (clicked > 1 && now - clicktime < clickdelay)
+        {
+            clicked = 0;
+            clicktime = 0;
+            return true;
+        }
+        if (clicked > 2) clicked = 0;
+        else if (now - clicktime > 1) clicked = 0;
+        return false;
+    }
+
+    public void CheckSwipe()
+    {
+        if (fingerUpTime - fingerDownTime > timeThreshold) return;
+        var table = Table;
+        if (table is null) return;
+        int seat = table.playersTurn;
+        // The pointer counts y downwards; a swipe "up" is towards the top of the screen.
+        float dy = fingerUp.Y - fingerDown.Y;
+        if (Math.Abs(dy) > swipeThreshold)
+        {
+            if ((dy > 0 && seat == 0) || (dy < 0 && seat == 2)) PlayCardMultiplayerToo();
+        }
+        float dx = fingerDown.X - fingerUp.X;
+        if (Math.Abs(dx) > swipeThreshold)
+        {
+            if ((dx > 0 && seat == 1) || (dx < 0 && seat == 3)) PlayCardMultiplayerToo();
+        }
+        fingerUp = fingerDown;
+    }
+
+    /// <summary>Plays the selected card: alone at once, online through the room to every device.</summary>
+    public void PlayCardMultiplayerToo()
+    {
+        var table = Table;
+        if (table?.selectedCard is not { } card) return;
+        if (!table.messages.Online)
+        {
+            table.PlayCard(card);
+            return;
+        }
+        if (ReferenceEquals(sentForTurn, card) && card.cardObject.Parent == table.HandOf(table.playersTurn)) return;
+        sentForTurn = card;
+        table.messages.Send("MoveCardRPC", GameManager.IndexOf(card));
+    }
+
+    private void Scale(Node node, float scale, double seconds) =>
+        World.Tweens.Start(node, TweenProperty.Scale, new Vector3(scale, scale, 1), seconds);
+}

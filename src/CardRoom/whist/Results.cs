@@ -1,0 +1,66 @@
+using System.Numerics;
+using CardRoom.Platform;
+using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
+
+namespace CardRoom.Whist;
+
+/// <summary>
+/// The results panel: one of its panels shows at a time — 0 the results table, 1 the win banner,
+/// 2 the lose banner, 3 nothing.
+/// </summary>
+public sealed class Results : Component
+{
+    public const int Table = 0, WinBanner = 1, LoseBanner = 2, Nothing = 3;
+    public const float FigureScale = 2;
+    public const double FigureSeconds = 0.5;
+
+    public Node?[] panels = new Node?[4];
+    public Label?[] texts = new Label?[4];
+    public Label?[] totals = new Label?[4];
+    public List<Label> points = new();
+    public List<Label> gameType = new();
+    public Node? win;
+    public Node? lose;
+
+    /// <summary>The panel now shown, or -1.</summary>
+    public int Shown { get; private set; } = -1;
+
+    protected internal override void Start()
+    {
+        var seats = persistantmanager.instence?.players;
+        for (int i = 0; i < texts.Length; i++)
+            if (texts[i] is { } label) label.Text = seats is not null && i < seats.Length ? seats[i]?.name ?? "" : "";
+    }
+
+    public void FillPoints(string str)
+    {
+        foreach (var label in points) label.Text = str;
+    }
+
+    public void FillGameType(string str)
+    {
+        foreach (var label in gameType) label.Text = str;
+    }
+
+    public void ShowWin() => Grow(win, FigureScale);
+    public void ShowLose() => Grow(lose, FigureScale);
+
+    public void ResetShow()
+    {
+        Grow(win, 0);
+        Grow(lose, 0);
+    }
+
+    public void switchPanels(int x)
+    {
+        Shown = x >= 0 && x < panels.Length ? x : -1;
+        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == x);
+    }
+
+    private void Grow(Node? figure, float scale)
+    {
+        if (figure is null || figure.IsDestroyed) return;
+        World.Tweens.Start(figure, TweenProperty.Scale, new Vector3(scale, scale, 1), FigureSeconds, Ease.OutBounce);
+    }
+}

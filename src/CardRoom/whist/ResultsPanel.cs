@@ -1,0 +1,132 @@
+using System.Numerics;
+using CardRoom.Platform;
+using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
+
+namespace CardRoom.Whist;
+
+/// <summary>
+/// Builds the table screen's views and, in the results view, the results panel: the results table
+/// (a column of deal entries per seat, names on top, totals below), the win and lose banners and
+/// the restart button of a finished game. Canvas pixels, y down.
+/// </summary>
+public static class ResultsPanel
+{
+    private static readonly Vector2 TableSize = new(920, 560);
+    private static readonly Vector2 BannerSize = new(640, 320);
+    private static readonly Vector2 FigureSize = new(260, 70);
+    private static readonly Vector2 EntrySize = new(200, 32);
+    private static readonly float[] ColumnX = [-330, -110, 110, 330];
+    private const float EntrySpacing = 36;
+
+    public static Results Build(World world, Node canvas, Scoring scoring)
+    {
+        var ui = Views(world, canvas);
+        var holder = world.CreateNode("ResultsPanel", ui.panels[UiControler.ResultsView]);
+        holder.Size = Canvas.Reference;
+        var results = holder.Add(new Results());
+
+        results.panels[Results.Table] = ResultsTable(world, holder, results, scoring);
+        results.panels[Results.WinBanner] = Banner(world, holder, results, "WinBanner", "YouWon", UiKit.Gold, out results.win);
+        results.panels[Results.LoseBanner] = Banner(world, holder, results, "LoseBanner", "YouLost", new Rgba(170, 64, 56), out results.lose);
+        var nothing = world.CreateNode("Nothing", holder);
+        results.panels[Results.Nothing] = nothing;
+        results.switchPanels(Results.Nothing);
+
+        ui.result = results;
+        scoring.result = results;
+        scoring.textPrefab = Entry;
+        return results;
+    }
+
+    /// <summary>The four views of the table screen, all the canvas's size; the plain view shows first.</summary>
+    private static UiControler Views(World world, Node canvas)
+    {
+        var views = world.CreateNode("Views", canvas);
+        views.Size = Canvas.Reference;
+        var ui = views.Add(new UiControler());
+        string[] names = ["PlayView", "BiddingView", "ResultsView", "PlainView"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var view = world.CreateNode(names[i], views);
+            view.Size = Canvas.Reference;
+            view.SetActive(i == UiControler.PlainView);
+            ui.panels[i] = view;
+        }
+        return ui;
+    }
+
+    private static Node ResultsTable(World world, Node holder, Results results, Scoring scoring)
+    {
+        var panel = UiKit.Panel(world, holder, "ResultsTable", Vector2.Zero, TableSize);
+        panel.Add(new PressBlocker());
+        UiKit.Text(world, panel, "Title", "Results", new Vector2(0, -240), new Vector2(400, 44), 34, UiKit.Gold, translate: true);
+        results.gameType.Add(UiKit.Text(world, panel, "GameType", "", new Vector2(-200, -195), new Vector2(380, 32), 24));
+        results.points.Add(UiKit.Text(world, panel, "Points", "", new Vector2(200, -195), new Vector2(380, 32), 24));
+        for (int seat = 0; seat < 4; seat++)
+        {
+            float x = ColumnX[seat];
+            results.texts[seat] = UiKit.Text(world, panel, $"Name{seat}", "", new Vector2(x, -145), new Vector2(200, 34), 26, UiKit.Gold);
+            var column = world.CreateNode($"Column{seat}", panel);
+            column.LocalPosition = new Vector3(x, -45, 0);
+            column.Size = new Vector2(EntrySize.X, EntrySpacing * 4);
+            column.Add(new StackedColumn { Spacing = EntrySpacing });
+            scoring.parentResults[seat] = column;
+            results.totals[seat] = UiKit.Text(world, panel, $"Total{seat}", "Total : 0", new Vector2(x, 150), new Vector2(200, 34), 24);
+        }
+        var restart = UiKit.Button(world, panel, "RestartButton", "Restart", new Vector2(0, 225), new Vector2(260, 54), () => Restart(world));
+        restart.Node.SetActive(false);
+        scoring.restartButton = restart.Node;
+        return panel;
+    }
+
+    private static Node Banner(World world, Node holder, Results results, string name, string key, Rgba color, out Node? figure)
+    {
+        var panel = UiKit.Panel(world, holder, name, Vector2.Zero, BannerSize);
+        panel.Add(new PressBlocker());
+        var shape = world.CreateNode("Figure", panel);
+        shape.LocalPosition = new Vector3(0, -50, 0);
+        shape.Size = FigureSize;
+        shape.LocalScale = new Vector3(0, 0, 1);
+        shape.Add(new Picture { Sprite = "panel", Color = color, CornerRadius = 0.4f });
+        UiKit.Text(world, shape, "Caption", key, Vector2.Zero, FigureSize, 32, UiKit.Ink, translate: true);
+        results.gameType.Add(UiKit.Text(world, panel, "GameType", "", new Vector2(0, 70), new Vector2(560, 32), 24));
+        results.points.Add(UiKit.Text(world, panel, "Points", "", new Vector2(0, 115), new Vector2(560, 32), 26, UiKit.Gold));
+        figure = shape;
+        return panel;
+    }
+
+    /// <summary>One results entry: a line of text in a seat's column.</summary>
+    private static Node Entry(World world)
+    {
+        var node = world.CreateNode("Entry");
+        node.Size = EntrySize;
+        node.Add(new Label { FontSize = 22, Color = UiKit.Cream });
+        return node;
+    }
+
+    // A finished game: alone at the table a new game starts; online the way out is the menu.
+    private static void Restart(World world)
+    {
+        bool online = persistantmanager.instence?.multiplayer == true;
+        world.LoadScreen(online ? CardRoomApp.MenuScreen : CardRoomApp.WhistScreen);
+    }
+}
+
+/// <summary>Stacks a canvas node's children top down, one every Spacing pixels, in child order.</summary>
+public sealed class StackedColumn : Component
+{
+    public float Spacing = 36;
+
+    protected internal override bool WantsUpdate => true;
+
+    protected internal override void Update(float deltaTime)
+    {
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            var child = Node.GetChild(i);
+            child.Anchor = new Vector2(0.5f, 0);
+            child.LocalPosition = new Vector3(0, (i + 0.5f) * Spacing, 0);
+        }
+    }
+}
