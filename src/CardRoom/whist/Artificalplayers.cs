@@ -1,9 +1,16 @@
 using CardRoom.Platform;
+using CardRoom.Shell;
 
 namespace CardRoom.Whist;
 
-/// <summary>The computer players of the whist table.</summary>
-public sealed partial class Artificalplayers : Component
+/// <summary>
+/// The computer players of the whist table, one object for all computer seats. On a steady tick it
+/// acts for the seat whose turn it is, if that is a computer seat, with fixed, simple rules: bid one
+/// trick higher up to 9 (and join "at most one trick"), choose suits by chance, play the highest card
+/// of the led suit or of trump, never exchange with the kitty. The same logic acts for the person
+/// when their 15 s run out, so a game never stalls.
+/// </summary>
+public sealed class Artificalplayers : Component
 {
     public static Artificalplayers? instence => World.CurrentOrNull?.Registry.Get<Artificalplayers>();
 
@@ -14,7 +21,171 @@ public sealed partial class Artificalplayers : Component
         set { if (instence is { } ai) ai.started = value; }
     }
 
+    /// <summary>
+    /// Seconds between ticks, set with the table screen. One second reads like a person thinking
+    /// briefly, keeps a trick under five seconds, and lets a person follow every card played.
+    /// </summary>
+    public int speed = 1;
+
+    public const double VipStopSeconds = 8, VipClearSeconds = 3, DeclineSeconds = 2, ResetDelay = 0.5;
+
     private bool started;
 
+    private static GameManager? Table => GameManager.instence;
+    private static Bidding? Bids => Bidding.instence;
+
     protected internal override void Awake() => World.Registry.Claim(this);
+
+    protected internal override void Start()
+    {
+        started = false;
+        var table = Table;
+        if (table is null || !table.messages.IsMaster) return;
+        Every(speed, speed, Process);
+    }
+
+    // ---- the tick -----------------------------------------------------------------------------
+
+    public void Process()
+    {
+        if (CheckifthisIsAiPlayer() && !started && Bids?.gamestarted == true)
+        {
+            started = true;
+            WaitForStart();
+        }
+    }
+
+    public bool CheckifthisIsAiPlayer()
+    {
+        var seats = persistantmanager.instence?.ArtificalPlayers;
+        int seat = Table?.playersTurn ?? -1;
+        return seats is not null && seat >= 0 && seat < seats.Length && seats[seat];
+    }
+
+    public void WaitForStart()
+    {
+        World.Log.Info("wait started");
+        World.Log.Info("repeat");
+        switch (Table?.state)
+        {
+            case GameManager.State.Biding: bidding(); break;
+            case GameManager.State.Selection: Selecting(); break;
+            case GameManager.State.PLayable: Playing(); break;
+        }
+    }
+
+    /// <summary>The local person let their 15 s run out: act once for their seat.</summary>
+    public void ActForTimedOutPerson() => WaitForStart();
+
+    // ---- the three kinds of action --------------------------------------------------------------
+
+    public void bidding()
+    {
+        var bids = Bids;
+        if (bids is null) return;
+        if (!bids.highestBidderDeclared)
+        {
+            bids.AutoBid(8, Bidding.GameMode.Ordinary);
+            return;
+        }
+        if (bids.highestCount is < 0 or > 3) return;
+        var h = bids.bids[bids.highestCount];
+        if (h.rank > 94)
+        {
+            bids.Pass(true);
+            World.Log.Info("AI passed");
+            return;
+        }
+        bids.AutoBid(h.mode == Bidding.GameMode.TrickGame1 ? 0 : h.number + 1, h.mode);
+    }
+
+    public void Selecting()
+    {
+        var table = Table;
+        var choices = selectionTP.instence;
+        if (table is null || choices is null) return;
+        int a = World.Device.Range(0, 4);
+        switch (choices.mode)
+        {
+            case Bidding.GameMode.Ordinary:
+                table.trump = (Deck.CardType)a;
+                choices.trumpSelected = a;
+                table.partnerAce = (Deck.CardType)Bidding.StepUp(a);
+                choices.partnerAceSelected = Bidding.StepUp(a);
+                choices.Selection1Done();
+                break;
+            case Bidding.GameMode.Clubs:
+                choices.partnerAceSelected = (int)Deck.CardType.Diamond;
+                choices.Selection1Done();
+                break;
+            case Bidding.GameMode.Halfs:
+                if (table.selectedpartnerAce == -1)
+                {
+                    int suit = World.Device.Range(0, 5);
+                    table.partnerAce = (Deck.CardType)suit;
+                    choices.partnerAceSelected = suit;
+                    choices.Selection1Done();
+                }
+                else
+                {
+                    table.trump = (Deck.CardType)Bidding.StepUp((int)table.partnerAce);
+                    choices.trumpSelected = (int)table.trump;
+                    choices.Selection2Done();
+                }
+                break;
+            case Bidding.GameMode.Sans:
+                table.trump = (Deck.CardType)a;
+                choices.trumpSelected = a;
+                table.partnerAce = Deck.CardType.Club;
+                choices.partnerAceSelected = (int)Deck.CardType.Club;
+                choices.Selection1Done();
+                break;
+            case Bidding.GameMode.Vip:
+                table.trump = (Deck.CardType)a;
+                table.partnerAce = Deck.CardType.Club;
+                choices.Selection2Done();
+                return; // the turn-up follows; its stop clears the flag
+        }
+        started = false;
+    }
+
+    public void Playing()
+    {
+        var table = Table;
+        if (table is null) return;
+        int s = table.playersTurn;
+        var led = table.cardtypeFortheRound;
+        Node? card =
+            table.CheckIfPlayerhasType(s, led) ? table.GetHighestPlayer(s, led)
+            : table.CheckIfPlayerhasType(s, table.trump) ? table.GetHighestPlayer(s, table.trump)
+            : table.GiveLeftcardType(s);
+        if (card?.Get<CardHolder>()?.card is not { } chosen) return;
+        table.selectedCard = chosen;
+        InOuts.instence?.PlayCardMultiplayerToo();
+    }
+
+    // ---- the VIP turn-up and the exchange -----------------------------------------------------------
+
+    public void VIPCardsAI()
+    {
+        if (CheckifthisIsAiPlayer()) After(VipStopSeconds, SelectCard1);
+    }
+
+    public void SelectCard1()
+    {
+        Table?.StopSelectionVip();
+        After(VipClearSeconds, ActionStop);
+    }
+
+    public void ActionStop() => started = false;
+
+    public void ExchangeCardsAI()
+    {
+        if (CheckifthisIsAiPlayer()) After(DeclineSeconds, DeclineAxchange);
+    }
+
+    public void DeclineAxchange() => Table?.DontWantToExchange();
+
+    /// <summary>The exchange is over: 0.5 s later a computer seat may act again.</summary>
+    public void ResetProcess() => After(ResetDelay, () => started = false);
 }
