@@ -75,6 +75,7 @@ public sealed class TweenRunner
     private readonly World world;
     private readonly Dictionary<(Node, TweenProperty), Tween> active = new();
     private readonly List<Tween> finishing = new();
+    private readonly List<KeyValuePair<(Node, TweenProperty), Tween>> snapshot = new();
 
     internal TweenRunner(World world) => this.world = world;
 
@@ -105,7 +106,9 @@ public sealed class TweenRunner
     {
         if (active.Count == 0) return;
         finishing.Clear();
-        foreach (var (key, tween) in active.ToArray())
+        snapshot.Clear();
+        snapshot.AddRange(active);
+        foreach (var (key, tween) in snapshot)
         {
             if (tween.IsCancelled || key.Item1.IsDestroyed) { active.Remove(key); continue; }
             Write(tween.Node, tween.Property, tween.ValueAt(frameTime));

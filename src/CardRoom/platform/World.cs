@@ -25,6 +25,7 @@ public sealed class World
     private readonly List<Node> roots = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> updating = new();
+    private readonly List<Component> updateBuffer = new();
     private readonly Queue<Action> posted = new();
     private readonly object postLock = new();
     private ScreenDefinition? pendingScreen;
@@ -265,8 +266,15 @@ public sealed class World
     {
         if (updating.Count == 0) return;
         float dt = DeltaTime;
-        foreach (var c in updating.ToArray())
-            if (c.hasStarted && c.IsActive) Guard($"{c.GetType().Name}.Update", () => c.Update(dt));
+        // A snapshot, so components added or removed by an update take effect next frame.
+        updateBuffer.Clear();
+        updateBuffer.AddRange(updating);
+        foreach (var c in updateBuffer)
+        {
+            if (!c.hasStarted || !c.IsActive) continue;
+            try { c.Update(dt); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name}.Update failed: {e.GetType().Name}: {e.Message}"); }
+        }
     }
 
     private void Guard(string what, Action action)

@@ -43,15 +43,24 @@ public sealed class Languages : Component
         if (textData.Length == 0) World.Log.Error("text resource \"data\" holds no entries");
     }
 
+    // The table never changes after loading, so the entry that answers a code is found once.
+    private readonly Dictionary<string, TextData?> answers = new();
+
     /// <summary>The text of code in the current language, or null when no key is near enough.</summary>
     public string? GetText(string? code)
     {
-        foreach (var entry in textData)
-        {
-            if (!CheckIfCodeCorrect(entry.Code, code)) continue;
-            return persistantmanager.instence?.lang == persistantmanager.Lang.Danish ? entry.Danish : entry.English;
-        }
-        return null;
+        var entry = Lookup(code);
+        if (entry is null) return null;
+        return persistantmanager.instence?.lang == persistantmanager.Lang.Danish ? entry.Danish : entry.English;
+    }
+
+    private TextData? Lookup(string? code)
+    {
+        code ??= "";
+        if (answers.TryGetValue(code, out var known)) return known;
+        var found = textData.FirstOrDefault(entry => CheckIfCodeCorrect(entry.Code, code));
+        if (answers.Count < 4096) answers[code] = found; // codes come from the app, but stay bounded
+        return found;
     }
 
     public bool CheckIfCodeCorrect(string? to, string? from) => CalcLevenshteinDistance(to, from) < 2;

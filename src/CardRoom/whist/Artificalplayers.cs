@@ -48,12 +48,16 @@ public sealed class Artificalplayers : Component
 
     public void Process()
     {
-        if (CheckifthisIsAiPlayer() && !started && Bids?.gamestarted == true)
+        // Only in a phase with something to do: a tick during the look at a finished trick would
+        // otherwise mark the seat as acting, and nothing would clear it before the winner leads.
+        if (CheckifthisIsAiPlayer() && !started && Bids?.gamestarted == true && ActingPhase)
         {
             started = true;
             WaitForStart();
         }
     }
+
+    private static bool ActingPhase => Table?.state is GameManager.State.Biding or GameManager.State.Selection or GameManager.State.PLayable;
 
     public bool CheckifthisIsAiPlayer()
     {

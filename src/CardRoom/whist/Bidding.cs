@@ -528,14 +528,16 @@ public sealed partial class Bidding : Component
     {
         if (waitingName is not null && Table is { } table) waitingName.Text = SeatName(table.playersTurn);
         if (HighestBid is null) return;
-        if (!highestBidderDeclared || !IsSeat(highestCount))
+        string shown = "";
+        if (highestBidderDeclared && IsSeat(highestCount))
         {
-            HighestBid.Text = "";
-            return;
+            var h = bids[highestCount];
+            string kind = Text(h.mode.ToString());
+            shown = IsContract(h.mode) ? h.number + " " + kind : kind;
         }
-        var h = bids[highestCount];
-        string kind = Text(h.mode.ToString());
-        HighestBid.Text = IsContract(h.mode) ? h.number + " " + kind : kind;
+        HighestBid.Text = shown;
+        // The label's holder shows only with a bid standing.
+        if (HighestBid.Node.Parent is { } holder && holder.ActiveSelf != (shown.Length > 0)) holder.SetActive(shown.Length > 0);
     }
 
     public void DisplayBidsInlog()

@@ -14,12 +14,13 @@ namespace CardRoom.Whist;
 /// </summary>
 public static class BiddingPanels
 {
-    private static readonly Vector2 PanelSize = new(620, 270);
+    private static readonly Vector2 PanelSize = new(600, 270);
     private static readonly Vector2 NumberButton = new(92, 64);
-    private static readonly Vector2 ModeButton = new(136, 52);
+    private static readonly Vector2 ModeButton = new(140, 52);
     private static readonly Vector2 SuitButton = new(80, 52);
     private static readonly Vector2 ActionButton = new(200, 54);
-    private static readonly Vector2 PanelCentre = new(0, 10);
+    // A little right of the middle, clear of the kitty at its home on the left.
+    private static readonly Vector2 PanelCentre = new(45, 10);
     private const float TitleY = -100, ActionY = 95;
 
     // The trump and partner-ace buttons stand for the suits Club to Spade, button k for suit k.
@@ -33,7 +34,7 @@ public static class BiddingPanels
         content.Size = Canvas.Reference;
         holder.Add(new ShowWhileBidding { content = content });
 
-        var standing = UiKit.Panel(world, content, "HighestBidStrip", new Vector2(0, -160), new Vector2(360, 46));
+        var standing = UiKit.Panel(world, content, "HighestBidStrip", PanelCentre + new Vector2(0, -170), new Vector2(360, 46));
         bidding.HighestBid = UiKit.Text(world, standing, "HighestBid", "", Vector2.Zero, new Vector2(340, 40), 26, UiKit.Gold);
         bidding.HighestBid.Bold = true;
 
@@ -68,9 +69,9 @@ public static class BiddingPanels
         for (int k = 0; k < bidding.buttonModes.Length; k++)
         {
             int mode = k;
-            var at = new Vector2(-216 + 144 * (k % 4), k < 4 ? -38 : 22);
+            var at = new Vector2(-219 + 146 * (k % 4), k < 4 ? -38 : 22);
             var button = Choice(world, panel, $"Mode{k}", ((Bidding.GameMode)k).ToString(), at, ModeButton,
-                () => bidding.SelectedMode(mode), translate: true, fontSize: 19);
+                () => bidding.SelectedMode(mode), translate: true, fontSize: 17);
             bidding.buttonModes[k] = button.Node.Get<Picture>();
         }
         Command(world, panel, "BackButton", "Back", new Vector2(-120, ActionY), () => bidding.switchPanels(Bidding.NumberPanel), UiKit.ButtonSecondary);

@@ -20,13 +20,14 @@ public static class ExchangePanels
         table.exchangePanel = ConfirmationPanel(world, canvas, table);
     }
 
+    // Right of the middle like the bidding panels, clear of the kitty.
     private static Node DecisionPanel(World world, Node canvas, GameManager table)
     {
-        var panel = UiKit.Panel(world, canvas, "ExchangeDecisionPanel", new Vector2(0, 20), new Vector2(560, 170));
+        var panel = UiKit.Panel(world, canvas, "ExchangeDecisionPanel", new Vector2(45, 30), new Vector2(500, 170));
         panel.Add(new PressBlocker());
-        UiKit.Text(world, panel, "Question", "choseEchange", new Vector2(0, -38), new Vector2(520, 64), 22, translate: true);
-        Button(world, panel, "ExchangeButton", "Exchange", new Vector2(-125, 42), table.ReadyToexchangeDeckCard, UiKit.ButtonColor);
-        Button(world, panel, "NoExchangeButton", "NoExchange", new Vector2(125, 42), table.DontWantToExchange, UiKit.ButtonSecondary);
+        UiKit.Text(world, panel, "Question", "choseEchange", new Vector2(0, -38), new Vector2(460, 64), 22, translate: true);
+        Button(world, panel, "ExchangeButton", "Exchange", new Vector2(-118, 42), table.ReadyToexchangeDeckCard, UiKit.ButtonColor);
+        Button(world, panel, "NoExchangeButton", "NoExchange", new Vector2(118, 42), table.DontWantToExchange, UiKit.ButtonSecondary);
         panel.SetActive(false);
         return panel;
     }

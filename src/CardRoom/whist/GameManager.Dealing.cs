@@ -49,6 +49,7 @@ public sealed partial class GameManager
     public void SettingsForStartingMulti(int rand)
     {
         rand = ((rand % 4) + 4) % 4;
+        dealerSeat = rand;
         playersTurn = rand;
         if (Bidding.instence is { } bidding) bidding.gamestarted = false;
         SetPanelChild(rand, FirstMarker, false);

@@ -44,6 +44,9 @@ public sealed partial class GameManager
     /// <summary>Online: asks the room to reconnect and rejoin; true when the request was accepted.</summary>
     public Func<bool>? Rejoin;
 
+    /// <summary>True from the contract being set until the exchange ends: declines and hand-overs count only then.</summary>
+    public bool exchangeRunning;
+
     // The start of exchange mode waiting its 2 s; an exchange that ends first cancels it, so a late
     // start can never switch exchange mode on again in the middle of trick play.
     private Scheduled? exchangeModeStart;
@@ -53,6 +56,7 @@ public sealed partial class GameManager
     /// <summary>The exchanging seat chose to exchange: exchange mode starts 2 s later.</summary>
     public void ReadyToexchangeDeckCard()
     {
+        exchangeRunning = true;
         MessageToOthers(ExchangingSeatName() + " is now exchanging cards, please wait");
         Bidding.Notice(Bidding.Text("selectExchange"));
         RememberKittyCards();
@@ -140,8 +144,7 @@ public sealed partial class GameManager
     /// <summary>The exchanging seat declines (its control, or a computer seat 2 s after being asked).</summary>
     public void DontWantToExchange()
     {
-        // Only while an exchange is waiting for its answer or running.
-        if (state != State.Waititng && !exchangAbleReady) return;
+        if (!exchangeRunning) return;
         messages.Send("ExchangeCardProcessRPC");
         MessageToOthers(ExchangingSeatName() + " chose not to exchange cards");
     }
@@ -150,7 +153,8 @@ public sealed partial class GameManager
     public void ExchangeCardProcess()
     {
         var bidding = Bidding.instence;
-        if (bidding is null) return;
+        // A hand-over outside an exchange would take the lead from the seat about to play.
+        if (bidding is null || !exchangeRunning) return;
         exchangeModeStart?.Cancel();
         int next = intrationNotrickExchange + 1;
         if (intrationNotrickExchange < bidding.notrickGameCounter - 1 && next < bidding.noTrickPlayers.Length && Bidding.IsSeat(bidding.noTrickPlayers[next]))
@@ -159,6 +163,10 @@ public sealed partial class GameManager
             playersTurn = bidding.noTrickPlayers[next];
             DropSelection(0.1);
             exchangePanel?.SetActive(false);
+            // The next taker decides first, as the first one did: until it chooses to exchange,
+            // neither a tap nor a computer player's move can play a card.
+            exchangAbleReady = false;
+            state = State.Waititng;
             playersTurnIndicator(playersTurn);
             if (messages.Online)
             {
@@ -172,6 +180,7 @@ public sealed partial class GameManager
             }
             return;
         }
+        exchangeRunning = false;
         exchangAbleReady = false;
         state = State.PLayable;
         DropSelection(0.1);
@@ -190,15 +199,20 @@ public sealed partial class GameManager
         return places is { Length: > 1 } ? places[1] : sepereteDeckPosition;
     }
 
-    /// <summary>The received cards stand raised for 1.5 s; nothing can be played meanwhile.</summary>
+    /// <summary>
+    /// The received cards stand raised for 1.5 s; nothing can be played meanwhile. Then the table goes
+    /// back to where the exchange left it: play, or the next taker's decision.
+    /// </summary>
     public IEnumerator<Wait?> waitForExchangedCardsDisplay()
     {
+        var resume = state;
         state = State.Animation;
         var received = cardFromSepereateDeck.OfType<Node>().ToArray();
         foreach (var card in received) World.Tweens.Start(card, TweenProperty.Scale, new Vector3(SelectedScale, SelectedScale, 1), 0.1);
         yield return Wait.For(ReceivedCardsShowSeconds);
         foreach (var card in received) World.Tweens.Start(card, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
-        state = State.PLayable;
+        // A decline by the next taker meanwhile has set the phase itself.
+        if (state == State.Animation) state = resume;
         Artificalplayers.actionStarted = false;
     }
 

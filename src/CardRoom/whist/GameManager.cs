@@ -37,6 +37,8 @@ public sealed partial class GameManager : Component
     public Node[] playersCanvastemp = new Node[4];
 
     public int playersTurn;
+    /// <summary>The dealer seat of the deal in play: the seat given to SettingsForStartingMulti.</summary>
+    public int dealerSeat;
     public int tempPlayerTurn;
     public Card? selectedCard;
     public State state = State.Animation;

@@ -32,10 +32,12 @@ public sealed class HandLayout : Component
         for (int i = 0; i < n; i++)
         {
             var card = Node.GetChild(i);
-            if (World.Tweens.IsAnimating(card, TweenProperty.Position)) continue;
             float lift = !Stack && card.LocalScale.X > GameManager.CardScale + 1 ? Raise : 0;
             var target = new Vector3((start + i * step) * mirror, Stack ? i * 0.02f : lift, -(i + 1) * DepthStep);
-            card.LocalPosition = Vector3.Lerp(card.LocalPosition, target, k);
+            var now = card.LocalPosition;
+            if (now == target || World.Tweens.IsAnimating(card, TweenProperty.Position)) continue;
+            // Close enough is there: a settled hand costs nothing more each frame.
+            card.LocalPosition = Vector3.DistanceSquared(now, target) < 1e-6f ? target : Vector3.Lerp(now, target, k);
         }
     }
 }

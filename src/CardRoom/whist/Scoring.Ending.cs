@@ -44,8 +44,12 @@ public sealed partial class Scoring
         result?.FillPoints("Points : 0");
     }
 
+    /// <summary>Raised as a deal ends, before the next is set up, with the number of the deal (0 to 3).</summary>
+    public event Action<int>? DealEnded;
+
     public void GameEnding()
     {
+        DealEnded?.Invoke(roundNo);
         result?.switchPanels(3);
         var table = GameManager.instence;
         var ui = UiControler.instence;

@@ -15,7 +15,7 @@ public sealed partial class Scoring : Component
     public float[,] playerstrick = new float[4, 4];
     public float[] totalPlayersScores = new float[4];
     public Node?[,] trickText = new Node?[4, 4];
-    private int NoOfRounds = 3;
+    public int NoOfRounds = 3;
     public int roundNo;
     public Func<World, Node>? textPrefab;
     public Node?[] parentResults = new Node?[4];

@@ -148,7 +148,7 @@ public static class WhistTableScreen
         var panel = world.CreateNode($"SeatPanel{slot}", table);
         panel.LocalPosition = SeatPanels[slot];
         Marker(world, panel, "FirstMarker", new Vector3(0.62f, 0.5f, 0), 0.22f, UiKit.Cream, "circle");
-        Marker(world, panel, "TurnMarker", new Vector3(0, 0.12f, 0.05f), 1.25f, UiKit.Gold.WithAlpha(110), "circle");
+        Marker(world, panel, "TurnMarker", new Vector3(0, 0.12f, 0.2f), 1.25f, UiKit.Gold.WithAlpha(110), "circle");
         Marker(world, panel, "Spare", Vector3.Zero, 0.1f, Rgba.Clear, "");
         var passed = Marker(world, panel, "PassedSign", new Vector3(0.62f, 0.55f, -0.05f), 0.5f, new Rgba(150, 40, 40), "circle");
         SignText(world, passed, "Pass");

@@ -325,6 +325,7 @@ public sealed class selectionTP : Component
     {
         var table = Table;
         if (table is null) return;
+        table.exchangeRunning = true;
         if (table.messages.Online)
         {
             table.deckPanel?.SetActive(persistantmanager.instence?.pNoNow == table.playersTurn);

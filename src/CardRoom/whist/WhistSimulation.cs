@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using CardRoom.Platform.Headless;
+using CardRoom.Shell;
+
+namespace CardRoom.Whist;
+
+/// <summary>
+/// "simulate whist --games N --seed S": N whole single-play games of four deals, every seat played
+/// by the computer players, one after another in one headless world seeded with S, the table opened
+/// anew for each game as after a finished game. One JSON line per game, then a summary line. Game
+/// lines depend only on the seed; the wall clock shows only in the summary.
+/// </summary>
+public static class WhistSimulation
+{
+    public const string Usage = "usage: simulate whist [--games N] [--seed S]   (N from 1 to 100000, S an integer; defaults 1 and 1)";
+
+    /// <summary>World time after which a game counts as stuck (a game takes about six minutes).</summary>
+    public const double GameTimeLimit = 3600;
+
+    /// <summary>Frames of a twentieth of a second: every rule step still runs at its exact time.</summary>
+    public const double Frame = 0.25;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        if (!SimulationArguments.TryParse(args, out int games, out int seed))
+        {
+            output.WriteLine(Usage);
+            return 2;
+        }
+        var host = new HeadlessHost(seed, Frame, CardRoomApp.Configure);
+        host.Open(CardRoomApp.MenuScreen);
+        var wall = Stopwatch.StartNew();
+        double virtualSeconds = 0;
+        int deals = 0;
+        for (int g = 1; g <= games; g++)
+        {
+            var (line, seconds, dealCount) = PlayGame(host);
+            virtualSeconds += seconds;
+            deals += dealCount;
+            if (line is null)
+            {
+                output.WriteLine($"{{\"game\":{g},\"error\":\"the game did not finish within {GameTimeLimit} world seconds\"}}");
+                return 1;
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"game\":{g},{line}}}"));
+        }
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        double ratio = wallSeconds > 0 ? virtualSeconds / wallSeconds : 0;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"games\":{games},\"deals\":{deals},\"virtualSeconds\":{virtualSeconds:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{ratio:0.#}}}"));
+        return 0;
+    }
+
+    /// <summary>One whole game at a new table: its JSON members after "game" (null when stuck), its world time and deal count.</summary>
+    public static (string? Line, double Seconds, int Deals) PlayGame(HeadlessHost host)
+    {
+        double start = host.Time;
+        host.World.Enter();
+        MenuScreen.SinglePlayer(host.World);
+        Array.Fill(persistantmanager.instence!.ArtificalPlayers, true);
+        host.Step();
+        host.Step();
+        var scoring = Scoring.instence!;
+        var dealLines = new List<string>();
+        bool over = false;
+        scoring.DealEnded += deal =>
+        {
+            dealLines.Add(DescribeDeal(deal));
+            if (deal == scoring.NoOfRounds) over = true;
+        };
+        if (!host.RunUntil(() => over, GameTimeLimit)) return (null, host.Time - start, dealLines.Count);
+        var totals = scoring.totalPlayersScores.Select(t => (int)t);
+        string line = $"\"deals\":[{string.Join(",", dealLines)}],\"totals\":{Numbers(totals)}";
+        return (line, host.Time - start, dealLines.Count);
+    }
+
+    private static string DescribeDeal(int deal)
+    {
+        var table = GameManager.instence!;
+        var bidding = Bidding.instence!;
+        var scoring = Scoring.instence!;
+        bool nobody = !bidding.highestBidderDeclared;
+        var mode = table.selectedGameMode;
+        bool noTrick = Bidding.IsNoTrick(mode);
+        var kind = nobody ? "none" : mode.ToString();
+        int number = nobody || !Seat(bidding.highestCount) ? 0 : bidding.bids[bidding.highestCount].number;
+        int winner = nobody ? -1 : table.highestBider;
+        int partner = nobody || noTrick || table.partnerWithSelf ? -1 : table.selectedpartnerAce;
+        var takers = noTrick && !nobody ? bidding.noTrickPlayers.Take(bidding.notrickGameCounter) : [];
+        var trump = nobody ? Deck.CardType.NotSelected : table.trump;
+        var tricks = Enumerable.Range(0, 4).Select(s => nobody ? 0 : (int)scoring.playerstrick[s, deal]);
+        var points = Enumerable.Range(0, 4).Select(s => nobody ? 0 : scoring.totalScores[s, deal]);
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture,
+            $"{{\"dealer\":{table.dealerSeat},\"starter\":{table.tempPlayerTurn},\"kind\":\"{kind}\",\"number\":{number},");
+        text.Append(CultureInfo.InvariantCulture,
+            $"\"winner\":{winner},\"partner\":{partner},\"takers\":{Numbers(takers)},\"trump\":\"{trump}\",");
+        text.Append($"\"tricks\":{Numbers(tricks)},\"points\":{Numbers(points)}}}");
+        return text.ToString();
+    }
+
+    private static bool Seat(int s) => s is >= 0 and <= 3;
+
+    private static string Numbers(IEnumerable<int> values) =>
+        "[" + string.Join(",", values.Select(v => v.ToString(CultureInfo.InvariantCulture))) + "]";
+}
