@@ -14,5 +14,6 @@ public static class RunLongObjects
         var manager = app.Add(new persistantmanager());
         if (!app.IsDestroyed) manager.PopUpPanel = UiKit.Notice;
         world.CreateNode("Languages").Add(new Languages());
+        world.CreateNode("CharacterDataLoad").Add(new CharacterDataLoad());
     }
 }
