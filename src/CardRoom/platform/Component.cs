@@ -29,8 +29,10 @@ public abstract class Component
     protected internal virtual bool WantsUpdate => false;
 
     // Scheduling helpers: everything scheduled here belongs to this component's node and dies with it.
-    public Scheduled After(double seconds, Action action) => World.Scheduler.After(Node, seconds, action);
-    public Scheduled Every(double first, double interval, Action action) => World.Scheduler.Every(Node, first, interval, action);
-    public Scheduled StartRoutine(IEnumerator<Wait?> routine) => World.Scheduler.StartRoutine(Node, routine);
-    public void CancelAll() => World.Scheduler.CancelOwnedBy(Node);
+    public Scheduled After(double seconds, Action action) => World.Scheduler.After(Node, seconds, action, this);
+    public Scheduled Every(double first, double interval, Action action) => World.Scheduler.Every(Node, first, interval, action, this);
+    public Scheduled StartRoutine(IEnumerator<Wait?> routine) => World.Scheduler.StartRoutine(Node, routine, this);
+
+    /// <summary>Cancels everything this component scheduled (other components of the node keep theirs).</summary>
+    public void CancelAll() => World.Scheduler.CancelTagged(Node, this);
 }

@@ -12,6 +12,7 @@ public sealed class Wait
 public sealed class Scheduled
 {
     internal Node? Owner;
+    internal object? Tag; // the component that scheduled it, if any
     internal Action? Action;
     internal IEnumerator<Wait?>? Routine;
     internal double Interval;   // > 0 for repeating steps
@@ -49,24 +50,24 @@ public sealed class Scheduler
     /// <summary>When the earliest queued step is due (a cancelled one may still count), or null: hosts idle until then.</summary>
     public double? NextDue => queue.TryPeek(out _, out var key) ? key.due : null;
 
-    public Scheduled After(Node owner, double seconds, Action action)
+    public Scheduled After(Node owner, double seconds, Action action, object? tag = null)
     {
-        var item = new Scheduled { Owner = owner, Action = action };
+        var item = new Scheduled { Owner = owner, Action = action, Tag = tag };
         Enqueue(item, world.Time + Math.Max(0, seconds));
         return item;
     }
 
-    public Scheduled Every(Node owner, double first, double interval, Action action)
+    public Scheduled Every(Node owner, double first, double interval, Action action, object? tag = null)
     {
-        var item = new Scheduled { Owner = owner, Action = action, Repeating = true, Interval = interval };
+        var item = new Scheduled { Owner = owner, Action = action, Repeating = true, Interval = interval, Tag = tag };
         Enqueue(item, world.Time + Math.Max(0, first));
         return item;
     }
 
     /// <summary>Starts a routine; its first part runs at once, up to its first wait.</summary>
-    public Scheduled StartRoutine(Node owner, IEnumerator<Wait?> routine)
+    public Scheduled StartRoutine(Node owner, IEnumerator<Wait?> routine, object? tag = null)
     {
-        var item = new Scheduled { Owner = owner, Routine = routine };
+        var item = new Scheduled { Owner = owner, Routine = routine, Tag = tag };
         Track(item);
         Resume(item);
         return item;
@@ -76,6 +77,14 @@ public sealed class Scheduler
     {
         if (!byOwner.Remove(owner, out var list)) return;
         foreach (var item in list) item.Cancel();
+    }
+
+    /// <summary>Cancels what one component of the node scheduled, leaving the rest of the node's work.</summary>
+    public void CancelTagged(Node owner, object tag)
+    {
+        if (!byOwner.TryGetValue(owner, out var list)) return;
+        foreach (var item in list.ToArray())
+            if (ReferenceEquals(item.Tag, tag)) { item.Cancel(); list.Remove(item); }
     }
 
     private void Track(Scheduled item)

@@ -192,7 +192,7 @@ public sealed partial class GameManager : Component
     {
         World.Sound.Play(playcard);
         World.Tweens.Start(from, TweenProperty.Position, to.Position, DealInterval);
-        World.Scheduler.After(Node, DealInterval, () =>
+        After(DealInterval, () =>
         {
             if (from.IsDestroyed || to.IsDestroyed) return;
             from.SetParent(to);
