@@ -5,6 +5,7 @@ public static class BenchMain
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
     {
         ["deal"] = DealBench.Run,
+        ["hearts"] = HeartsBench.Run,
     };
 
     public static int Run(string[] args)

@@ -12,6 +12,10 @@ public sealed partial class GameManager
     public int tempTurn;
     public bool timerCheck;
 
+    // A turn is the seat to act in a phase at a place in the trick: the same seat winning the trick
+    // it closed, or choosing after winning the bid, starts a new turn with a fresh 15 s.
+    private (State State, int Step) timedTurn;
+
     protected internal override bool WantsUpdate => true;
 
     protected internal override void Update(float deltaTime) => TimerProcess();
@@ -19,12 +23,13 @@ public sealed partial class GameManager
     public void TimerProcess()
     {
         if (state is not (State.Biding or State.Selection or State.PLayable or State.Waititng) || exchangAbleReady) return;
-        if (tempTurn != playersTurn)
+        if (tempTurn != playersTurn || timedTurn != (state, numberOfTurns))
         {
             turnTimer = 0;
             SetTurnRing(tempTurn, 1);
             timerCheck = false;
             tempTurn = playersTurn;
+            timedTurn = (state, numberOfTurns);
             return;
         }
         if (turnTimer < TurnSeconds)

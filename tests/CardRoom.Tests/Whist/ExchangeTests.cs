@@ -37,6 +37,12 @@ public class ExchangeTests
         Assert.Equal(kitty, Table.sepereteDeck.Children);
         host.Run(0.1);
         Assert.Equal(aside, Table.sepereteDeck.Position);
+
+        // Once the exchange is over a late decline cannot take the lead from the seat to play.
+        Table.playersTurn = 2;
+        Table.DontWantToExchange();
+        Table.ExchangeCardProcess();
+        Assert.Equal(2, Table.playersTurn);
     }
 
     [Fact]
@@ -57,6 +63,10 @@ public class ExchangeTests
             given = Exchange(host, seat);
             Assert.All(received, card => Assert.Equal(Table.players[seat], card.Parent));
             Assert.Equal(given, Table.sepereteDeck.Children);
+            host.Run(1.6);
+            // After the received cards were shown: the next taker decides, or the play begins.
+            Assert.Equal(seat == 3 ? GameManager.State.PLayable : GameManager.State.Waititng, Table.state);
+            Assert.False(Table.exchangAbleReady);
         }
 
         Assert.Equal(1, Table.playersTurn);       // the deal's starter leads
@@ -86,7 +96,7 @@ public class ExchangeTests
         host.Run(1.5);
         Assert.Equal(GameManager.State.PLayable, Table.state);
         Assert.All(kitty, card => Assert.Equal(GameManager.CardScale, card.LocalScale.X, 1));
-        Assert.Equal(3, Table.playersTurn);       // the starter leads
+        Assert.Equal(2, Table.playersTurn);       // the starter (here the bid winner) leads
     }
 
     [Fact]

@@ -1,0 +1,107 @@
+using System.Numerics;
+using CardRoom.Platform;
+
+namespace CardRoom.Hearts;
+
+/// <summary>The shuffle display, the deal and the fly-in chains that carry cards to the seats.</summary>
+public sealed partial class DeckSpawner
+{
+    /// <summary>Dealt and passed cards fly above the resting hands.</summary>
+    private const float FlightDepth = -0.5f;
+
+    private int dealChainsEnded;
+
+    /// <summary>True once all four dealt hands have arrived: only then does a pick count.</summary>
+    public bool HandsHaveArrived => dealChainsEnded >= 4;
+
+    /// <summary>Five dips of the top cards, one after another, then the deal half a second later.</summary>
+    public void PlayCardShuffleAnimation(List<CardDescription> cards) => Dip(cards.ToList(), 0);
+
+    private void Dip(List<CardDescription> cards, int i)
+    {
+        if (i >= 5 || i >= cards.Count)
+        {
+            World.Log.Info("Shuffled");
+            After(0.5, DistributeCards);
+            return;
+        }
+        var node = cards[i].Node;
+        var rest = node.LocalPosition;
+        var low = new Vector3(rest.X, -200 * tableUnit, rest.Z);
+        World.Tweens.Start(node, TweenProperty.LocalPosition, low, MoveSeconds)
+            .Then(() => World.Tweens.Start(node, TweenProperty.LocalPosition, new Vector3(rest.X, 0, rest.Z), MoveSeconds)
+                .Then(() => Dip(cards, i + 1)));
+    }
+
+    public void DistributeCards()
+    {
+        for (int s = 0; s < players.Count && s < 4; s++)
+        {
+            var seat = players[s];
+            seat.playerHand = SortCards(Deal());
+            SetPlayerforCards(seat.playerHand, s);
+            if (seat.playerHandPos is null) continue;
+            SetParentofPlayerCards(seat.playerHand, seat.playerHandPos, seat.isRotate, 0, seat.isUp, false);
+        }
+    }
+
+    /// <summary>
+    /// The fly-in chain: one card at a time from position index, each aimed at the hand container
+    /// moved by the running offset, and settled into the container's row when it arrives.
+    /// </summary>
+    public void SetParentofPlayerCards(List<CardDescription> list, Node parent, bool rotate, int index, bool isUp, bool passingCards)
+    {
+        if (index >= list.Count)
+        {
+            ChainEnded(list, passingCards);
+            return;
+        }
+        posVal += 20;
+        var card = list[index];
+        var target = parent.Position;
+        float offset = posVal * tableUnit;
+        if (rotate)
+        {
+            var e = card.Node.Euler;
+            card.Node.Euler = new Vector3(e.X, e.Y, 90);
+            target += new Vector3(0, isUp ? -offset : offset, 0);
+        }
+        else target += new Vector3(offset, 0, 0);
+        target.Z = FlightDepth;
+
+        World.Tweens.Start(card.Node, TweenProperty.Position, target, MoveSeconds).Then(() =>
+        {
+            // A card already played (the club 2 leads as soon as the passing is done) stays in the trick.
+            if (!card.played) card.Node.SetParent(parent, keepWorldPosition: true);
+            if (index + 1 == list.Count)
+            {
+                if (!cardDistributed && !passingCards)
+                {
+                    cardDistributed = true;
+                    SetGameDesciptionText("Select 3 Cards to Pass");
+                    World.Log.Info("Cards Distributed");
+                }
+                ShowCards();
+            }
+            SetParentofPlayerCards(list, parent, rotate, index + 1, isUp, passingCards);
+        });
+    }
+
+    private void ChainEnded(List<CardDescription> list, bool passingCards)
+    {
+        if (passingCards) PassingChainEnded(list);
+        else dealChainsEnded++;
+    }
+
+    /// <summary>The person's hand face up at hand scale; the computer seats pick their passes.</summary>
+    public void ShowCards()
+    {
+        if (players.Count > 0)
+            foreach (var card in players[0].playerHand)
+            {
+                card.ShowCard();
+                card.Node.LocalScale = new Vector3(HandScale);
+            }
+        SelectCardsForPlayers();
+    }
+}

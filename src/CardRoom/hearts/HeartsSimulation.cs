@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using CardRoom.Platform.Headless;
+
+namespace CardRoom.Hearts;
+
+/// <summary>
+/// "simulate hearts --games N --seed S": plays N whole games of 13 deals, each in its own headless
+/// world, with a scripted person at seat 0, and prints one JSON line per game and a summary line.
+/// Game lines depend only on the seed; the wall clock appears only in the summary.
+/// </summary>
+public static class HeartsSimulation
+{
+    public const string Usage = "usage: simulate hearts [--games N] [--seed S]   (N from 1 to 100000, S an integer; defaults 1 and 1)";
+
+    /// <summary>Longest a game may take in world time before it counts as stuck (a game takes about 600 s).</summary>
+    public const double GameTimeLimit = 3000;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        if (!TryParse(args, out int games, out int seed))
+        {
+            output.WriteLine(Usage);
+            return 2;
+        }
+        var seeds = new Random(seed);
+        var wall = Stopwatch.StartNew();
+        double virtualSeconds = 0;
+        for (int g = 1; g <= games; g++)
+        {
+            var result = PlayGame(seeds.Next());
+            virtualSeconds += result.Seconds;
+            if (result.Line is null)
+            {
+                output.WriteLine($"{{\"game\":{g},\"error\":\"the game did not finish within {GameTimeLimit} world seconds\"}}");
+                return 1;
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"game\":{g},{result.Line}}}"));
+        }
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        double ratio = wallSeconds > 0 ? virtualSeconds / wallSeconds : 0;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"games\":{games},\"deals\":{games * HeartGameManager.DealsInGame},\"virtualSeconds\":{virtualSeconds:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{ratio:0.#}}}"));
+        return 0;
+    }
+
+    internal static bool TryParse(string[] args, out int games, out int seed)
+    {
+        games = 1;
+        seed = 1;
+        for (int i = 0; i < args.Length; i += 2)
+        {
+            if (i + 1 >= args.Length) return false;
+            string value = args[i + 1];
+            switch (args[i])
+            {
+                case "--games":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out games) || games < 1 || games > 100_000) return false;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)) return false;
+                    break;
+                default:
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A simulated game: its JSON members after "game" (null if it did not finish) and the world time it took.</summary>
+    public readonly record struct GameResult(string? Line, double Seconds);
+
+    /// <summary>One whole game in a fresh headless world seeded with seed.</summary>
+    public static GameResult PlayGame(int seed)
+    {
+        var host = new HeadlessHost(seed, configure: CardRoomApp.Configure);
+        host.Open(CardRoomApp.HeartsScreen);
+        var person = new HeartsScriptedPerson(host.World);
+        while (!(host.World.Registry.Get<GameDetail>()?.gameFinished ?? false))
+        {
+            if (host.Time > GameTimeLimit) return new GameResult(null, host.Time);
+            host.World.Enter();
+            person.Act();
+            host.Step();
+        }
+        var record = host.World.Registry.Get<GameDetail>()!;
+        return new GameResult(Describe(record), host.Time);
+    }
+
+    /// <summary>The game record as JSON members: each deal's points by seat, the totals, the winner.</summary>
+    internal static string Describe(GameDetail record)
+    {
+        var text = new StringBuilder("\"deals\":[");
+        for (int d = 0; d < HeartGameManager.DealsInGame; d++)
+        {
+            var points = new int[4];
+            foreach (var trick in record.roundDetails.Skip(d * 13).Take(13))
+                if (trick.WinnerIndex is >= 0 and < 4) points[trick.WinnerIndex] += HeartGameManager.CalculateTrickScore(trick.CardsPlayed);
+            if (d > 0) text.Append(',');
+            int deal = d + 1;
+            text.Append(CultureInfo.InvariantCulture, $"{{\"deal\":{deal},\"offset\":{HeartGameManager.PassOffset(deal)},\"points\":{Numbers(points)}}}");
+        }
+        var totals = record.playerDetails.Select(p => p.score).ToArray();
+        text.Append(CultureInfo.InvariantCulture, $"],\"totals\":{Numbers(totals)},\"winner\":{HeartGameManager.CalculateWinner(record.playerDetails, false)}");
+        return text.ToString();
+    }
+
+    private static string Numbers(IEnumerable<int> values) =>
+        "[" + string.Join(",", values.Select(v => v.ToString(CultureInfo.InvariantCulture))) + "]";
+}
