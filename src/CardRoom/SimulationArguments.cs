@@ -1,10 +1,15 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace CardRoom;
 
-/// <summary>The arguments both simulations take: --games N (1 to 100,000) and --seed S, defaults 1 and 1.</summary>
+/// <summary>One simulated game: its JSON members after "game" (null when it did not finish), its world time and deals.</summary>
+public readonly record struct SimulatedGame(string? Line, double Seconds, int Deals);
+
+/// <summary>What both simulations share: their arguments and the loop that prints a line per game and a summary.</summary>
 public static class SimulationArguments
 {
+    /// <summary>--games N (1 to 100,000) and --seed S, defaults 1 and 1.</summary>
     public static bool TryParse(string[] args, out int games, out int seed)
     {
         games = 1;
@@ -27,4 +32,35 @@ public static class SimulationArguments
         }
         return true;
     }
+
+    /// <summary>
+    /// Plays the games one after another, printing each game's line as it ends and then the summary;
+    /// a game that does not finish stops the run with an error line and exit code 1.
+    /// </summary>
+    public static int PlayAll(int games, Func<SimulatedGame> playGame, double timeLimit, TextWriter output)
+    {
+        var wall = Stopwatch.StartNew();
+        double virtualSeconds = 0;
+        int deals = 0;
+        for (int g = 1; g <= games; g++)
+        {
+            var game = playGame();
+            virtualSeconds += game.Seconds;
+            deals += game.Deals;
+            if (game.Line is null)
+            {
+                output.WriteLine($"{{\"game\":{g},\"error\":\"the game did not finish within {timeLimit} world seconds\"}}");
+                return 1;
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"game\":{g},{game.Line}}}"));
+        }
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        double ratio = wallSeconds > 0 ? virtualSeconds / wallSeconds : 0;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"games\":{games},\"deals\":{deals},\"virtualSeconds\":{virtualSeconds:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{ratio:0.#}}}"));
+        return 0;
+    }
+
+    public static string Numbers(IEnumerable<int> values) =>
+        "[" + string.Join(",", values.Select(v => v.ToString(CultureInfo.InvariantCulture))) + "]";
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using CardRoom.Platform.Headless;
@@ -19,53 +18,17 @@ public static class HeartsSimulation
 
     public static int Run(string[] args, TextWriter output)
     {
-        if (!TryParse(args, out int games, out int seed))
+        if (!SimulationArguments.TryParse(args, out int games, out int seed))
         {
             output.WriteLine(Usage);
             return 2;
         }
         var seeds = new Random(seed);
-        var wall = Stopwatch.StartNew();
-        double virtualSeconds = 0;
-        for (int g = 1; g <= games; g++)
+        return SimulationArguments.PlayAll(games, () =>
         {
             var result = PlayGame(seeds.Next());
-            virtualSeconds += result.Seconds;
-            if (result.Line is null)
-            {
-                output.WriteLine($"{{\"game\":{g},\"error\":\"the game did not finish within {GameTimeLimit} world seconds\"}}");
-                return 1;
-            }
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"game\":{g},{result.Line}}}"));
-        }
-        double wallSeconds = wall.Elapsed.TotalSeconds;
-        double ratio = wallSeconds > 0 ? virtualSeconds / wallSeconds : 0;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"games\":{games},\"deals\":{games * HeartGameManager.DealsInGame},\"virtualSeconds\":{virtualSeconds:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{ratio:0.#}}}"));
-        return 0;
-    }
-
-    internal static bool TryParse(string[] args, out int games, out int seed)
-    {
-        games = 1;
-        seed = 1;
-        for (int i = 0; i < args.Length; i += 2)
-        {
-            if (i + 1 >= args.Length) return false;
-            string value = args[i + 1];
-            switch (args[i])
-            {
-                case "--games":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out games) || games < 1 || games > 100_000) return false;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)) return false;
-                    break;
-                default:
-                    return false;
-            }
-        }
-        return true;
+            return new SimulatedGame(result.Line, result.Seconds, HeartGameManager.DealsInGame);
+        }, GameTimeLimit, output);
     }
 
     /// <summary>A simulated game: its JSON members after "game" (null if it did not finish) and the world time it took.</summary>
@@ -106,6 +69,5 @@ public static class HeartsSimulation
         return text.ToString();
     }
 
-    private static string Numbers(IEnumerable<int> values) =>
-        "[" + string.Join(",", values.Select(v => v.ToString(CultureInfo.InvariantCulture))) + "]";
+    private static string Numbers(IEnumerable<int> values) => SimulationArguments.Numbers(values);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using CardRoom.Platform.Headless;
@@ -31,30 +30,11 @@ public static class WhistSimulation
         }
         var host = new HeadlessHost(seed, Frame, CardRoomApp.Configure);
         host.Open(CardRoomApp.MenuScreen);
-        var wall = Stopwatch.StartNew();
-        double virtualSeconds = 0;
-        int deals = 0;
-        for (int g = 1; g <= games; g++)
-        {
-            var (line, seconds, dealCount) = PlayGame(host);
-            virtualSeconds += seconds;
-            deals += dealCount;
-            if (line is null)
-            {
-                output.WriteLine($"{{\"game\":{g},\"error\":\"the game did not finish within {GameTimeLimit} world seconds\"}}");
-                return 1;
-            }
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"game\":{g},{line}}}"));
-        }
-        double wallSeconds = wall.Elapsed.TotalSeconds;
-        double ratio = wallSeconds > 0 ? virtualSeconds / wallSeconds : 0;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"games\":{games},\"deals\":{deals},\"virtualSeconds\":{virtualSeconds:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{ratio:0.#}}}"));
-        return 0;
+        return SimulationArguments.PlayAll(games, () => PlayGame(host), GameTimeLimit, output);
     }
 
     /// <summary>One whole game at a new table: its JSON members after "game" (null when stuck), its world time and deal count.</summary>
-    public static (string? Line, double Seconds, int Deals) PlayGame(HeadlessHost host)
+    public static SimulatedGame PlayGame(HeadlessHost host)
     {
         double start = host.Time;
         host.World.Enter();
@@ -70,10 +50,10 @@ public static class WhistSimulation
             dealLines.Add(DescribeDeal(deal));
             if (deal == scoring.NoOfRounds) over = true;
         };
-        if (!host.RunUntil(() => over, GameTimeLimit)) return (null, host.Time - start, dealLines.Count);
+        if (!host.RunUntil(() => over, GameTimeLimit)) return new SimulatedGame(null, host.Time - start, dealLines.Count);
         var totals = scoring.totalPlayersScores.Select(t => (int)t);
         string line = $"\"deals\":[{string.Join(",", dealLines)}],\"totals\":{Numbers(totals)}";
-        return (line, host.Time - start, dealLines.Count);
+        return new SimulatedGame(line, host.Time - start, dealLines.Count);
     }
 
     private static string DescribeDeal(int deal)
@@ -103,6 +83,5 @@ public static class WhistSimulation
 
     private static bool Seat(int s) => s is >= 0 and <= 3;
 
-    private static string Numbers(IEnumerable<int> values) =>
-        "[" + string.Join(",", values.Select(v => v.ToString(CultureInfo.InvariantCulture))) + "]";
+    private static string Numbers(IEnumerable<int> values) => SimulationArguments.Numbers(values);
 }
