@@ -20,17 +20,12 @@ public static class CardRoomApp
 
     /// <summary>
     /// Starts the app on a screen: the menu always opens first, since it makes the run-long objects;
-    /// "whist" then starts single play as the menu's button does, "hearts" opens the Hearts screen.
+    /// the whist table then starts single play as the menu's button does; another screen just opens.
     /// </summary>
-    public static bool Launch(World world, string screen)
+    public static void Launch(World world, int screen)
     {
         world.OpenScreen(world.Screens.ByIndex(MenuScreen)!);
-        switch (screen)
-        {
-            case "menu": return true;
-            case "whist": Shell.MenuScreen.SinglePlayer(world); return true;
-            case "hearts": world.LoadScreen(HeartsScreen); return true;
-            default: return false;
-        }
+        if (screen == WhistScreen) Shell.MenuScreen.SinglePlayer(world);
+        else if (screen != MenuScreen) world.LoadScreen(screen);
     }
 }

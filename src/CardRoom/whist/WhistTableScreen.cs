@@ -18,9 +18,9 @@ public static class WhistTableScreen
     private static readonly GameManager.Slot[] Slots =
     [
         new(new Vector3(0, -3.75f, 0), 1f),
-        new(new Vector3(-7.35f, 0.45f, 0), 0.62f),
+        new(new Vector3(-7.35f, 0.1f, 0), 0.62f),
         new(new Vector3(0, 3.8f, 0), 0.62f),
-        new(new Vector3(7.35f, 0.45f, 0), 0.62f),
+        new(new Vector3(7.35f, 0.1f, 0), 0.62f),
     ];
 
     private static readonly Vector3[] PlaySpots = [new(0, -0.95f, -2), new(-1.55f, 0.4f, -2), new(0, 1.75f, -2), new(1.55f, 0.4f, -2)];

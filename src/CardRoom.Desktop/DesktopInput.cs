@@ -1,0 +1,74 @@
+using System.Numerics;
+using CardRoom.Platform;
+using CardRoom.Platform.Input;
+using Raylib_cs;
+
+namespace CardRoom.Desktop;
+
+/// <summary>
+/// Samples the window's mouse, touches and keyboard once a frame and hands them to the world.
+/// Touch phases are worked out here by finger id: new, moved, still, or gone since the last frame.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private readonly Dictionary<int, Vector2> fingers = new();
+    private readonly List<Touch> touches = new();
+    private readonly List<char> typed = new();
+    private readonly HashSet<int> seen = new();
+
+    /// <summary>True while the mouse button is held or a finger is down: a drag must never wait.</summary>
+    public bool Held { get; private set; }
+
+    public Vector2 Mouse { get; private set; }
+    public bool MouseDown { get; private set; }
+
+    public void Feed(World world)
+    {
+        Mouse = Raylib.GetMousePosition();
+        MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        world.Pointer.FeedMouse(Mouse, MouseDown);
+        world.Pointer.FeedTouches(SampleTouches());
+        Held = MouseDown || fingers.Count > 0;
+        FeedKeyboard(world.Keyboard);
+    }
+
+    private List<Touch> SampleTouches()
+    {
+        touches.Clear();
+        seen.Clear();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var at = Raylib.GetTouchPosition(i);
+            if (!seen.Add(id)) continue;
+            var phase = !fingers.TryGetValue(id, out var before) ? TouchPhase.Began
+                : before != at ? TouchPhase.Moved : TouchPhase.Stationary;
+            fingers[id] = at;
+            touches.Add(new Touch(id, at, phase));
+        }
+        foreach (var (id, at) in fingers.ToArray())
+        {
+            if (seen.Contains(id)) continue;
+            fingers.Remove(id);
+            touches.Add(new Touch(id, at, TouchPhase.Ended));
+        }
+        return touches;
+    }
+
+    private void FeedKeyboard(Keyboard keyboard)
+    {
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.AddRange(char.ConvertFromUtf32(c));
+        // The queue of pressed keys keeps a quick tap that was already let go; held backspace repeats.
+        bool backspace = Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace), enter = false, escape = false;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            backspace |= key == (int)KeyboardKey.Backspace;
+            enter |= key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
+            escape |= key == (int)KeyboardKey.Escape;
+        }
+        if (typed.Count > 0 || backspace || enter || escape) keyboard.Feed(typed, backspace, enter, escape);
+    }
+}

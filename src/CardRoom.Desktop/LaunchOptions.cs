@@ -1,0 +1,69 @@
+using System.Globalization;
+using CardRoom;
+
+namespace CardRoom.Desktop;
+
+/// <summary>What the command line asks of the window: the first screen, and an optional picture to save.</summary>
+public sealed record LaunchOptions
+{
+    public const string Usage = """
+        usage: CardRoom.Desktop [--screen menu|whist|hearts] [--screenshot FILE.png [--after SECONDS]]
+               CardRoom.Desktop simulate ...
+          --screen       the screen to open first (default: menu)
+          --screenshot   save the window's picture as a PNG once SECONDS of game time have passed, then exit
+          --after        seconds of game time before the picture is taken (default 0: the first frame)
+        """;
+
+    private const double LongestWait = 3600;
+
+    public int StartScreen { get; init; } = CardRoomApp.MenuScreen;
+    public string? ScreenshotPath { get; init; }
+    public double ScreenshotAfter { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; a wrong one gives the reason and no options.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        var options = new LaunchOptions();
+        double? after = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "-h" or "--help") return options with { ShowHelp = true };
+            if (arg is not ("--screen" or "--screenshot" or "--after")) { error = $"unknown argument '{arg}'"; return null; }
+            if (i + 1 >= args.Count) { error = $"{arg} needs a value"; return null; }
+            string value = args[++i];
+            switch (arg)
+            {
+                case "--screen":
+                    if (ScreenIndex(value) is not { } screen) { error = $"unknown screen '{value}' (menu, whist or hearts)"; return null; }
+                    options = options with { StartScreen = screen };
+                    break;
+                case "--screenshot":
+                    if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal)) { error = "--screenshot needs a file name"; return null; }
+                    options = options with { ScreenshotPath = value };
+                    break;
+                default:
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                        || !double.IsFinite(seconds) || seconds < 0 || seconds > LongestWait)
+                    {
+                        error = $"--after needs a number of seconds from 0 to {LongestWait}, not '{value}'";
+                        return null;
+                    }
+                    after = seconds;
+                    break;
+            }
+        }
+        if (after is not null && options.ScreenshotPath is null) { error = "--after goes with --screenshot"; return null; }
+        return options with { ScreenshotAfter = after ?? 0 };
+    }
+
+    private static int? ScreenIndex(string name) => name switch
+    {
+        "menu" => CardRoomApp.MenuScreen,
+        "whist" => CardRoomApp.WhistScreen,
+        "hearts" => CardRoomApp.HeartsScreen,
+        _ => null,
+    };
+}

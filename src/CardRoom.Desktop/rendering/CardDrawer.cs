@@ -1,0 +1,76 @@
+using System.Numerics;
+using CardRoom.Platform.Widgets;
+using Raylib_cs;
+
+namespace CardRoom.Desktop.Rendering;
+
+/// <summary>
+/// Playing cards: the face or the back by the card's turn about y, squeezed by |cos y| across and
+/// |cos x| down so a flip animates by itself; a soft shadow under each, a golden glow round a
+/// highlighted one, and a grey tint on a card that may not be played now.
+/// </summary>
+internal sealed class CardDrawer : NodeDrawer<CardSprite>
+{
+    private const float DimmedBrightness = 0.55f;
+    private readonly CardPainter painter;
+    private readonly SoftTextures soft;
+
+    public CardDrawer(RenderAssets assets)
+    {
+        painter = assets.Cards;
+        soft = assets.Soft;
+    }
+
+    protected override void Draw(CardSprite card, in DrawBox box, in FrameInfo frame)
+    {
+        var euler = box.Node.Euler;
+        float width = card.Size.X * box.Scale.X * box.PixelsPerUnit * MathF.Abs(MathF.Cos(euler.Y * MathF.PI / 180));
+        float height = card.Size.Y * box.Scale.Y * box.PixelsPerUnit * MathF.Abs(MathF.Cos(euler.X * MathF.PI / 180));
+        if (width < 0.5f || height < 0.5f) return; // edge-on in the middle of a flip
+
+        DrawShadow(width, height, box.Rotation);
+        if (card.Highlighted) DrawGlow(width, height);
+        bool face = card.AlwaysFace || CardSprite.ShowsFace(euler);
+        var picture = face ? painter.Face(card.Suit, card.Rank) : painter.Back();
+        var tint = card.Dimmed ? Palette.Scaled(Color.White, DimmedBrightness) : Color.White;
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), Shapes.Centered(new Vector2(width, height)), Vector2.Zero, 0, tint);
+        if (card.Highlighted) DrawEdge(width, height);
+    }
+
+    protected override void Fingerprint(CardSprite card, in DrawBox box, in FrameInfo frame, ref HashCode hash)
+    {
+        var euler = box.Node.Euler;
+        hash.Add(HashCode.Combine(card.Suit, card.Rank, card.Size, card.Dimmed, card.Highlighted, card.AlwaysFace, euler.X, euler.Y));
+    }
+
+    /// <summary>The light falls from the top left of the screen, whichever way the card is turned.</summary>
+    private void DrawShadow(float width, float height, float rotation)
+    {
+        var offset = Shapes.Turn(new Vector2(height * 0.02f, height * 0.035f), -rotation);
+        var rect = Around(width, height, SoftTextures.ShadowMargin);
+        rect.X += offset.X;
+        rect.Y += offset.Y;
+        Raylib.DrawTexturePro(soft.CardShadow, Whole(soft.CardShadow), rect, Vector2.Zero, 0, new Color(255, 255, 255, 95));
+    }
+
+    /// <summary>A golden halo behind the card: the card picked, or one that may be played.</summary>
+    private void DrawGlow(float width, float height) =>
+        Raylib.DrawTexturePro(soft.CardGlow, Whole(soft.CardGlow), Around(width, height, SoftTextures.GlowMargin), Vector2.Zero, 0, Palette.Gold);
+
+    /// <summary>A fine golden line along the edge of a highlighted card, drawn over it.</summary>
+    private static void DrawEdge(float width, float height)
+    {
+        float corner = SoftTextures.CardCorner * width / SoftTextures.CardWidth;
+        Raylib.DrawRectangleRoundedLinesEx(Shapes.Centered(new Vector2(width, height)), 2 * corner / MathF.Min(width, height), 0,
+            MathF.Max(1.5f, width * 0.025f), Palette.Gold);
+    }
+
+    /// <summary>The card's rectangle grown by a soft texture's margin, at the card's own scale.</summary>
+    private static Rectangle Around(float width, float height, int margin)
+    {
+        float mx = margin * width / SoftTextures.CardWidth, my = margin * height / SoftTextures.CardHeight;
+        return new Rectangle(-width / 2 - mx, -height / 2 - my, width + 2 * mx, height + 2 * my);
+    }
+
+    private static Rectangle Whole(Texture2D t) => new(0, 0, t.Width, t.Height);
+}

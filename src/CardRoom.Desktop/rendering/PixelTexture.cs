@@ -1,0 +1,45 @@
+using Raylib_cs;
+
+namespace CardRoom.Desktop.Rendering;
+
+/// <summary>Makes a texture from a function of the pixel: soft shapes are computed, not blurred.</summary>
+internal static class PixelTexture
+{
+    public static unsafe Texture2D Make(int width, int height, Func<int, int, Color> pixel)
+    {
+        var pixels = new Color[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                pixels[y * width + x] = pixel(x, y);
+        Texture2D texture;
+        fixed (Color* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>0 inside the edge, 1 outside, smooth across a band of width soft.</summary>
+    public static float Outside(float distance, float soft) => Smooth(Math.Clamp(distance / soft + 0.5f, 0, 1));
+
+    /// <summary>Signed distance from a point to a rounded rectangle centred on the origin.</summary>
+    public static float RoundedRectDistance(float x, float y, float halfWidth, float halfHeight, float radius)
+    {
+        float qx = MathF.Abs(x) - (halfWidth - radius), qy = MathF.Abs(y) - (halfHeight - radius);
+        float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+    }
+
+    public static float Smooth(float t) => t * t * (3 - 2 * t);
+
+    /// <summary>A repeatable value in 0..1 for a pixel: the grain of the baize.</summary>
+    public static float Hash(int x, int y)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177;
+        return ((h ^ (h >> 16)) & 0xffff) / 65535f;
+    }
+}

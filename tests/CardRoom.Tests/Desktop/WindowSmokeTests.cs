@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace CardRoom.Tests.Desktop;
+
+/// <summary>
+/// The desktop app in a real window (a virtual X screen in CI): it opens the whist table, plays the
+/// deal on the real clock and saves what the window shows. The picture must be the dealt table:
+/// mostly baize green, with card faces on it. Without a display the test is skipped, unless
+/// CARDROOM_REQUIRE_DISPLAY=1 says a display was meant to be there.
+/// </summary>
+public sealed class WindowSmokeTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private readonly ITestOutputHelper output;
+
+    public WindowSmokeTests(ITestOutputHelper output) => this.output = output;
+
+    [SkippableFact]
+    public void The_whist_table_window_shows_the_dealt_cards_on_the_felt()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        string picture = Path.Combine(folder.Path, "shots", "table.png");
+
+        var run = DesktopApp.Run(folder.Path, Limit, "--screen", "whist", "--screenshot", picture, "--after", "11");
+        output.WriteLine(run.Output);
+
+        Assert.False(run.TimedOut, $"the window did not finish within {Limit.TotalSeconds} s");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var image = PngReader.Read(picture);
+        var look = Look.Of(image);
+        output.WriteLine($"{image.Width}×{image.Height}: {look.Colours} colours, {look.Felt:P0} felt, {look.White:P1} card white");
+
+        Assert.True(image.Width >= 640 && image.Height >= 360, $"the picture is only {image.Width}×{image.Height}");
+        Assert.True(look.Colours > 500, $"a blank picture: {look.Colours} colours");
+        Assert.True(look.Felt > 0.4, $"the felt covers only {look.Felt:P0} of the picture");
+        Assert.True(look.White > 0.02, $"no card faces: {look.White:P1} of the picture is card white");
+    }
+
+    private static void RequireDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (Environment.GetEnvironmentVariable("CARDROOM_REQUIRE_DISPLAY") == "1")
+            Assert.Fail("CARDROOM_REQUIRE_DISPLAY=1 but DISPLAY is not set: start a virtual X screen (Xvfb) first, as .ci/run does");
+        Skip.If(true, "no display (DISPLAY is not set): the window test needs one, e.g. under Xvfb");
+    }
+
+    /// <summary>What a person would notice first about a picture.</summary>
+    private sealed record Look(int Colours, double Felt, double White)
+    {
+        public static Look Of(PngImage image)
+        {
+            var colours = new HashSet<int>();
+            int felt = 0, white = 0, all = image.Width * image.Height;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var (r, g, b) = image[x, y];
+                    colours.Add(r << 16 | g << 8 | b);
+                    if (g > r + 15 && g > b + 10) felt++;
+                    if (r > 225 && g > 225 && b > 215) white++;
+                }
+            return new Look(colours.Count, (double)felt / all, (double)white / all);
+        }
+    }
+}
+
+/// <summary>Runs the built desktop app (copied next to the tests) as a child process.</summary>
+internal static class DesktopApp
+{
+    public sealed record Result(int ExitCode, bool TimedOut, string Output);
+
+    public static Result Run(string workFolder, TimeSpan limit, params string[] args) => Run(workFolder, limit, null, args);
+
+    /// <summary>Runs it with its own settings folder; <paramref name="environment"/> changes (null removes) variables.</summary>
+    public static Result Run(string workFolder, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        string app = Path.Combine(AppContext.BaseDirectory, "CardRoom.Desktop.dll");
+        Assert.True(File.Exists(app), $"the desktop app is not built next to the tests: {app}");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            WorkingDirectory = workFolder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(app);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // The app keeps its settings in the user's folder; a test run keeps them in its own.
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workFolder, "config");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+
+        var text = new System.Text.StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (text) text.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (text) text.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(-1, true, text.ToString());
+        }
+        process.WaitForExit(); // lets the output readers finish
+        lock (text) return new Result(process.ExitCode, false, text.ToString());
+    }
+}
+
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "cardroom-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
