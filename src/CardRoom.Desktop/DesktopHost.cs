@@ -72,7 +72,7 @@ public sealed partial class DesktopHost
             {
                 Sound = sound,
                 Store = new JsonFileStore(JsonFileStore.DefaultPath(), hostLog),
-                Seed = Environment.TickCount,
+                Seed = options.Seed ?? Environment.TickCount,
             });
             ConsoleLogging.Connect(world.Log, logger);
             using var assets = new RenderAssets(Assets, world.Resources.Text("data"));

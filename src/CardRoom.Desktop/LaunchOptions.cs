@@ -7,9 +7,10 @@ namespace CardRoom.Desktop;
 public sealed record LaunchOptions
 {
     public const string Usage = """
-        usage: CardRoom.Desktop [--screen menu|whist|hearts] [--screenshot FILE.png [--after SECONDS]]
+        usage: CardRoom.Desktop [--screen menu|whist|hearts] [--seed N] [--screenshot FILE.png [--after SECONDS]]
                CardRoom.Desktop simulate ...
           --screen       the screen to open first (default: menu)
+          --seed         deal the same cards every run (default: a new seed each run)
           --screenshot   save the window's picture as a PNG once SECONDS of game time have passed, then exit
           --after        seconds of game time before the picture is taken (default 0: the first frame)
         """;
@@ -20,6 +21,7 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAfter { get; init; }
     public bool ShowHelp { get; init; }
+    public int? Seed { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives the reason and no options.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -31,7 +33,7 @@ public sealed record LaunchOptions
         {
             string arg = args[i];
             if (arg is "-h" or "--help") return options with { ShowHelp = true };
-            if (arg is not ("--screen" or "--screenshot" or "--after")) { error = $"unknown argument '{arg}'"; return null; }
+            if (arg is not ("--screen" or "--screenshot" or "--after" or "--seed")) { error = $"unknown argument '{arg}'"; return null; }
             if (i + 1 >= args.Count) { error = $"{arg} needs a value"; return null; }
             string value = args[++i];
             switch (arg)
@@ -39,6 +41,10 @@ public sealed record LaunchOptions
                 case "--screen":
                     if (ScreenIndex(value) is not { } screen) { error = $"unknown screen '{value}' (menu, whist or hearts)"; return null; }
                     options = options with { StartScreen = screen };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) { error = $"--seed needs a whole number, not '{value}'"; return null; }
+                    options = options with { Seed = seed };
                     break;
                 case "--screenshot":
                     if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal)) { error = "--screenshot needs a file name"; return null; }

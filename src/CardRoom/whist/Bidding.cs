@@ -155,6 +155,7 @@ public sealed partial class Bidding : Component
         preHighestCount = IsSeat(toAct) ? toAct : 0;
         biddingStarter = StepDown(preHighestCount);
         itration = biddingStarter;
+        World.Log.Info($"bidding opened: seat {biddingStarter} bids first");
         MultiPlayerIni(biddingStarter, NumberPanel);
     }
 
@@ -290,6 +291,7 @@ public sealed partial class Bidding : Component
     {
         var table = Table;
         if (table is null || !IsSeat(itration)) return;
+        World.Log.Info($"bid accepted: {number} {mode} by seat {itration}");
         bids[itration] = new bid(number, rank, mode, bidby);
         SelectedMode(mode);
         SelectNumber(number);

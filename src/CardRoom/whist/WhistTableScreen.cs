@@ -40,6 +40,15 @@ public static class WhistTableScreen
         world.Camera.OrthographicSize = 5;
 
         var table = world.CreateNode("Table");
+        // Screens narrower than 16:9 keep the table's full width (8.89 = 5 × 16/9 each side of the
+        // centre) with the bottom edge at -5, so the felt to spare shows above the table; 16:9 and
+        // wider keep the 10 units of height set above, the spare felt at the sides.
+        table.Add(new CameraResponsive
+        {
+            maintainWidth = world.Camera.Aspect(world.ScreenSize) < 16f / 9f,
+            defaultWidth = 5 * 16f / 9f,
+            defaulthieght = 5,
+        });
         var felt = world.CreateNode("Felt", table);
         felt.Size = new Vector2(40, 20);
         felt.LocalPosition = new Vector3(0, 0, 100);
@@ -115,6 +124,7 @@ public static class WhistTableScreen
         var canvas = UiKit.Canvas(world, "TableCanvas");
         // The table's panels, each built by the part of the rules it belongs to (one line each):
         // -- panels --
+        TableScreenPanels.Build(world, canvas, table);
         var contractChoices = table.Add(new selectionTP());
         BiddingPanels.Build(world, canvas, table.Get<Bidding>()!, contractChoices);
         ExchangePanels.Build(world, canvas, manager);

@@ -9,6 +9,7 @@ namespace CardRoom.Tests.Desktop;
 /// mostly baize green, with card faces on it. Without a display the test is skipped, unless
 /// CARDROOM_REQUIRE_DISPLAY=1 says a display was meant to be there.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
@@ -38,7 +39,7 @@ public sealed class WindowSmokeTests
         Assert.True(look.White > 0.02, $"no card faces: {look.White:P1} of the picture is card white");
     }
 
-    private static void RequireDisplay()
+    internal static void RequireDisplay()
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         if (Environment.GetEnvironmentVariable("CARDROOM_REQUIRE_DISPLAY") == "1")
@@ -74,7 +75,11 @@ internal static class DesktopApp
     public static Result Run(string workFolder, TimeSpan limit, params string[] args) => Run(workFolder, limit, null, args);
 
     /// <summary>Runs it with its own settings folder; <paramref name="environment"/> changes (null removes) variables.</summary>
-    public static Result Run(string workFolder, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(string workFolder, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(workFolder, limit, environment, null, args);
+
+    /// <summary>Runs it, handing each line it prints to <paramref name="onLine"/> as it comes (on a reader thread).</summary>
+    public static Result Run(string workFolder, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, Action<string>? onLine, params string[] args)
     {
         string app = Path.Combine(AppContext.BaseDirectory, "CardRoom.Desktop.dll");
         Assert.True(File.Exists(app), $"the desktop app is not built next to the tests: {app}");
@@ -97,7 +102,12 @@ internal static class DesktopApp
 
         var text = new System.Text.StringBuilder();
         using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (text) text.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (text) text.AppendLine(e.Data);
+            onLine?.Invoke(e.Data);
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (text) text.AppendLine(e.Data); };
         process.Start();
         process.BeginOutputReadLine();
@@ -128,4 +138,11 @@ internal sealed class TempFolder : IDisposable
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
     }
+}
+
+/// <summary>Windows share one screen: tests that open one run one at a time.</summary>
+[CollectionDefinition(WindowCollection.Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
 }
