@@ -6,6 +6,7 @@ public static class BenchMain
     {
         ["deal"] = DealBench.Run,
         ["hearts"] = HeartsBench.Run,
+        ["whist"] = WhistBench.Run,
     };
 
     public static int Run(string[] args)
