@@ -6,7 +6,7 @@ using CardRoom.Shell;
 namespace CardRoom.Whist;
 
 /// <summary>
-/// Builds the table screen's views and, in the results view, the results panel: the results table
+/// Builds, in the table screen's results view, the results panel: the results table
 /// (a column of deal entries per seat, names on top, totals below), the win and lose banners and
 /// the restart button of a finished game. Canvas pixels, y down.
 /// </summary>
@@ -18,17 +18,19 @@ public static class ResultsPanel
     private static readonly Vector2 EntrySize = new(200, 32);
     private static readonly float[] ColumnX = [-330, -110, 110, 330];
     private const float EntrySpacing = 36;
+    // Opaque: the next deal is dealt behind the results.
+    private static readonly Rgba PanelColor = UiKit.PanelColor.WithAlpha(255);
 
     public static Results Build(World world, Node canvas, Scoring scoring)
     {
-        var ui = Views(world, canvas);
+        var ui = TableScreenPanels.Views(world, canvas);
         var holder = world.CreateNode("ResultsPanel", ui.panels[UiControler.ResultsView]);
         holder.Size = Canvas.Reference;
         var results = holder.Add(new Results());
 
         results.panels[Results.Table] = ResultsTable(world, holder, results, scoring);
-        results.panels[Results.WinBanner] = Banner(world, holder, results, "WinBanner", "YouWon", UiKit.Gold, out results.win);
-        results.panels[Results.LoseBanner] = Banner(world, holder, results, "LoseBanner", "YouLost", new Rgba(170, 64, 56), out results.lose);
+        results.panels[Results.WinBanner] = Banner(world, holder, results, "WinBanner", "YouWon", UiKit.Gold, UiKit.Ink, out results.win);
+        results.panels[Results.LoseBanner] = Banner(world, holder, results, "LoseBanner", "YouLost", new Rgba(170, 64, 56), UiKit.Cream, out results.lose);
         var nothing = world.CreateNode("Nothing", holder);
         results.panels[Results.Nothing] = nothing;
         results.switchPanels(Results.Nothing);
@@ -39,26 +41,9 @@ public static class ResultsPanel
         return results;
     }
 
-    /// <summary>The four views of the table screen, all the canvas's size; the plain view shows first.</summary>
-    private static UiControler Views(World world, Node canvas)
-    {
-        var views = world.CreateNode("Views", canvas);
-        views.Size = Canvas.Reference;
-        var ui = views.Add(new UiControler());
-        string[] names = ["PlayView", "BiddingView", "ResultsView", "PlainView"];
-        for (int i = 0; i < names.Length; i++)
-        {
-            var view = world.CreateNode(names[i], views);
-            view.Size = Canvas.Reference;
-            view.SetActive(i == UiControler.PlainView);
-            ui.panels[i] = view;
-        }
-        return ui;
-    }
-
     private static Node ResultsTable(World world, Node holder, Results results, Scoring scoring)
     {
-        var panel = UiKit.Panel(world, holder, "ResultsTable", Vector2.Zero, TableSize);
+        var panel = UiKit.Panel(world, holder, "ResultsTable", Vector2.Zero, TableSize, PanelColor);
         panel.Add(new PressBlocker());
         UiKit.Text(world, panel, "Title", "Results", new Vector2(0, -240), new Vector2(400, 44), 34, UiKit.Gold, translate: true);
         results.gameType.Add(UiKit.Text(world, panel, "GameType", "", new Vector2(-200, -195), new Vector2(380, 32), 24));
@@ -80,16 +65,16 @@ public static class ResultsPanel
         return panel;
     }
 
-    private static Node Banner(World world, Node holder, Results results, string name, string key, Rgba color, out Node? figure)
+    private static Node Banner(World world, Node holder, Results results, string name, string key, Rgba color, Rgba ink, out Node? figure)
     {
-        var panel = UiKit.Panel(world, holder, name, Vector2.Zero, BannerSize);
+        var panel = UiKit.Panel(world, holder, name, Vector2.Zero, BannerSize, PanelColor);
         panel.Add(new PressBlocker());
         var shape = world.CreateNode("Figure", panel);
         shape.LocalPosition = new Vector3(0, -50, 0);
         shape.Size = FigureSize;
         shape.LocalScale = new Vector3(0, 0, 1);
         shape.Add(new Picture { Sprite = "panel", Color = color, CornerRadius = 0.4f });
-        UiKit.Text(world, shape, "Caption", key, Vector2.Zero, FigureSize, 32, UiKit.Ink, translate: true);
+        UiKit.Text(world, shape, "Caption", key, Vector2.Zero, FigureSize, 32, ink, translate: true);
         results.gameType.Add(UiKit.Text(world, panel, "GameType", "", new Vector2(0, 70), new Vector2(560, 32), 24));
         results.points.Add(UiKit.Text(world, panel, "Points", "", new Vector2(0, 115), new Vector2(560, 32), 26, UiKit.Gold));
         figure = shape;

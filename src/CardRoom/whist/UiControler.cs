@@ -1,21 +1,36 @@
+using System.Numerics;
 using CardRoom.Platform;
+using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
 
 namespace CardRoom.Whist;
 
 /// <summary>
-/// The table screen's views — 0 play, 1 bidding, 2 results, 3 plain — of which one shows at a time,
-/// and the results screen after a deal. (The status texts of the table come with the table screen's
-/// own displays.)
+/// The table screen's displays: the views — 0 play, 1 bidding, 2 results, 3 plain — of which one
+/// shows at a time and which follow the table phase, the partner and trump labels and the trick
+/// counters rebuilt every frame (so they follow a change of language at once), the results screen
+/// after a deal, and the screen's small panels (see UiControler.Panels). It only reads the game.
 /// </summary>
 public sealed partial class UiControler : Component
 {
     public const int PlayView = 0, BiddingView = 1, ResultsView = 2, PlainView = 3;
-    public const double ResultShowSeconds = 10, ResultsPanelSeconds = 5;
+    public const double ResultShowSeconds = 10, ResultsPanelSeconds = 5, NotificationShrinkSeconds = 0.1;
 
     public static UiControler? instence => World.CurrentOrNull?.Registry.Get<UiControler>();
 
+    public Node? notfication;
     public Node?[] panels = new Node?[4];
+    public Label? partnerAce;
+    public Label? trump;
+    public int[] tempPlayerNumbers = new int[4];
+    public bool detailsIsOn;
+    public Node? detailsObject;
+    public Label?[] detailsText = new Label?[4];
+    public Node? ExitPanel;
+    public Node? Rules;
+    public Node? Language;
     public Results? result;
+    public Node?[] rules = new Node?[2];
 
     /// <summary>The view now shown, or -1.</summary>
     public int Shown { get; private set; } = -1;
@@ -23,15 +38,60 @@ public sealed partial class UiControler : Component
     // Counts view switches, so a results screen whose time is up leaves alone a view set after it.
     private int switches;
 
+    protected internal override bool WantsUpdate => true;
+
     protected internal override void Awake() => World.Registry.Claim(this);
 
-    protected internal override void Start() => switchPanels(PlainView);
+    protected internal override void Start()
+    {
+        trump?.Node.Parent?.SetActive(false);
+        switchPanels(PlainView);
+        if (notfication is not null)
+            World.Tweens.Start(notfication, TweenProperty.Scale, new Vector3(0, 0, 1), NotificationShrinkSeconds);
+        detailsIsOn = false;
+        // The panels start shrunk to nothing but switched on, so their texts translate themselves once;
+        // then the closed ones are switched off like any panel that has been closed.
+        After(PanelSeconds, SwitchOffClosedPanels);
+        int seat = persistantmanager.instence?.pNoNow ?? 0;
+        seat = Bidding.IsSeat(seat) ? seat : 0;
+        for (int k = 0; k < tempPlayerNumbers.Length; k++)
+        {
+            tempPlayerNumbers[k] = seat;
+            seat = Bidding.StepUp(seat);
+        }
+    }
+
+    protected internal override void Update(float deltaTime)
+    {
+        var table = GameManager.instence;
+        if (table is not null)
+        {
+            ShowPartner(table);
+            ShowTrump(table);
+            FollowPhase(table.state);
+        }
+        ShowTricks();
+        if (World.Keyboard.Escape) EscapePressed();
+    }
 
     public void switchPanels(int x)
     {
         switches++;
         Shown = x >= 0 && x < panels.Length ? x : -1;
         for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == x);
+    }
+
+    // Bidding and choosing show the bidding view, play and the exchange the play view; while the
+    // table animates (dealing, a trick being taken, the results) the last view stays.
+    private void FollowPhase(GameManager.State state)
+    {
+        int view = state switch
+        {
+            GameManager.State.Biding or GameManager.State.Selection => BiddingView,
+            GameManager.State.PLayable or GameManager.State.Waititng => PlayView,
+            _ => Shown,
+        };
+        if (view != Shown) switchPanels(view);
     }
 
     /// <summary>The results screen after a deal: the results view for 10 s, then the plain view.</summary>

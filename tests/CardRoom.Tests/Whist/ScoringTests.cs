@@ -117,7 +117,8 @@ public class ScoringTests
         t.Host.Run(0.6);
         Assert.Equal(Vector(0), results.win!.LocalScale); // ...and shrinks when the table comes back
         t.Host.Run(4.5);
-        Assert.Equal(UiControler.PlainView, ui.Shown);
+        // 10 s on the results are over; the view follows the next deal, which is bidding by now.
+        Assert.Equal(UiControler.BiddingView, ui.Shown);
         Assert.True(t.Table.players.All(h => h.ChildCount == 13)); // the next deal was dealt meanwhile
     }
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+using CardRoom.Platform;
+using CardRoom.Shell;
+
+namespace CardRoom.Whist;
+
+// The screen's small panels, bound to its buttons: leaving the table, the rules and the language.
+// A panel grows from nothing to show and shrinks to nothing to hide; once shrunk it is also switched
+// off, so a hidden panel is neither drawn nor in the way of a press.
+public sealed partial class UiControler
+{
+    public const double PanelSeconds = 0.05, DanishPanelSeconds = 0.15;
+    public const int EnglishRules = 0, DanishRules = 1;
+
+    // The panel now open (or opening), for the Escape key.
+    private Node? openPanel;
+
+    public void RestartGame() => Grow(ExitPanel);
+
+    public void Resume() => Shrink(ExitPanel, PanelSeconds);
+
+    /// <summary>Leaves the table: online the room is told (every device leaves); alone the menu opens.</summary>
+    public void QuitGame()
+    {
+        var table = GameManager.instence;
+        if (persistantmanager.instence?.multiplayer == true && table is { messages.Online: true })
+        {
+            table.messages.Send("LeaveRoomRPC");
+            return;
+        }
+        World.LoadScreen(CardRoomApp.MenuScreen);
+    }
+
+    /// <summary>Shows the rules, on the page of the language in use.</summary>
+    public void ShowRules()
+    {
+        bool danish = persistantmanager.instence?.lang == persistantmanager.Lang.Danish;
+        rules[EnglishRules]?.SetActive(!danish);
+        rules[DanishRules]?.SetActive(danish);
+        Grow(Rules);
+    }
+
+    public void BackFromRules() => Shrink(Rules, PanelSeconds);
+
+    public void SelectLanguage() => Grow(Language);
+
+    /// <summary>Closes the language panel without a change.</summary>
+    public void BackFromLanguage() => Shrink(Language, PanelSeconds);
+
+    public void selectEnglish() => ChooseLanguage(persistantmanager.Lang.English, PanelSeconds);
+
+    public void selectDanish() => ChooseLanguage(persistantmanager.Lang.Danish, DanishPanelSeconds);
+
+    private void ChooseLanguage(persistantmanager.Lang lang, double seconds)
+    {
+        Shrink(Language, seconds);
+        if (persistantmanager.instence is { } app) app.lang = lang;
+        // Every self-translating label follows; the status texts follow on the next frame.
+        Languages.instence?.RaiseLanguageChange();
+    }
+
+    // Escape closes the panel that is open, or else asks whether to leave the table.
+    private void EscapePressed()
+    {
+        if (openPanel == ExitPanel) Resume();
+        else if (openPanel == Rules) BackFromRules();
+        else if (openPanel == Language) BackFromLanguage();
+        else RestartGame();
+    }
+
+    private void SwitchOffClosedPanels()
+    {
+        foreach (var panel in new[] { ExitPanel, Rules, Language })
+            if (panel is { IsDestroyed: false } && panel != openPanel && panel.LocalScale.X == 0) panel.SetActive(false);
+    }
+
+    private void Grow(Node? panel)
+    {
+        if (panel is null || panel.IsDestroyed) return;
+        panel.SetActive(true);
+        openPanel = panel;
+        World.Tweens.Start(panel, TweenProperty.Scale, Vector3.One, PanelSeconds);
+    }
+
+    private void Shrink(Node? panel, double seconds)
+    {
+        if (panel is null || panel.IsDestroyed) return;
+        if (openPanel == panel) openPanel = null;
+        World.Tweens.Start(panel, TweenProperty.Scale, new Vector3(0, 0, 1), seconds)
+            .Then(() => panel.SetActive(false));
+    }
+}

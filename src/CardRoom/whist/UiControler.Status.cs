@@ -1,0 +1,81 @@
+using System.Globalization;
+using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
+
+namespace CardRoom.Whist;
+
+// The status texts: the called ace and the partner, the trump and the bid winner, and each seat's
+// tricks in this deal. A label is shown with its parent object, which carries its background.
+public sealed partial class UiControler
+{
+    private void ShowPartner(GameManager table)
+    {
+        if (partnerAce is null) return;
+        bool shown = table.partnerAce != Deck.CardType.NotSelected;
+        SetShown(partnerAce, shown);
+        if (shown) partnerAce.Text = PartnerText(table);
+    }
+
+    private void ShowTrump(GameManager table)
+    {
+        if (trump is null) return;
+        bool shown = table.trump != Deck.CardType.NotSelected;
+        SetShown(trump, shown);
+        if (shown) trump.Text = TrumpText(table);
+    }
+
+    private void ShowTricks()
+    {
+        var scoring = Scoring.instence;
+        for (int k = 0; k < detailsText.Length && k < tempPlayerNumbers.Length; k++)
+        {
+            if (detailsText[k] is not { } label) continue;
+            label.Text = Text("Tricks") + ":" + TricksOf(scoring, tempPlayerNumbers[k]).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The called ace; once the partner is known, the partner too (or that the bid winner plays alone).</summary>
+    public static string PartnerText(GameManager table)
+    {
+        string called = Text("PartnerAce") + " : " + Text(table.partnerAce.ToString());
+        if (!table.partnerRevealed) return called;
+        if (Bidding.IsSeat(table.selectedpartnerAce))
+            return called + "\n " + Text("Partner") + ": " + Bidding.SeatName(table.selectedpartnerAce);
+        if (table.selectedpartnerAce == -1 && table.partnerWithSelf)
+            return called + "\n " + Text("Partner") + " : " + Text("SelfPartner");
+        return called;
+    }
+
+    /// <summary>The trump and the bid winner; in Vip also which kitty card (1 or 2) gave the trump.</summary>
+    public static string TrumpText(GameManager table)
+    {
+        string text = Text("Trump") + " : " + Text(table.trump.ToString()) + "\n" +
+                      Text("Bidwinner") + " : " + Bidding.SeatName(table.highestBider);
+        if (table.selectedGameMode == Bidding.GameMode.Vip)
+            text += " vip" + table.selectedChild.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
+
+    /// <summary>Empties the partner label and hides the trump label.</summary>
+    public void SettingsForStart()
+    {
+        if (partnerAce is not null) partnerAce.Text = "";
+        trump?.Node.Parent?.SetActive(false);
+    }
+
+    private static float TricksOf(Scoring? scoring, int seat)
+    {
+        if (scoring is null || !Bidding.IsSeat(seat)) return 0;
+        var grid = scoring.playerstrick;
+        int deal = scoring.roundNo;
+        return deal >= 0 && deal < grid.GetLength(1) && seat < grid.GetLength(0) ? grid[seat, deal] : 0;
+    }
+
+    private static void SetShown(Label label, bool shown)
+    {
+        var holder = label.Node.Parent ?? label.Node;
+        if (holder.ActiveSelf != shown) holder.SetActive(shown);
+    }
+
+    private static string Text(string key) => Languages.instence?.GetText(key) ?? "";
+}
