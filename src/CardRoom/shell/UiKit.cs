@@ -75,15 +75,16 @@ public static class UiKit
     {
         var holder = world.CreateNode("PopupParent", canvas);
         holder.Anchor = new Vector2(0.5f, 0);
-        holder.LocalPosition = new Vector3(0, 96, 0);
-        holder.Size = new Vector2(560, 64);
+        // Under the top seat's hand, clear of the hand and of the bidding panels.
+        holder.LocalPosition = new Vector3(0, 150, 0);
+        holder.Size = new Vector2(560, 56);
         return holder;
     }
 
     public static Node Notice(World world)
     {
         var node = world.CreateNode("Notice");
-        node.Size = new Vector2(560, 64);
+        node.Size = new Vector2(560, 56);
         node.LocalScale = new Vector3(0.2f, 0.2f, 1);
         node.Add(new Picture { Sprite = "panel", Color = new Rgba(18, 24, 22, 230), CornerRadius = 0.4f });
         var picture = world.CreateNode("Picture", node);

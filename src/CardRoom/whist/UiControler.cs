@@ -13,6 +13,9 @@ namespace CardRoom.Whist;
 /// </summary>
 public sealed partial class UiControler : Component
 {
+    /// <summary>Places on the table for the details; the kitty lies at place 1 during play. Set with the table screen.</summary>
+    public Vector3[] detailsPositions = [];
+
     public const int PlayView = 0, BiddingView = 1, ResultsView = 2, PlainView = 3;
     public const double ResultShowSeconds = 10, ResultsPanelSeconds = 5, NotificationShrinkSeconds = 0.1;
 

@@ -124,7 +124,8 @@ public static class WhistTableScreen
         var canvas = UiKit.Canvas(world, "TableCanvas");
         // The table's panels, each built by the part of the rules it belongs to (one line each):
         // -- panels --
-        TableScreenPanels.Build(world, canvas, table);
+        var ui = TableScreenPanels.Build(world, canvas, table);
+        ui.detailsPositions = [KittyHome, KittyHome]; // during play the kitty stays aside, where it was dealt
         var contractChoices = table.Add(new selectionTP());
         BiddingPanels.Build(world, canvas, table.Get<Bidding>()!, contractChoices);
         ExchangePanels.Build(world, canvas, manager);

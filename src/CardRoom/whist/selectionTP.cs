@@ -16,8 +16,8 @@ public sealed class selectionTP : Component
 {
     public static selectionTP? instence => World.CurrentOrNull?.Registry.Get<selectionTP>();
 
-    /// <summary>Where the kitty lies while its cards are turned up one by one.</summary>
-    public static readonly Vector3 VipKittyPosition = new(0, 0, 100);
+    /// <summary>Where the kitty lies while its cards are turned up one by one: beside the VIP panel, above the table.</summary>
+    public static readonly Vector3 VipKittyPosition = new(-4.6f, 1.1f, -3);
 
     public const double VipKittyMoveSeconds = 0.2, VipDoneDelay = 1;
 
