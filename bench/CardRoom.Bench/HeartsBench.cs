@@ -1,32 +1,13 @@
-using System.Diagnostics;
-using System.Globalization;
 using CardRoom.Hearts;
 
 namespace CardRoom.Bench;
 
-/// <summary>Whole Hearts games (13 deals each) in headless worlds with the scripted person: games per second and virtual/wall ratio.</summary>
+/// <summary>Whole Hearts games (13 deals each), each in its own headless world with the scripted person.</summary>
 public static class HeartsBench
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => GamesBench.Measure("hearts", args, 20, g =>
     {
-        int games = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 20;
-        HeartsSimulation.PlayGame(seed: 1); // warm-up: the first game pays for the JIT
-        double virtualSeconds = 0;
-        var clock = Stopwatch.StartNew();
-        for (int g = 0; g < games; g++)
-        {
-            var game = HeartsSimulation.PlayGame(seed: 1000 + g);
-            if (game.Line is null)
-            {
-                Console.Error.WriteLine($"game {g + 1} did not finish");
-                return 1;
-            }
-            virtualSeconds += game.Seconds;
-        }
-        clock.Stop();
-        double wall = clock.Elapsed.TotalSeconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"hearts\",\"games\":{games},\"gamesPerSecond\":{games / wall:F2},\"wallMsPerGame\":{wall * 1000 / games:F1},\"virtualSeconds\":{virtualSeconds:F1},\"wallSeconds\":{wall:F3},\"ratio\":{virtualSeconds / wall:F0}}}"));
-        return 0;
-    }
+        var game = HeartsSimulation.PlayGame(seed: 1000 + g);
+        return new SimulatedGame(game.Line, game.Seconds, HeartGameManager.DealsInGame);
+    });
 }
