@@ -24,7 +24,8 @@ public static class WhistTableScreen
     ];
 
     private static readonly Vector3[] PlaySpots = [new(0, -0.95f, -2), new(-1.55f, 0.4f, -2), new(0, 1.75f, -2), new(1.55f, 0.4f, -2)];
-    private static readonly Vector3[] TrickPiles = [new(5.1f, -3.55f, -0.5f), new(-7.35f, -3.0f, -0.5f), new(-3.6f, 3.75f, -0.5f), new(7.35f, 3.7f, -0.5f)];
+    // Each seat's won tricks lie by its own seat panel, clear of the trick counters beside the avatars.
+    private static readonly Vector3[] TrickPiles = [new(-7.1f, -3.5f, -0.5f), new(-5.4f, 2.7f, -0.5f), new(4.6f, 2.9f, -0.5f), new(5.7f, -2.4f, -0.5f)];
     private static readonly Vector3[] SeatPanels = [new(-5.3f, -3.55f, -1), new(-7.35f, 3.45f, -1), new(3.3f, 3.75f, -1), new(7.35f, -3.1f, -1)];
     private static readonly Vector3 KittyHome = new(-4.6f, 1.1f, -0.5f);
 
