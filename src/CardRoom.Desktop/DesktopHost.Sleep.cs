@@ -14,6 +14,29 @@ public sealed partial class DesktopHost
     /// <summary>Where the window cannot be woken at a set time, idle frames come this often instead.</summary>
     private const int IdleFramesPerSecond = 12;
 
+    /// <summary>
+    /// Frames a second while only small ambient motion plays (the turn ring filling, the avatars
+    /// breathing): smooth enough for those, and a third of the drawing cost while the table waits.
+    /// </summary>
+    private const int AmbientFramesPerSecond = 20;
+
+    private int targetFps = FramesPerSecond;
+
+    /// <summary>Full speed while anything moves by the world's account or the pointer is held; ambient pace otherwise.</summary>
+    private void PaceAmbient(World world, bool still)
+    {
+        if (sleeping) return;
+        bool calm = !still && !world.IsBusy && !input.Held && !TakingPicture;
+        SetFps(calm ? AmbientFramesPerSecond : FramesPerSecond);
+    }
+
+    private void SetFps(int fps)
+    {
+        if (fps == targetFps) return;
+        targetFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
     private IdleWake? StartIdleWake()
     {
         var wake = IdleWake.TryStart(out string reason);
@@ -34,14 +57,14 @@ public sealed partial class DesktopHost
             wake?.Cancel();
             if (!sleeping) return;
             sleeping = false;
-            if (wake is null) Raylib.SetTargetFPS(FramesPerSecond);
+            if (wake is null) SetFps(FramesPerSecond);
             else Raylib.DisableEventWaiting();
             return;
         }
         if (wake is not null) wake.After(sleep.Value);
         if (sleeping) return;
         sleeping = true;
-        if (wake is null) Raylib.SetTargetFPS(IdleFramesPerSecond);
+        if (wake is null) SetFps(IdleFramesPerSecond);
         else Raylib.EnableEventWaiting();
     }
 

@@ -111,6 +111,7 @@ public sealed partial class DesktopHost
             shown = print;
 
             ChooseSleep(world, wake, still && !painting);
+            PaceAmbient(world, still);
             if (first || !still || !wokenByTimer)
             {
                 DrawPicture(renderer, frame);
