@@ -16,6 +16,9 @@ public static class HeartsSimulation
     /// <summary>Longest a game may take in world time before it counts as stuck (a game takes about 600 s).</summary>
     public const double GameTimeLimit = 3000;
 
+    /// <summary>Frames of a twentieth of a second: every rule step still runs at its exact time.</summary>
+    public const double Frame = 0.05;
+
     public static int Run(string[] args, TextWriter output)
     {
         if (!SimulationArguments.TryParse(args, out int games, out int seed))
@@ -37,7 +40,7 @@ public static class HeartsSimulation
     /// <summary>One whole game in a fresh headless world seeded with seed.</summary>
     public static GameResult PlayGame(int seed)
     {
-        var host = new HeadlessHost(seed, configure: CardRoomApp.Configure);
+        var host = new HeadlessHost(seed, Frame, CardRoomApp.Configure);
         host.Open(CardRoomApp.HeartsScreen);
         var person = new HeartsScriptedPerson(host.World);
         while (!(host.World.Registry.Get<GameDetail>()?.gameFinished ?? false))
