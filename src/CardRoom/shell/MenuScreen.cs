@@ -22,7 +22,19 @@ public static class MenuScreen
         UiKit.Text(world, canvas, "Title", "CardRoom", new Vector2(0, 170), new Vector2(800, 110), 84, UiKit.Gold, anchor: new Vector2(0.5f, 0));
         UiKit.Button(world, canvas, "WhistButton", "Whist", new Vector2(0, -20), new Vector2(340, 76), () => SinglePlayer(world), translate: false, fontSize: 32);
         UiKit.Button(world, canvas, "HeartsButton", "Hearts", new Vector2(0, 80), new Vector2(340, 76), () => world.LoadScreen(CardRoomApp.HeartsScreen), translate: false, fontSize: 32);
+        HideCardsSwitch(world, canvas);
         UiKit.PopupParent(world, canvas);
+    }
+
+    /// <summary>The card setting: whether the other seats' cards lie face down at the whist table.</summary>
+    private static void HideCardsSwitch(World world, Node canvas)
+    {
+        UiKit.Text(world, canvas, "HideCardsText", "HideCards", new Vector2(-40, 190), new Vector2(380, 40), 22, translate: true, align: TextAlign.Right);
+        var node = world.CreateNode("HideCardsSwitch", canvas);
+        node.LocalPosition = new Vector3(200, 190, 0);
+        node.Size = new Vector2(64, 32);
+        var toggle = node.Add(new Switch { IsOn = persistantmanager.instence?.CardTurn ?? true });
+        toggle.ValueChanged += on => { if (persistantmanager.instence is { } app) app.CardTurn = on; };
     }
 
     /// <summary>Single play: four fresh seat records, seats 1 to 3 played by the computer, the table opens.</summary>

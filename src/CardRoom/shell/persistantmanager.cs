@@ -33,7 +33,8 @@ public sealed class persistantmanager : Component
     public bool multiplayer;
     public int pNoNow;
     public Myplayer?[] players = new Myplayer?[4];
-    public bool CardTurn;
+    /// <summary>The other seats' cards lie face down (true) or face up; face down until the person chooses otherwise.</summary>
+    public bool CardTurn = true;
     public int backGround;
     public bool logedIn;
     public Lang lang = Lang.English;
