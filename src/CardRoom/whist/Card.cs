@@ -25,8 +25,6 @@ public sealed class Card
         obj.Position = pos;
     }
 
-    public bool IsAce => cardNumber == 14 && type != Deck.CardType.Joker;
-
     public override string ToString() => type == Deck.CardType.Joker ? $"Joker{cardNumber}" : $"{type}{cardNumber}";
 }
 

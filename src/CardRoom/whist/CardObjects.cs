@@ -16,6 +16,4 @@ public sealed class CardObjects : Component
     protected internal override void Awake() => World.Registry.Claim(this);
 
     public Card? CardAt(int index) => index >= 0 && index < cards.Count ? cards[index].Get<CardHolder>()?.card : null;
-
-    public int IndexOf(Card card) => card.cardObject?.Get<CardHolder>()?.index ?? -1;
 }

@@ -95,20 +95,8 @@ public sealed class InOuts : Component
 
         if (table.exchangAbleReady)
         {
-            if (!isCard) return;
-            if (CheckIfCardAlreadySelected(node))
-            {
-                Scale(node, GameManager.CardScale, 0.1);
-                table.cardsToExchange.Remove(node);
-                table.vipSelectedCount--;
-                table.exchangePanel?.SetActive(false);
-                return;
-            }
-            if (table.vipSelectedCount > 2) return;
-            Scale(node, GameManager.SelectedScale, 0.1);
-            table.cardsToExchange.Add(node);
-            table.vipSelectedCount++;
-            if (table.vipSelectedCount == 3) table.exchangePanel?.SetActive(true);
+            // Exchange mode: each tap toggles one card in or out of the three to give away.
+            if (isCard) table.SelectExchangeCard(node);
             return;
         }
 
