@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using CardRoom.Platform.Headless;
-using CardRoom.Shell;
 using CardRoom.Whist;
 
 namespace CardRoom.Bench;
@@ -12,10 +11,9 @@ public static class DealBench
     {
         int deals = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1000;
         var host = new HeadlessHost(seed: 42, configure: CardRoomApp.Configure);
-        host.Open(CardRoomApp.MenuScreen);
-        MenuScreen.SinglePlayer(host.World);
-        host.Step();
-        host.Step();
+        CardRoomApp.Launch(host.World, CardRoomApp.WhistScreen);
+        host.Step(); // the table loads at the end of this frame
+        host.Step(); // and opens in this one
         var table = GameManager.instence!;
 
         double virtualStart = host.Time;
