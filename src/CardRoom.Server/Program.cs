@@ -1,0 +1,5 @@
+using CardRoom.Server;
+
+// The stand-alone server: the account service and the room service in one process.
+var app = ServerApp.Build(args);
+await app.RunAsync();

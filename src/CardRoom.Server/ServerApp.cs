@@ -1,0 +1,25 @@
+namespace CardRoom.Server;
+
+/// <summary>
+/// Builds the server: one ASP.NET Core process that hosts the account service (HTTP API and its
+/// database) and the room service. The stand-alone program, the desktop app's embedded server and
+/// the tests all build it here, so they run the same code; only the configuration differs.
+/// </summary>
+public static class ServerApp
+{
+    /// <param name="args">Command-line configuration (for example <c>--urls</c>).</param>
+    /// <param name="configure">Lets a host (the embedded server, a test) add or override settings
+    /// before the services are registered.</param>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        configure?.Invoke(builder);
+        AccountServiceSetup.Add(builder);
+        RoomServiceSetup.Add(builder);
+
+        var app = builder.Build();
+        AccountServiceSetup.Map(app);
+        RoomServiceSetup.Map(app);
+        return app;
+    }
+}
