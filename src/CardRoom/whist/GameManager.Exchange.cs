@@ -4,9 +4,8 @@ using CardRoom.Shell;
 
 namespace CardRoom.Whist;
 
-// The kitty exchange and the VIP turn-up: the exchange decision, the three cards given away, the
-// swap, the hand-over between the takers of a no-trick game, the end of the exchange with the
-// starter to lead; the kitty cards turned up in Vip; showing one's hand enlarged; the button sound.
+// The kitty exchange: the exchange decision, the three cards given away, the swap, the hand-over
+// between the takers of a no-trick game, and the end of the exchange with the starter to lead.
 public sealed partial class GameManager
 {
     public const double ExchangeModeDelay = 2, ReceivedCardsShowSeconds = 1.5, VipTurnSeconds = 0.2;
@@ -20,30 +19,6 @@ public sealed partial class GameManager
 
     /// <summary>The confirmation panel, shown once three cards are selected (done, select again).</summary>
     public Node? exchangePanel;
-
-    /// <summary>The kitty card raised during the VIP turn-up.</summary>
-    public Node? selChild;
-
-    /// <summary>The kitty card whose suit is the VIP trump, and its place in the kitty counted from 1.</summary>
-    public Card? TempVipSelectCard;
-    public int selectedChild;
-
-    public bool showingCards;
-    public bool checkinternet;
-    public Node? CheckInternet;
-    public string buttonPress = "notice";
-
-    /// <summary>Where the local hand goes, and how large it grows, while it is shown enlarged.</summary>
-    public Vector3 showCardsPosition = new(0, -2.2f, -3);
-    public float showCardsScale = 1.6f;
-    public const double ShowCardsSeconds = 4, ShowCardsMove = 0.2;
-
-    /// <summary>Online: hands a text to the other devices of the room ("Message").</summary>
-    public Action<string>? TextToOthers;
-
-    /// <summary>Online: asks the room to reconnect and rejoin; true when the request was accepted.</summary>
-    public Func<bool>? Rejoin;
-
     /// <summary>True from the contract being set until the exchange ends: declines and hand-overs count only then.</summary>
     public bool exchangeRunning;
 
@@ -227,158 +202,4 @@ public sealed partial class GameManager
     private static string ExchangingSeatName() => Bidding.SeatName(Bidding.instence?.highestCount ?? -1);
 
     // "Message" goes to the other devices only: alone at the table there is nobody to tell.
-    private void MessageToOthers(string text)
-    {
-        if (messages.Online) TextToOthers?.Invoke(text);
-    }
-
-    // ---- the VIP turn-up ----------------------------------------------------------------------
-
-    /// <summary>Raises kitty card x and turns it face up; with checkTrump its suit (a joker: Joker) becomes trump.</summary>
-    public void SelectionVip(int x, bool checkTrump)
-    {
-        if (selChild is { IsDestroyed: false } raised)
-            World.Tweens.Start(raised, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), VipTurnSeconds);
-        if (x < 0 || x >= sepereteDeck.ChildCount) return;
-        var card = sepereteDeck.GetChild(x);
-        selChild = card;
-        World.Tweens.Start(card, TweenProperty.Scale, new Vector3(SelectedScale, SelectedScale, 1), VipTurnSeconds);
-        World.Tweens.Start(card, TweenProperty.Rotation, new Vector3(0, 180, 0), VipTurnSeconds);
-        if (!checkTrump || card.Get<CardHolder>()?.card is not { } record) return;
-        selectedChild = x + 1;
-        trump = record.type;
-        TempVipSelectCard = record;
-    }
-
-    /// <summary>Lowers the raised kitty card and turns it face down again.</summary>
-    public void UnselectVip()
-    {
-        if (selChild is not { IsDestroyed: false } raised) return;
-        World.Tweens.Start(raised, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), VipTurnSeconds);
-        World.Tweens.Start(raised, TweenProperty.Rotation, Vector3.Zero, VipTurnSeconds);
-        selChild = null;
-    }
-
-    /// <summary>The bid winner stops at the card now shown: the cards not yet shown are turned up too.</summary>
-    public void StopSelectionVip()
-    {
-        var choices = selectionTP.instence;
-        if (choices is null || !choices.vipLookRunning || TempVipSelectCard is null) return;
-        choices.vipLookRunning = false;
-        for (int x = 2; x >= choices.VipCount + 1; x--) SelectionVip(x, false);
-        messages.Send("processForStopSelectVioRPC", IndexOf(TempVipSelectCard));
-    }
-
-    /// <summary>The stop, on every device: trump is the card's suit, and the exchange begins.</summary>
-    public void ProcessForStopSelectVio(Card card)
-    {
-        if (selectionTP.instence is { } choices) choices.vipLookRunning = false;
-        trump = card.type;
-        World.Tweens.Start(sepereteDeck, TweenProperty.Position, sepereteDeckPosition, 0.01);
-        UnselectVip();
-        selectionTP.instence?.DiplayVipDone(selectionTP.instence.VipCount, (int)trump);
-        if (LocalSeat == playersTurn || messages.IsMaster) ReadyToexchangeDeckCard();
-    }
-
-    // ---- other table operations ---------------------------------------------------------------
-
-    /// <summary>Shows the local hand enlarged for 4 s; a press while it is shown does nothing.</summary>
-    public void ShowCards()
-    {
-        if (showingCards || HandOf(LocalSeat) is not { } hand) return;
-        World.Tweens.Start(hand, TweenProperty.Position, showCardsPosition, ShowCardsMove);
-        World.Tweens.Start(hand, TweenProperty.Scale, new Vector3(showCardsScale, showCardsScale, 1), ShowCardsMove);
-        showingCards = true;
-        StartRoutine(WaitForShowCards());
-    }
-
-    public IEnumerator<Wait?> WaitForShowCards()
-    {
-        yield return Wait.For(ShowCardsSeconds);
-        BackFromShow();
-    }
-
-    public void BackFromShow()
-    {
-        if (HandOf(LocalSeat) is { } hand && playerPosition[0] is { } slot)
-        {
-            World.Tweens.Start(hand, TweenProperty.Position, slot.Position, ShowCardsMove);
-            World.Tweens.Start(hand, TweenProperty.Scale, new Vector3(slot.Scale, slot.Scale, 1), ShowCardsMove);
-        }
-        showingCards = false;
-    }
-
-    /// <summary>The connection watch (online, every 2 s): a loss shows the panel; once back, the room is rejoined.</summary>
-    public void CheckIfInternetIsBackOn()
-    {
-        if (!messages.Online) return;
-        if (!World.Device.IsReachable)
-        {
-            checkinternet = true;
-            CheckInternet?.SetActive(true);
-            return;
-        }
-        // A refused request is simply asked again at the next check.
-        if (!checkinternet || Rejoin?.Invoke() != true) return;
-        checkinternet = false;
-        CheckInternet?.SetActive(false);
-        messages.Send("BackToGameRPC", LocalSeat);
-    }
-
-    public void ButtonPressed() => World.Sound.Play(buttonPress);
-
-    // ---- the calls of the bidding, the contract choices and the exchange -----------------------
-
-    partial void RegisterContractMessages()
-    {
-        messages.On("BidHighestDeclearedRPC", 4, a =>
-        {
-            if (CheckBid("BidHighestDeclearedRPC", a)) Bidding.instence?.BidHighestDecleared((Bidding.GameMode)a[0], a[1], a[2], a[3]);
-        });
-        messages.On("BidWonRPC", 4, a =>
-        {
-            if (CheckBid("BidWonRPC", a)) Bidding.instence?.BidWon((Bidding.GameMode)a[0], a[1], a[2], a[3]);
-        });
-        messages.On("NotrickBidProcessRPC", 5, a =>
-        {
-            if (CheckBid("NotrickBidProcessRPC", a) && Bidding.IsNoTrick((Bidding.GameMode)a[0]) && CheckFlag("NotrickBidProcessRPC", a, a[4]))
-                Bidding.instence?.NotrickBidProcess((Bidding.GameMode)a[0], a[1], a[2], a[3], a[4] == 1);
-        });
-        messages.On("PassRPC", 1, a =>
-        {
-            if (CheckFlag("PassRPC", a, a[0])) Bidding.instence?.ProcessForPass(a[0] == 1);
-        });
-        messages.On("Selection1ProcessRPC", 2, a =>
-        {
-            if (CheckSuits("Selection1ProcessRPC", a)) selectionTP.instence?.Selection1Process(a[0], a[1]);
-        });
-        messages.On("Selection2ProcessRPC", 2, a =>
-        {
-            if (CheckSuits("Selection2ProcessRPC", a)) selectionTP.instence?.Selection2Process(a[0], a[1]);
-        });
-        messages.On("processForSelectionVipRPC", 0, _ => selectionTP.instence?.processForSelectionVip());
-        messages.On("processForStopSelectVioRPC", 1, a =>
-        {
-            // The VIP card must be one of the kitty's.
-            if (CardObjects.instence?.CardAt(a[0]) is { } card && card.cardObject.Parent == sepereteDeck) ProcessForStopSelectVio(card);
-            else Refuse("processForStopSelectVioRPC", a);
-        });
-        messages.On("ExchangeCardProcessRPC", 0, _ => ExchangeCardProcess());
-    }
-
-    // A bid as it travels: a known kind, a number and rank the scale allows, a seat.
-    private bool CheckBid(string call, int[] a) =>
-        (Bidding.IsValidBid(a[0], a[1], a[2]) && Bidding.IsSeat(a[3])) || Refuse(call, a);
-
-    private bool CheckFlag(string call, int[] a, int flag) => flag is 0 or 1 || Refuse(call, a);
-
-    // Suits are Deck.CardType values: Club 0 to Sans 6.
-    private bool CheckSuits(string call, int[] a) =>
-        (a[0] is >= 0 and <= (int)Deck.CardType.Sans && a[1] is >= 0 and <= (int)Deck.CardType.Sans) || Refuse(call, a);
-
-    private bool Refuse(string call, int[] a)
-    {
-        World.Log.Warning($"table call refused: {call}({string.Join(',', a)})");
-        return false;
-    }
 }

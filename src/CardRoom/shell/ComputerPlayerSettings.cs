@@ -1,0 +1,37 @@
+using CardRoom.Platform;
+
+namespace CardRoom.Shell;
+
+/// <summary>How the computer players play, as the person set it in the menu's settings (stored).</summary>
+public static class ComputerPlayerSettings
+{
+    public const string LevelKey = "ComputerLevel", SpeedKey = "ComputerSpeed";
+
+    public enum Level { Classic = 0, Strong = 1 }
+
+    /// <summary>Thinking time: slow, normal (the table's own tick), fast.</summary>
+    public enum Speed { Slow = 0, Normal = 1, Fast = 2 }
+
+    public static Level GetLevel(IKeyValueStore store) =>
+        store.GetInt(LevelKey, (int)Level.Classic) == (int)Level.Strong ? Level.Strong : Level.Classic;
+
+    public static void SetLevel(IKeyValueStore store, Level level) => store.SetInt(LevelKey, (int)level);
+
+    public static Speed GetSpeed(IKeyValueStore store) =>
+        store.GetInt(SpeedKey, (int)Speed.Normal) switch
+        {
+            (int)Speed.Slow => Speed.Slow,
+            (int)Speed.Fast => Speed.Fast,
+            _ => Speed.Normal, // absent or damaged: the table's own pace
+        };
+
+    public static void SetSpeed(IKeyValueStore store, Speed speed) => store.SetInt(SpeedKey, (int)speed);
+
+    /// <summary>The factor on every computer player's thinking time: 2 slow, 1 normal, 0.4 fast.</summary>
+    public static double ThinkingFactor(Speed speed) => speed switch
+    {
+        Speed.Slow => 2.0,
+        Speed.Fast => 0.4,
+        _ => 1.0,
+    };
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using CardRoom.Platform;
+using CardRoom.Shell;
+
+namespace CardRoom.Whist;
+
+// The VIP turn-up: the kitty cards turned up one by one until the bid winner stops; the card shown
+// then gives the trump.
+public sealed partial class GameManager
+{
+    /// <summary>The kitty card raised during the VIP turn-up.</summary>
+    public Node? selChild;
+
+    /// <summary>The kitty card whose suit is the VIP trump, and its place in the kitty counted from 1.</summary>
+    public Card? TempVipSelectCard;
+    public int selectedChild;
+
+    /// <summary>Raises kitty card x and turns it face up; with checkTrump its suit (a joker: Joker) becomes trump.</summary>
+    public void SelectionVip(int x, bool checkTrump)
+    {
+        if (selChild is { IsDestroyed: false } raised)
+            World.Tweens.Start(raised, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), VipTurnSeconds);
+        if (x < 0 || x >= sepereteDeck.ChildCount) return;
+        var card = sepereteDeck.GetChild(x);
+        selChild = card;
+        World.Tweens.Start(card, TweenProperty.Scale, new Vector3(SelectedScale, SelectedScale, 1), VipTurnSeconds);
+        World.Tweens.Start(card, TweenProperty.Rotation, new Vector3(0, 180, 0), VipTurnSeconds);
+        if (!checkTrump || card.Get<CardHolder>()?.card is not { } record) return;
+        selectedChild = x + 1;
+        trump = record.type;
+        TempVipSelectCard = record;
+    }
+
+    /// <summary>Lowers the raised kitty card and turns it face down again.</summary>
+    public void UnselectVip()
+    {
+        if (selChild is not { IsDestroyed: false } raised) return;
+        World.Tweens.Start(raised, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), VipTurnSeconds);
+        World.Tweens.Start(raised, TweenProperty.Rotation, Vector3.Zero, VipTurnSeconds);
+        selChild = null;
+    }
+
+    /// <summary>The bid winner stops at the card now shown: the cards not yet shown are turned up too.</summary>
+    public void StopSelectionVip()
+    {
+        var choices = selectionTP.instence;
+        if (choices is null || !choices.vipLookRunning || TempVipSelectCard is null) return;
+        choices.vipLookRunning = false;
+        for (int x = 2; x >= choices.VipCount + 1; x--) SelectionVip(x, false);
+        messages.Send("processForStopSelectVioRPC", IndexOf(TempVipSelectCard));
+    }
+
+    /// <summary>The stop, on every device: trump is the card's suit, and the exchange begins.</summary>
+    public void ProcessForStopSelectVio(Card card)
+    {
+        if (selectionTP.instence is { } choices) choices.vipLookRunning = false;
+        trump = card.type;
+        World.Tweens.Start(sepereteDeck, TweenProperty.Position, sepereteDeckPosition, 0.01);
+        UnselectVip();
+        selectionTP.instence?.DiplayVipDone(selectionTP.instence.VipCount, (int)trump);
+        if (LocalSeat == playersTurn || messages.IsMaster) ReadyToexchangeDeckCard();
+    }
+}
