@@ -56,14 +56,14 @@ public sealed partial class GameManager
         if (!exchangAbleReady || state != State.PLayable || cardObject.Tag != "Card" || cardObject.Parent != HandOf(playersTurn)) return;
         if (cardsToExchange.Contains(cardObject))
         {
-            World.Tweens.Start(cardObject, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
+            cardObject.ScaleTo(CardScale, 0.1);
             cardsToExchange.Remove(cardObject);
             vipSelectedCount--;
             exchangePanel?.SetActive(false);
             return;
         }
         if (vipSelectedCount >= CardsExchanged) return;
-        World.Tweens.Start(cardObject, TweenProperty.Scale, new Vector3(SelectedScale, SelectedScale, 1), 0.1);
+        cardObject.ScaleTo(SelectedScale, 0.1);
         cardsToExchange.Add(cardObject);
         vipSelectedCount++;
         if (vipSelectedCount == CardsExchanged) exchangePanel?.SetActive(true);
@@ -86,7 +86,7 @@ public sealed partial class GameManager
     private void DropSelection(double seconds)
     {
         foreach (var card in cardsToExchange)
-            if (!card.IsDestroyed) World.Tweens.Start(card, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), seconds);
+            if (!card.IsDestroyed) card.ScaleTo(CardScale, seconds);
         cardsToExchange.Clear();
         vipSelectedCount = 0;
     }
@@ -107,7 +107,7 @@ public sealed partial class GameManager
             if (card.Get<CardHolder>() is not { } holder) continue;
             messages.Send("MutipleMoveCardRPC", holder.index, Card.InKitty, 0);
             holder.card.playedBy = e;
-            World.Tweens.Start(card, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
+            card.ScaleTo(CardScale, 0.1);
         }
         cardsToExchange.Clear();
         vipSelectedCount = 0;
@@ -160,7 +160,7 @@ public sealed partial class GameManager
         state = State.PLayable;
         DropSelection(0.1);
         exchangePanel?.SetActive(false);
-        World.Tweens.Start(sepereteDeck, TweenProperty.Position, KittyAside(), 0.01);
+        sepereteDeck.MoveTo(KittyAside(), 0.01);
         deckPanel?.SetActive(false);
         playersTurn = Bidding.IsSeat(bidding.biddingStarter) ? bidding.biddingStarter : 0;
         playersTurnIndicator(playersTurn);
@@ -183,9 +183,9 @@ public sealed partial class GameManager
         var resume = state;
         state = State.Animation;
         var received = cardFromSepereateDeck.OfType<Node>().ToArray();
-        foreach (var card in received) World.Tweens.Start(card, TweenProperty.Scale, new Vector3(SelectedScale, SelectedScale, 1), 0.1);
+        foreach (var card in received) card.ScaleTo(SelectedScale, 0.1);
         yield return Wait.For(ReceivedCardsShowSeconds);
-        foreach (var card in received) World.Tweens.Start(card, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
+        foreach (var card in received) card.ScaleTo(CardScale, 0.1);
         // A decline by the next taker meanwhile has set the phase itself.
         if (state == State.Animation) state = resume;
         Artificalplayers.actionStarted = false;

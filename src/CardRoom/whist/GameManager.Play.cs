@@ -49,7 +49,7 @@ public sealed partial class GameManager
             return;
         }
         PMoveCard(cardObject, spot, Card.InTrickZone, 0);
-        World.Tweens.Start(cardObject, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
+        cardObject.ScaleTo(CardScale, 0.1);
         // The trick zone keeps the trick in play order; the card flies on to its seat's spot.
         cardObject.SetParent(trick);
         SelectedNowCard.playedBy = playersTurn;
@@ -93,7 +93,7 @@ public sealed partial class GameManager
             }
         }
         if (selectedCard?.cardObject is { IsDestroyed: false } selected)
-            World.Tweens.Start(selected, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.2);
+            selected.ScaleTo(CardScale, 0.2);
         selectedCard = null;
     }
 

@@ -19,12 +19,12 @@ public sealed partial class GameManager
     public void SelectionVip(int x, bool checkTrump)
     {
         if (selChild is { IsDestroyed: false } raised)
-            World.Tweens.Start(raised, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), VipTurnSeconds);
+            raised.ScaleTo(CardScale, VipTurnSeconds);
         if (x < 0 || x >= sepereteDeck.ChildCount) return;
         var card = sepereteDeck.GetChild(x);
         selChild = card;
-        World.Tweens.Start(card, TweenProperty.Scale, new Vector3(SelectedScale, SelectedScale, 1), VipTurnSeconds);
-        World.Tweens.Start(card, TweenProperty.Rotation, new Vector3(0, 180, 0), VipTurnSeconds);
+        card.ScaleTo(SelectedScale, VipTurnSeconds);
+        card.RotateTo(new Vector3(0, 180, 0), VipTurnSeconds);
         if (!checkTrump || card.Get<CardHolder>()?.card is not { } record) return;
         selectedChild = x + 1;
         trump = record.type;
@@ -35,8 +35,8 @@ public sealed partial class GameManager
     public void UnselectVip()
     {
         if (selChild is not { IsDestroyed: false } raised) return;
-        World.Tweens.Start(raised, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), VipTurnSeconds);
-        World.Tweens.Start(raised, TweenProperty.Rotation, Vector3.Zero, VipTurnSeconds);
+        raised.ScaleTo(CardScale, VipTurnSeconds);
+        raised.RotateTo(Vector3.Zero, VipTurnSeconds);
         selChild = null;
     }
 
@@ -55,7 +55,7 @@ public sealed partial class GameManager
     {
         if (selectionTP.instence is { } choices) choices.vipLookRunning = false;
         trump = card.type;
-        World.Tweens.Start(sepereteDeck, TweenProperty.Position, sepereteDeckPosition, 0.01);
+        sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
         UnselectVip();
         selectionTP.instence?.DiplayVipDone(selectionTP.instence.VipCount, (int)trump);
         if (LocalSeat == playersTurn || messages.IsMaster) ReadyToexchangeDeckCard();

@@ -61,6 +61,6 @@ public sealed class Results : Component
     private void Grow(Node? figure, float scale)
     {
         if (figure is null || figure.IsDestroyed) return;
-        World.Tweens.Start(figure, TweenProperty.Scale, new Vector3(scale, scale, 1), FigureSeconds, Ease.OutBounce);
+        figure.ScaleTo(scale, FigureSeconds, Ease.InBounce);
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class UiControler : Component
         trump?.Node.Parent?.SetActive(false);
         switchPanels(PlainView);
         if (notfication is not null)
-            World.Tweens.Start(notfication, TweenProperty.Scale, new Vector3(0, 0, 1), NotificationShrinkSeconds);
+            notfication.ScaleTo(0, NotificationShrinkSeconds);
         detailsIsOn = false;
         // The panels start shrunk to nothing but switched on, so their texts translate themselves once;
         // then the closed ones are switched off like any panel that has been closed.

@@ -284,7 +284,7 @@ public sealed class selectionTP : Component
         var table = Table;
         if (table is null) return;
         DisplayVIPstart();
-        World.Tweens.Start(table.sepereteDeck, TweenProperty.Position, VipKittyPosition, VipKittyMoveSeconds);
+        table.sepereteDeck.MoveTo(VipKittyPosition, VipKittyMoveSeconds);
         VipCount = 0;
         vipLookRunning = true;
         table.SelectionVip(VipCount, true);
