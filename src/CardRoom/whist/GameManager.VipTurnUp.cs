@@ -47,7 +47,15 @@ public sealed partial class GameManager
         if (choices is null || !choices.vipLookRunning || TempVipSelectCard is null) return;
         choices.vipLookRunning = false;
         for (int x = 2; x >= choices.VipCount + 1; x--) SelectionVip(x, false);
-        messages.Send("processForStopSelectVioRPC", IndexOf(TempVipSelectCard));
+        if (messages.Online)
+        {
+            messages.Send("processForStopSelectVioRPC", IndexOf(TempVipSelectCard));
+            return;
+        }
+        // Alone at the table the cards turned up say it all: no notice, straight to the exchange.
+        sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
+        UnselectVip();
+        ReadyToexchangeDeckCard();
     }
 
     /// <summary>The stop, on every device: trump is the card's suit, and the exchange begins.</summary>

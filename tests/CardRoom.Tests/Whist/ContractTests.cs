@@ -153,7 +153,7 @@ public class ContractTests
     [Theory]
     [InlineData(Suit.Heart)]
     [InlineData(Suit.Joker)]
-    public void Stopping_at_the_first_card_makes_its_suit_trump_and_turns_up_the_others(Suit first)
+    public void Stopping_alone_at_the_first_card_makes_its_suit_trump_and_turns_up_the_others_without_a_notice(Suit first)
     {
         var host = StartVip(first, Suit.Spade, Suit.Diamond);
         GameManager.instence!.StopSelectionVip();
@@ -165,6 +165,8 @@ public class ContractTests
         Assert.False(FaceUp(1));                // raised last, then lowered and turned down
         Assert.Equal(Table.sepereteDeckPosition, Table.sepereteDeck.Position);
         Assert.Contains(Text("selectExchange"), Notices());
+        // Alone at the table the stop goes straight to the exchange, without the stop notice.
+        Assert.DoesNotContain(Notices(), n => n.StartsWith(Text("vipStoped"), StringComparison.Ordinal));
 
         Choices.selectionOfVipNext();           // too late to look further
         Assert.Equal(first, Table.trump);
