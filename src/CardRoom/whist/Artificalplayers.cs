@@ -138,8 +138,6 @@ public sealed class Artificalplayers : Component
                 }
                 break;
             case Bidding.GameMode.Sans:
-                table.trump = (Deck.CardType)a;
-                choices.trumpSelected = a;
                 table.partnerAce = Deck.CardType.Club;
                 choices.partnerAceSelected = (int)Deck.CardType.Club;
                 choices.Selection1Done();

@@ -151,7 +151,9 @@ public sealed class selectionTP : Component
                 PartnerCheck(partnerAce, trump);
                 break;
             case Bidding.GameMode.Sans:
+                // Sans is played without trump, whatever the trump buttons last showed.
                 ShowRows(false, false);
+                table.trump = Deck.CardType.NotSelected;
                 PartnerCheck(partnerAce, trump);
                 break;
             case Bidding.GameMode.Halfs:

@@ -1,3 +1,4 @@
+using CardRoom.Shell;
 using CardRoom.Platform.Widgets;
 using CardRoom.Whist;
 using static CardRoom.Tests.TestApp;
@@ -63,6 +64,21 @@ public class ContractTests
         Assert.Equal(trump, Table.trump);
         var winner = Name(3);
         Assert.Contains(winner + Text("chose1") + Text("Diamond") + Text("aceAs") + "\n " + winner + Text("chose1") + Text(trump.ToString()) + Text("trumpSuit"), Notices());
+    }
+
+    [Theory]
+    [InlineData(1)]   // a computer seat chooses
+    [InlineData(0)]   // the person's 15 s run out
+    public void Sans_chosen_by_a_computer_seat_or_the_turn_timer_names_no_trump(int winner)
+    {
+        var host = WinBid(winner, Sans);
+        persistantmanager.instence!.ArtificalPlayers[winner] = winner != 0;
+        host.RunUntil(() => Table.state == GameManager.State.Waititng, GameManager.TurnSeconds + 2);
+
+        Assert.Equal(Suit.NotSelected, Table.trump);
+        var name = Name(winner);
+        var aceSuit = Table.partnerAce.ToString();
+        Assert.Contains(name + Text("chose1") + Text(aceSuit) + Text("aceAs") + "\n " + name + Text("chose1") + Text("NotSelected") + Text("trumpSuit"), Notices());
     }
 
     public enum AceHolder { OtherSeat, Kitty, BidWinner }
