@@ -123,7 +123,7 @@ public sealed class Artificalplayers : Component
                 choices.Selection1Done();
                 break;
             case Bidding.GameMode.Halfs:
-                if (table.selectedpartnerAce == -1)
+                if (choices.awaitedStep == 1)
                 {
                     int suit = World.Device.Range(0, 5);
                     table.partnerAce = (Deck.CardType)suit;
@@ -143,8 +143,14 @@ public sealed class Artificalplayers : Component
                 choices.Selection1Done();
                 break;
             case Bidding.GameMode.Vip:
-                table.trump = (Deck.CardType)a;
+                // During the turn-up (the person's time ran out) the card shown is taken.
+                if (choices.vipLookRunning)
+                {
+                    table.StopSelectionVip();
+                    break;
+                }
                 table.partnerAce = Deck.CardType.Club;
+                choices.partnerAceSelected = (int)Deck.CardType.Club;
                 choices.Selection2Done();
                 return; // the turn-up follows; its stop clears the flag
         }

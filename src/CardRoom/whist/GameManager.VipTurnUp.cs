@@ -46,6 +46,7 @@ public sealed partial class GameManager
         var choices = selectionTP.instence;
         if (choices is null || !choices.vipLookRunning || TempVipSelectCard is null) return;
         choices.vipLookRunning = false;
+        StepTaken();
         for (int x = 2; x >= choices.VipCount + 1; x--) SelectionVip(x, false);
         if (messages.Online)
         {
@@ -62,6 +63,7 @@ public sealed partial class GameManager
     public void ProcessForStopSelectVio(Card card)
     {
         if (selectionTP.instence is { } choices) choices.vipLookRunning = false;
+        StepTaken();
         trump = card.type;
         sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
         UnselectVip();

@@ -37,6 +37,12 @@ public sealed class selectionTP : Component
     /// <summary>True while the kitty's cards are being turned up: "next" and "stop" work only then.</summary>
     public bool vipLookRunning;
 
+    /// <summary>
+    /// The step the seat to act has still to take: 1 or 2, or 0 once both are taken (the VIP look then
+    /// has its own flag). A step is taken once: a late press, or the turn timer, cannot take it again.
+    /// </summary>
+    public int awaitedStep;
+
     protected internal override void Awake() => World.Registry.Claim(this);
 
     private static GameManager? Table => GameManager.instence;
@@ -65,14 +71,14 @@ public sealed class selectionTP : Component
     /// <summary>Completes the first step with the choices now made (the acting device).</summary>
     public void Selection1Done()
     {
-        if (Table is not { state: GameManager.State.Selection } table) return;
+        if (awaitedStep != 1 || Table is not { state: GameManager.State.Selection } table) return;
         table.messages.Send("Selection1ProcessRPC", partnerAceSelected, trumpSelected);
     }
 
     /// <summary>Completes the second step with the choices now made (the acting device).</summary>
     public void Selection2Done()
     {
-        if (Table is not { state: GameManager.State.Selection } table) return;
+        if (awaitedStep != 2 || Table is not { state: GameManager.State.Selection } table) return;
         table.messages.Send("Selection2ProcessRPC", partnerAceSelected, trumpSelected);
     }
 
@@ -97,6 +103,7 @@ public sealed class selectionTP : Component
         buttonSelection2?.SetActive(false);
         VipCount = 0;
         vipLookRunning = false;
+        awaitedStep = 1;
         this.mode = mode;
         World.Log.Info(mode.ToString());
         switch (mode)
@@ -127,25 +134,22 @@ public sealed class selectionTP : Component
         if (table is null) return;
         SelectTrump(trump);
         SelectPartnerAce(partnerAce);
+        // In Clubs the trump buttons stand at clubs since the start: the club ace cannot be called.
+        if (mode is Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs && partnerAce == trump)
+        {
+            Bidding.Notice(Bidding.Text("cannotBeSame"));
+            return;
+        }
+        // The step is taken: the seat's next step gets a fresh 15 s.
+        table.StepTaken();
         switch (mode)
         {
             case Bidding.GameMode.Ordinary:
-                if (partnerAce == trump)
-                {
-                    Bidding.Notice(Bidding.Text("cannotBeSame"));
-                    break;
-                }
                 ShowRows(false, false);
                 table.trump = (Deck.CardType)trump;
                 PartnerCheck(partnerAce, trump);
                 break;
             case Bidding.GameMode.Clubs:
-                // The trump buttons stand at clubs since the start: the club ace cannot be called.
-                if (partnerAce == trump)
-                {
-                    Bidding.Notice(Bidding.Text("cannotBeSame"));
-                    break;
-                }
                 ShowRows(false, false);
                 table.trump = Deck.CardType.Club;
                 PartnerCheck(partnerAce, trump);
@@ -160,6 +164,7 @@ public sealed class selectionTP : Component
                 ShowRows(trump: true, partnerAce: false);
                 buttonSelection1?.SetActive(false);
                 buttonSelection2?.SetActive(true);
+                awaitedStep = 2;
                 checkPartnerAce(partnerAce);
                 tempPlayer = table.playersTurn;
                 if (table.selectedpartnerAce == -1)
@@ -180,6 +185,7 @@ public sealed class selectionTP : Component
                 ShowRows(trump: false, partnerAce: true);
                 buttonSelection1?.SetActive(false);
                 buttonSelection2?.SetActive(true);
+                awaitedStep = 2;
                 break;
             default:
                 Selection2Process(partnerAce, trump);
@@ -218,6 +224,13 @@ public sealed class selectionTP : Component
         if (table is null || bidding is null) return;
         SelectTrump(trump);
         SelectPartnerAce(partnerAce);
+        if (mode == Bidding.GameMode.Halfs && partnerAce == trump)
+        {
+            Bidding.Notice(Bidding.Text("cannotBeSame"));
+            return;
+        }
+        awaitedStep = 0;
+        table.StepTaken();
         switch (mode)
         {
             case Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs:
@@ -227,11 +240,6 @@ public sealed class selectionTP : Component
                 table.state = GameManager.State.Waititng;
                 break;
             case Bidding.GameMode.Halfs:
-                if (partnerAce == trump)
-                {
-                    Bidding.Notice(Bidding.Text("cannotBeSame"));
-                    break;
-                }
                 ShowRows(false, false);
                 table.trump = (Deck.CardType)trump;
                 table.playersTurn = tempPlayer;
@@ -300,6 +308,7 @@ public sealed class selectionTP : Component
     {
         var table = Table;
         if (table is null || !vipLookRunning) return;
+        table.StepTaken();
         if (VipCount <= 0)
         {
             VipCount = 1;

@@ -226,10 +226,49 @@ public class ContractTests
         Assert.Equal(notices, Notices().Count);
     }
 
-    /// <summary>Seat 2 wins Vip with the kitty's cards of these suits in this order, calls the club ace, and the turn-up begins.</summary>
-    private static CardRoom.Platform.Headless.HeadlessHost StartVip(params Suit[] kitty)
+    [Fact]
+    public void The_turn_timer_never_redoes_a_VIP_step_the_person_took()
     {
-        var host = WinBid(2, Vip);
+        var host = StartVip(Suit.Club, Suit.Spade, Suit.Diamond, winner: 0, afterSeconds: 1);
+        host.Run(4);
+        Choices.selectionOfVipNext();           // the second card: spades
+        host.Run(9);
+        Table.StopSelectionVip();               // about 14 s after the bid was won
+        host.Run(2);                            // past 15 s after the bid
+
+        Assert.Equal(Suit.Spade, Table.trump);
+        Assert.False(Choices.vipLookRunning);
+        Assert.Equal(2, Table.selectedChild);
+        Assert.Equal(Table.sepereteDeckPosition, Table.sepereteDeck.Position);   // no new turn-up
+        host.RunUntil(() => Table.exchangAbleReady, 3);
+        Assert.Equal((Suit.Spade, false), (Table.trump, Choices.vipLookRunning));
+    }
+
+    [Fact]
+    public void In_Halfs_the_turn_timer_chooses_the_trump_and_keeps_the_ace_the_person_called()
+    {
+        var host = WinBid(0, Halfs);
+        Place(AceOf(Suit.Heart), Table.sepereteDeck);   // nobody holds it: the person chooses trump too
+        host.Run(5);
+        Choices.SelectPartnerAce((int)Suit.Heart);
+        Choices.Selection1Done();
+
+        host.Run(GameManager.TurnSeconds - 1);          // 15 s after the bid, 14 s after the call
+        Assert.Equal((Suit.Heart, GameManager.State.Selection, Suit.NotSelected), (Table.partnerAce, Table.state, Table.trump));
+
+        host.Run(1.5);                                  // the person's 15 s for the trump are up
+        Assert.Equal(Suit.Heart, Table.partnerAce);
+        Assert.Equal(GameManager.State.Waititng, Table.state);
+        Assert.NotEqual(Suit.NotSelected, Table.trump);
+        Assert.NotEqual(Suit.Heart, Table.trump);
+    }
+
+    /// <summary>The winner (seat 2 unless told) wins Vip with the kitty's cards of these suits in this order, calls the club ace, and the turn-up begins.</summary>
+    private static CardRoom.Platform.Headless.HeadlessHost StartVip(Suit first, Suit second, Suit third, int winner = 2, double afterSeconds = 0)
+    {
+        var kitty = new[] { first, second, third };
+        var host = WinBid(winner, Vip);
+        host.Run(afterSeconds);
         for (int i = 0; i < kitty.Length; i++)
         {
             // Kings (rank group 12) of the suits, or a joker.
