@@ -78,8 +78,19 @@ public sealed class Artificalplayers : Component
         }
     }
 
-    /// <summary>The local person let their 15 s run out: act once for their seat.</summary>
-    public void ActForTimedOutPerson() => WaitForStart();
+    /// <summary>
+    /// The local person let their 15 s run out: act once for their seat. In the kitty exchange (the
+    /// decision, or the cards to give once exchange mode is on) that is declining, as a computer seat does.
+    /// </summary>
+    public void ActForTimedOutPerson()
+    {
+        if (Table is { exchangeRunning: true } table)
+        {
+            table.DontWantToExchange();
+            return;
+        }
+        WaitForStart();
+    }
 
     // ---- the three kinds of action --------------------------------------------------------------
 

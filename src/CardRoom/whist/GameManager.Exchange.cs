@@ -32,6 +32,7 @@ public sealed partial class GameManager
     public void ReadyToexchangeDeckCard()
     {
         exchangeRunning = true;
+        StepTaken();
         MessageToOthers(ExchangingSeatName() + " is now exchanging cards, please wait");
         Bidding.Notice(Bidding.Text("selectExchange"));
         RememberKittyCards();
@@ -131,6 +132,7 @@ public sealed partial class GameManager
         // A hand-over outside an exchange would take the lead from the seat about to play.
         if (bidding is null || !exchangeRunning) return;
         exchangeModeStart?.Cancel();
+        StepTaken();
         int next = intrationNotrickExchange + 1;
         if (intrationNotrickExchange < bidding.notrickGameCounter - 1 && next < bidding.noTrickPlayers.Length && Bidding.IsSeat(bidding.noTrickPlayers[next]))
         {

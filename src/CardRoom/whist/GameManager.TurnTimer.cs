@@ -3,7 +3,8 @@ using CardRoom.Platform.Widgets;
 namespace CardRoom.Whist;
 
 // The turn timer: the ring of the seat to act fills over 15 s. When the local person's ring is
-// full, the computer-player logic acts once for them, so a table never waits for ever.
+// full, the computer-player logic acts once for them, so a table never waits for ever: not in the
+// bidding, the contract choices and play, nor in the kitty exchange.
 public sealed partial class GameManager
 {
     public const float TurnSeconds = 15;
@@ -28,7 +29,7 @@ public sealed partial class GameManager
 
     public void TimerProcess()
     {
-        if (state is not (State.Biding or State.Selection or State.PLayable or State.Waititng) || exchangAbleReady) return;
+        if (state is not (State.Biding or State.Selection or State.PLayable or State.Waititng)) return;
         if (tempTurn != playersTurn || timedTurn != (state, numberOfTurns, stepsTaken))
         {
             turnTimer = 0;
