@@ -41,12 +41,12 @@ public static class WhistTableScreen
         world.Camera.OrthographicSize = 5;
 
         var table = world.CreateNode("Table");
-        // Screens narrower than 16:9 keep the table's full width (8.89 = 5 × 16/9 each side of the
-        // centre) with the bottom edge at -5, so the felt to spare shows above the table; 16:9 and
-        // wider keep the 10 units of height set above, the spare felt at the sides.
+        // The table is 16:9: its full width (8.89 = 5 × 16/9 each side of the centre) and its 10
+        // units of height show on every screen. Narrower screens show the felt to spare above and
+        // below the table, wider ones at the sides.
         table.Add(new CameraResponsive
         {
-            maintainWidth = world.Camera.Aspect(world.ScreenSize) < 16f / 9f,
+            maintainWidth = true,
             defaultWidth = 5 * 16f / 9f,
             defaulthieght = 5,
         });
