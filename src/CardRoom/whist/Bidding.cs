@@ -54,7 +54,10 @@ public sealed partial class Bidding : Component
 
     public static Bidding? instence => World.CurrentOrNull?.Registry.Get<Bidding>();
 
-    public Node?[] panels = new Node?[6];
+    public readonly Node?[] panels = new Node?[6];
+    private readonly PanelGroup group;
+
+    public Bidding() => group = new PanelGroup(panels);
     public bid[] bids = FreshBids();
     public int itration;
     public int highestCount;
@@ -193,10 +196,7 @@ public sealed partial class Bidding : Component
     }
 
     /// <summary>Shows panel x and hides the others; an index outside the six hides them all.</summary>
-    public void switchPanels(int x)
-    {
-        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == x);
-    }
+    public void switchPanels(int x) => group.Show(x);
 
     /// <summary>Online the seat that acts sees panel ini and every other device the waiting panel; alone, panel ini.</summary>
     public void MultiPlayerIni(int player, int ini) => switchPanels(Online && player != LocalSeat ? WaitingPanel : ini);

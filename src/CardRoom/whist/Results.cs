@@ -15,7 +15,8 @@ public sealed class Results : Component
     public const float FigureScale = 2;
     public const double FigureSeconds = 0.5;
 
-    public Node?[] panels = new Node?[4];
+    public readonly Node?[] panels = new Node?[4];
+    private readonly PanelGroup group;
     public Label?[] texts = new Label?[4];
     public Label?[] totals = new Label?[4];
     public List<Label> points = new();
@@ -24,7 +25,9 @@ public sealed class Results : Component
     public Node? lose;
 
     /// <summary>The panel now shown, or -1.</summary>
-    public int Shown { get; private set; } = -1;
+    public int Shown => group.Shown;
+
+    public Results() => group = new PanelGroup(panels);
 
     protected internal override void Start()
     {
@@ -52,11 +55,7 @@ public sealed class Results : Component
         Grow(lose, 0);
     }
 
-    public void switchPanels(int x)
-    {
-        Shown = x >= 0 && x < panels.Length ? x : -1;
-        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == x);
-    }
+    public void switchPanels(int x) => group.Show(x);
 
     private void Grow(Node? figure, float scale)
     {

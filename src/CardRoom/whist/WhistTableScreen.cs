@@ -67,7 +67,7 @@ public static class WhistTableScreen
         {
             var hand = world.CreateNode($"Hand{i}", table);
             hand.LocalPosition = Slots[i].Position;
-            hand.Add(new HandLayout());
+            hand.Add(HandRow(spacing: 0.55f));
             manager.players[i] = hand;
 
             var spot = world.CreateNode($"PlaySpot{i}", table);
@@ -79,7 +79,8 @@ public static class WhistTableScreen
             pile.LocalPosition = TrickPiles[i];
             pile.LocalScale = new Vector3(0.45f, 0.45f, 1);
             pile.Euler = new Vector3(0, 0, i % 2 == 0 ? 90 : 0);
-            pile.Add(new HandLayout { Stack = true });
+            // Won tricks stack with a small offset, so the pile shows how many it holds.
+            pile.Add(new RowLayout { Spacing = 0.04f, StepUp = 0.02f, DepthStep = 0.01f, Glide = 0.08f });
             manager.tricks[i] = pile;
 
             manager.playersCanvas[i] = SeatPanel(world, table, i);
@@ -88,7 +89,7 @@ public static class WhistTableScreen
         var kitty = world.CreateNode("Kitty", table);
         kitty.LocalPosition = KittyHome;
         kitty.LocalScale = new Vector3(0.7f, 0.7f, 1);
-        kitty.Add(new HandLayout { Spacing = 0.9f });
+        kitty.Add(HandRow(spacing: 0.9f));
         manager.sepereteDeck = kitty;
         manager.sepereteDeckPosition = KittyHome;
 
@@ -133,6 +134,20 @@ public static class WhistTableScreen
         ResultsPanel.Build(world, canvas, scoring);
         UiKit.PopupParent(world, canvas);
     }
+
+    /// <summary>
+    /// A hand's row: cards fanned in child order, the first on the viewer's left, squeezed to 7 units
+    /// at most; they glide into place, and a raised (selected) card stands out.
+    /// </summary>
+    private static RowLayout HandRow(float spacing) => new()
+    {
+        Spacing = spacing,
+        MaxLength = 7,
+        DepthStep = 0.01f,
+        Glide = 0.08f,
+        Raise = 0.35f,
+        Raised = card => card.LocalScale.X > GameManager.CardScale + 1,
+    };
 
     private static void MakeCards(World world, Node deckNode, CardObjects objects)
     {
