@@ -1,6 +1,7 @@
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -552,16 +553,4 @@ public sealed partial class Bidding : Component
             World.Log.Info("------------------");
         }
     }
-
-    // ---- texts --------------------------------------------------------------------------------
-
-    internal static string Text(string key) => Languages.instence?.GetText(key) ?? "";
-
-    internal static string SeatName(int seat)
-    {
-        var players = persistantmanager.instence?.players;
-        return players is not null && seat >= 0 && seat < players.Length ? players[seat]?.name ?? "" : "";
-    }
-
-    internal static void Notice(string text) => persistantmanager.instence?.PopUpWakeUp(text, null, 0);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -34,7 +35,7 @@ public sealed partial class GameManager
         exchangeRunning = true;
         StepTaken();
         MessageToOthers(ExchangingSeatName() + " is now exchanging cards, please wait");
-        Bidding.Notice(Bidding.Text("selectExchange"));
+        Notice(Text("selectExchange"));
         RememberKittyCards();
         deckPanel?.SetActive(false);
         exchangeModeStart?.Cancel();
@@ -193,7 +194,7 @@ public sealed partial class GameManager
         Artificalplayers.actionStarted = false;
     }
 
-    public void messageForExchangeCards() => Bidding.Notice(Bidding.Text("choseEchange"));
+    public void messageForExchangeCards() => Notice(Text("choseEchange"));
 
     private void RememberKittyCards()
     {
@@ -201,7 +202,7 @@ public sealed partial class GameManager
             cardFromSepereateDeck[i] = i < sepereteDeck.ChildCount ? sepereteDeck.GetChild(i) : null;
     }
 
-    private static string ExchangingSeatName() => Bidding.SeatName(Bidding.instence?.highestCount ?? -1);
+    private static string ExchangingSeatName() => SeatName(Bidding.instence?.highestCount ?? -1);
 
     // "Message" goes to the other devices only: alone at the table there is nobody to tell.
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -173,8 +174,7 @@ public sealed partial class GameManager
         // others still hold cards hands the lead on to the next seat, as if it had won.
         for (int step = 0; step < 4; step++)
         {
-            var name = persistantmanager.instence?.players[w]?.name ?? "";
-            persistantmanager.instence?.PopUpWakeUp(name + Languages.instence?.GetText("wonTrick"), null, 0);
+            Notice(SeatName(w) + Text("wonTrick"));
             state = State.PLayable;
             playersTurn = w;
             Scoring.instence?.AddTrick(w);

@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -31,9 +32,8 @@ public sealed class Results : Component
 
     protected internal override void Start()
     {
-        var seats = persistantmanager.instence?.players;
         for (int i = 0; i < texts.Length; i++)
-            if (texts[i] is { } label) label.Text = seats is not null && i < seats.Length ? seats[i]?.name ?? "" : "";
+            if (texts[i] is { } label) label.Text = SeatName(i);
     }
 
     public void FillPoints(string str)

@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -137,7 +138,7 @@ public sealed class selectionTP : Component
         // In Clubs the trump buttons stand at clubs since the start: the club ace cannot be called.
         if (mode is Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs && partnerAce == trump)
         {
-            Bidding.Notice(Bidding.Text("cannotBeSame"));
+            Notice(Text("cannotBeSame"));
             return;
         }
         // The step is taken: the seat's next step gets a fresh 15 s.
@@ -226,7 +227,7 @@ public sealed class selectionTP : Component
         SelectPartnerAce(partnerAce);
         if (mode == Bidding.GameMode.Halfs && partnerAce == trump)
         {
-            Bidding.Notice(Bidding.Text("cannotBeSame"));
+            Notice(Text("cannotBeSame"));
             return;
         }
         awaitedStep = 0;
@@ -376,24 +377,24 @@ public sealed class selectionTP : Component
 
     // ---- notices ------------------------------------------------------------------------------
 
-    private static string Winner => Bidding.SeatName(Bids?.highestCount ?? -1);
-    private static string Partner => Bidding.SeatName(Table?.selectedpartnerAce ?? -1);
-    private static string SuitText(Deck.CardType suit) => Bidding.Text(suit.ToString());
+    private static string Winner => SeatName(Bids?.highestCount ?? -1);
+    private static string Partner => SeatName(Table?.selectedpartnerAce ?? -1);
+    private static string SuitText(Deck.CardType suit) => Text(suit.ToString());
     private static Deck.CardType TrumpSuit => Table?.trump ?? Deck.CardType.NotSelected;
     private static Deck.CardType AceSuit => Table?.partnerAce ?? Deck.CardType.NotSelected;
 
-    public void DisplayPartnerTrump() => Bidding.Notice(
-        Winner + Bidding.Text("chose1") + SuitText(AceSuit) + Bidding.Text("aceAs") + "\n " +
-        Winner + Bidding.Text("chose1") + SuitText(TrumpSuit) + Bidding.Text("trumpSuit"));
+    public void DisplayPartnerTrump() => Notice(
+        Winner + Text("chose1") + SuitText(AceSuit) + Text("aceAs") + "\n " +
+        Winner + Text("chose1") + SuitText(TrumpSuit) + Text("trumpSuit"));
 
-    public void DisplayTtrump() => Bidding.Notice(Winner + Bidding.Text("chose1") + SuitText(TrumpSuit) + Bidding.Text("trumpSuit"));
+    public void DisplayTtrump() => Notice(Winner + Text("chose1") + SuitText(TrumpSuit) + Text("trumpSuit"));
 
-    public void DisplayPartner() => Bidding.Notice(Winner + Bidding.Text("chose1") + SuitText(AceSuit) + Bidding.Text("aceAs"));
+    public void DisplayPartner() => Notice(Winner + Text("chose1") + SuitText(AceSuit) + Text("aceAs"));
 
-    public void DisplayPartnerHalfs() => Bidding.Notice(Partner + Bidding.Text("isPartner") + Partner + Bidding.Text("chossingTrump"));
+    public void DisplayPartnerHalfs() => Notice(Partner + Text("isPartner") + Partner + Text("chossingTrump"));
 
-    public void DisplayVIPstart() => Bidding.Notice(Bidding.Text("Viping"));
+    public void DisplayVIPstart() => Notice(Text("Viping"));
 
-    public void DiplayVipDone(int x, int Trump) => Bidding.Notice(
-        Bidding.Text("vipStoped") + x + Bidding.Text("and") + SuitText((Deck.CardType)Trump) + Bidding.Text("suitAsTrump"));
+    public void DiplayVipDone(int x, int Trump) => Notice(
+        Text("vipStoped") + x + Text("and") + SuitText((Deck.CardType)Trump) + Text("suitAsTrump"));
 }
