@@ -39,8 +39,45 @@ public class WindowShapeTests
                 $"{card.Name} of {card.Parent?.Name} lies at {min}–{max}, outside {size}");
         }
 
-        var canvasSize = Canvas.SizeFor(size);
-        var controls = world.AllNodes().Where(n => n.ActiveInHierarchy && n.Has<Button>() && UiLayout.CanvasOf(n) is not null).ToList();
+        ControlsInside(world);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1680, 720)]
+    public void Every_panel_of_the_whist_table_fits_a_4_3_and_a_21_9_window(int width, int height)
+    {
+        var host = TestApp.WhistTable();
+        host.World.ScreenSize = new Vector2(width, height);
+        var ui = CardRoom.Whist.UiControler.instence!;
+        var bidding = CardRoom.Whist.Bidding.instence!;
+        foreach (int view in new[] { CardRoom.Whist.UiControler.BiddingView, CardRoom.Whist.UiControler.PlayView, CardRoom.Whist.UiControler.ResultsView })
+        {
+            ui.switchPanels(view);
+            for (int panel = 0; panel < bidding.panels.Length; panel++)
+            {
+                bidding.switchPanels(panel);
+                host.Step();
+                ControlsInside(host.World);
+            }
+        }
+        foreach (var open in new Action[] { ui.RestartGame, ui.ShowRules, ui.SelectLanguage })
+        {
+            open();
+            host.Run(0.2);
+            ControlsInside(host.World);
+        }
+        CardRoom.Whist.GameManager.instence!.deckPanel!.SetActive(true);
+        CardRoom.Whist.GameManager.instence!.exchangePanel!.SetActive(true);
+        host.Step();
+        ControlsInside(host.World);
+    }
+
+    // Every control shown on a canvas lies inside the canvas, which is the window.
+    private static void ControlsInside(World world)
+    {
+        var canvasSize = Canvas.SizeFor(world.ScreenSize);
+        var controls = world.AllNodes().Where(n => n.ActiveInHierarchy && n.Has<Pressable>() && UiLayout.CanvasOf(n) is not null).ToList();
         Assert.NotEmpty(controls);
         foreach (var control in controls)
         {
