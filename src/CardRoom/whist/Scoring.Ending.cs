@@ -1,7 +1,7 @@
 using System.Globalization;
 using CardRoom.Platform;
-using CardRoom.Shell;
 using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
 using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;

@@ -1,5 +1,5 @@
-using CardRoom.Shell;
 using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
 using CardRoom.Whist;
 using static CardRoom.Tests.TestApp;
 using static CardRoom.Tests.Whist.BiddingFixture;
