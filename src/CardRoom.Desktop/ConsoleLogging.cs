@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
-using PlatformLog = CardRoom.Platform.Log;
 using PlatformLevel = CardRoom.Platform.LogLevel;
+using PlatformLog = CardRoom.Platform.Log;
 
 namespace CardRoom.Desktop;
 

@@ -77,8 +77,19 @@ public sealed class CardDescription : Component
     /// <summary>The single ordering of ranks in Hearts: "2" is 1 up to "Ace" 13; any other text 0.</summary>
     public static int ValueOf(string rankText) => rankText switch
     {
-        "2" => 1, "3" => 2, "4" => 3, "5" => 4, "6" => 5, "7" => 6, "8" => 7, "9" => 8, "10" => 9,
-        "Jack" => 10, "Queen" => 11, "King" => 12, "Ace" => 13,
+        "2" => 1,
+        "3" => 2,
+        "4" => 3,
+        "5" => 4,
+        "6" => 5,
+        "7" => 6,
+        "8" => 7,
+        "9" => 8,
+        "10" => 9,
+        "Jack" => 10,
+        "Queen" => 11,
+        "King" => 12,
+        "Ace" => 13,
         _ => 0,
     };
 

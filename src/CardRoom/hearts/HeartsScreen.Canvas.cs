@@ -35,7 +35,8 @@ public static partial class HeartsScreen
         ui.GamePanel = FullPanel(world, canvas, "GamePanel");
         BuildStrip(world, ui);
         BuildDealBox(world, ui);
-        ui.Status = UiKit.Text(world, ui.GamePanel, "Status", "", new Vector2(0, -242), new Vector2(700, 40), 28, UiKit.Gold, anchor: Bottom);
+        // Measured from the centre, as the table is, so the status keeps its place above the hand at every window shape.
+        ui.Status = UiKit.Text(world, ui.GamePanel, "Status", "", new Vector2(0, 118), new Vector2(700, 40), 28, UiKit.Gold);
         ui.Status.Bold = true;
         UiKit.Button(world, ui.GamePanel, "MenuButton", "Menu", new Vector2(-96, 36), new Vector2(160, 48), () => BackToMenu(world),
             fontSize: 24, anchor: TopRight);

@@ -27,6 +27,8 @@ public static partial class HeartsScreen
     {
         world.Camera.OrthographicSize = CameraSize;
         world.Camera.Position = Vector3.Zero;
+        // The 16:9 table shows whole on every window: the felt to spare at the sides or above and below.
+        world.Camera.Fit = new CameraFit(Vector2.Zero, new Vector2(CameraSize * 16f / 9f, CameraSize));
 
         BuildGameRecord(world);
         var table = world.CreateNode("HeartTable");

@@ -4,7 +4,7 @@ namespace CardRoom.Platform;
 
 public enum TweenProperty { Position, LocalPosition, Scale, Rotation }
 
-public enum Ease { Linear, OutQuad, InOutQuad, OutBack, OutBounce }
+public enum Ease { Linear, OutQuad, InOutQuad, OutBack, InBounce, OutBounce }
 
 /// <summary>An animated change of one property of one node: plain data advanced once a frame.</summary>
 public sealed class Tween
@@ -51,6 +51,7 @@ public static class Easing
         Ease.OutQuad => 1 - (1 - t) * (1 - t),
         Ease.InOutQuad => t < 0.5 ? 2 * t * t : 1 - Math.Pow(-2 * t + 2, 2) / 2,
         Ease.OutBack => 1 + 2.70158 * Math.Pow(t - 1, 3) + 1.70158 * Math.Pow(t - 1, 2),
+        Ease.InBounce => 1 - Bounce(1 - t),
         Ease.OutBounce => Bounce(t),
         _ => t,
     };

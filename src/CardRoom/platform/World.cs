@@ -184,10 +184,13 @@ public sealed class World
         foreach (var root in roots.ToArray())
             if (!root.SurvivesScreenChange) root.Destroy();
         ActiveScreen = screen;
+        // Each screen states its own camera fit (or none).
+        Camera.Fit = null;
         var before = current;
         current = this;
         try { screen.Build(this); }
         finally { current = before ?? this; }
+        Camera.FitTo(ScreenSize);
         ScreenOpened?.Invoke(screen);
     }
 
@@ -207,13 +210,16 @@ public sealed class World
 
     /// <summary>
     /// Runs one frame ending at time now. The order is part of the contract the rules rely on:
-    /// 1. pointer and keyboard were sampled by the host before this call;
-    /// 2. posted callbacks (network, HTTP completions) run in arrival order;
-    /// 3. components not yet started start; active components update;
-    /// 4. due delayed steps and routine resumptions run, by due time, then by scheduling order;
-    /// 5. tweens advance and fire completions;
-    /// 6. a screen load requested during the frame happens;
-    /// (7. the desktop host renders.)
+    /// 1. pointer and keyboard were sampled by the host before this call, and the camera fits the
+    ///    window's size of this frame;
+    /// 2. posted callbacks (network, HTTP completions) run in arrival order, so a press reacts to
+    ///    the state they brought;
+    /// 3. the UI dispatches the sampled pointer and keys to the canvas widgets (button handlers run);
+    /// 4. components not yet started start; active components update;
+    /// 5. due delayed steps and routine resumptions run, by due time, then by scheduling order;
+    /// 6. tweens advance and fire completions;
+    /// 7. a screen load requested during the frame happens (its camera fitted at once);
+    /// (8. the desktop host renders.)
     /// </summary>
     public void RunFrame(double now)
     {
@@ -223,8 +229,9 @@ public sealed class World
         Time = now;
         FrameCount++;
 
-        Widgets.UiInput.Dispatch(this);
+        Camera.FitTo(ScreenSize);
         RunPosted();
+        Widgets.UiInput.Dispatch(this);
         StartPending();
         UpdateComponents();
         Scheduler.RunDue(now);

@@ -93,9 +93,9 @@ public sealed class persistantmanager : Component
         if (popUp?.image is not null)
         {
             if (spr is not null) popUp.image.Sprite = spr;
-            World.Tweens.Start(popUp.image.Node, TweenProperty.Scale, spr is null ? Vector3.Zero : Vector3.One, 0.1);
+            popUp.image.Node.ScaleTo(spr is null ? Vector3.Zero : Vector3.One, 0.1);
         }
-        World.Tweens.Start(notice, TweenProperty.Scale, Vector3.One, ShrinkSeconds);
+        notice.ScaleTo(1, ShrinkSeconds);
         StartRoutine(WaitForClosing(notice));
     }
 
@@ -105,8 +105,7 @@ public sealed class persistantmanager : Component
         yield return Wait.For(NoticeSeconds);
         if (!obj.IsDestroyed)
         {
-            World.Tweens.Start(obj, TweenProperty.Scale, Vector3.Zero, ShrinkSeconds);
-            World.Scheduler.After(obj, ShrinkSeconds, obj.Destroy);
+            obj.ScaleTo(Vector3.Zero, ShrinkSeconds).Then(obj.Destroy);
         }
         popOpen = false;
         if (inStack != 0)

@@ -14,7 +14,8 @@ public sealed class startController : Component
 
     public static startController? instance => World.CurrentOrNull?.Registry.Get<startController>();
 
-    public Node?[] panels = new Node?[9];
+    public readonly Node?[] panels = new Node?[9];
+    private readonly PanelGroup group;
     public Slider? slider;
     public Switch? toggle;
     public Node? parent;
@@ -25,16 +26,15 @@ public sealed class startController : Component
     public Func<World, Node>? CharacterPrefab;
     public List<Node> spawnedList = new();
 
+    public startController() => group = new PanelGroup(panels);
+
     protected internal override void Awake()
     {
         if (!World.Registry.Claim(this)) Node.Destroy();
     }
 
     /// <summary>Shows panel x and hides all others; an x outside the panels hides them all.</summary>
-    public void switchPanels(int x)
-    {
-        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == x);
-    }
+    public void switchPanels(int x) => group.Show(x);
 
     /// <summary>Fills the picker with one entry per model of part type x (0 hair .. 4 bottom), in catalogue order.</summary>
     public void SpwanPlayerImages(int x)

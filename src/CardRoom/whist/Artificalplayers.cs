@@ -78,8 +78,19 @@ public sealed class Artificalplayers : Component
         }
     }
 
-    /// <summary>The local person let their 15 s run out: act once for their seat.</summary>
-    public void ActForTimedOutPerson() => WaitForStart();
+    /// <summary>
+    /// The local person let their 15 s run out: act once for their seat. In the kitty exchange (the
+    /// decision, or the cards to give once exchange mode is on) that is declining, as a computer seat does.
+    /// </summary>
+    public void ActForTimedOutPerson()
+    {
+        if (Table is { exchangeRunning: true } table)
+        {
+            table.DontWantToExchange();
+            return;
+        }
+        WaitForStart();
+    }
 
     // ---- the three kinds of action --------------------------------------------------------------
 
@@ -123,7 +134,7 @@ public sealed class Artificalplayers : Component
                 choices.Selection1Done();
                 break;
             case Bidding.GameMode.Halfs:
-                if (table.selectedpartnerAce == -1)
+                if (choices.awaitedStep == 1)
                 {
                     int suit = World.Device.Range(0, 5);
                     table.partnerAce = (Deck.CardType)suit;
@@ -138,15 +149,19 @@ public sealed class Artificalplayers : Component
                 }
                 break;
             case Bidding.GameMode.Sans:
-                table.trump = (Deck.CardType)a;
-                choices.trumpSelected = a;
                 table.partnerAce = Deck.CardType.Club;
                 choices.partnerAceSelected = (int)Deck.CardType.Club;
                 choices.Selection1Done();
                 break;
             case Bidding.GameMode.Vip:
-                table.trump = (Deck.CardType)a;
+                // During the turn-up (the person's time ran out) the card shown is taken.
+                if (choices.vipLookRunning)
+                {
+                    table.StopSelectionVip();
+                    break;
+                }
                 table.partnerAce = Deck.CardType.Club;
+                choices.partnerAceSelected = (int)Deck.CardType.Club;
                 choices.Selection2Done();
                 return; // the turn-up follows; its stop clears the flag
         }

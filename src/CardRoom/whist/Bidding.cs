@@ -1,6 +1,7 @@
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -54,7 +55,10 @@ public sealed partial class Bidding : Component
 
     public static Bidding? instence => World.CurrentOrNull?.Registry.Get<Bidding>();
 
-    public Node?[] panels = new Node?[6];
+    public readonly Node?[] panels = new Node?[6];
+    private readonly PanelGroup group;
+
+    public Bidding() => group = new PanelGroup(panels);
     public bid[] bids = FreshBids();
     public int itration;
     public int highestCount;
@@ -193,10 +197,7 @@ public sealed partial class Bidding : Component
     }
 
     /// <summary>Shows panel x and hides the others; an index outside the six hides them all.</summary>
-    public void switchPanels(int x)
-    {
-        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == x);
-    }
+    public void switchPanels(int x) => group.Show(x);
 
     /// <summary>Online the seat that acts sees panel ini and every other device the waiting panel; alone, panel ini.</summary>
     public void MultiPlayerIni(int player, int ini) => switchPanels(Online && player != LocalSeat ? WaitingPanel : ini);
@@ -552,16 +553,4 @@ public sealed partial class Bidding : Component
             World.Log.Info("------------------");
         }
     }
-
-    // ---- texts --------------------------------------------------------------------------------
-
-    internal static string Text(string key) => Languages.instence?.GetText(key) ?? "";
-
-    internal static string SeatName(int seat)
-    {
-        var players = persistantmanager.instence?.players;
-        return players is not null && seat >= 0 && seat < players.Length ? players[seat]?.name ?? "" : "";
-    }
-
-    internal static void Notice(string text) => persistantmanager.instence?.PopUpWakeUp(text, null, 0);
 }

@@ -4,9 +4,12 @@ using CardRoom.Platform;
 namespace CardRoom.Whist;
 
 /// <summary>
-/// Fits the table camera to the screen's shape: with <see cref="maintainWidth"/> set, half the
-/// visible width is always <see cref="defaultWidth"/> world units and the bottom edge of the view
-/// stays at −<see cref="defaulthieght"/>, whatever the aspect. The values come with the table screen.
+/// Fits the table camera to the screen's shape, every time the shape changes: with
+/// <see cref="maintainWidth"/> set, the view never shows less than <see cref="defaultWidth"/> world
+/// units each side of the centre nor less than <see cref="defaulthieght"/> above and below it; a
+/// narrower screen shows spare felt above and below the table, a wider one at the sides, as the
+/// canvas does, so the panels stay where they belong on the table. The values come with the table
+/// screen; the platform camera does the fitting.
 /// </summary>
 public sealed class CameraResponsive : Component
 {
@@ -19,16 +22,14 @@ public sealed class CameraResponsive : Component
 
     protected internal override bool WantsUpdate => true;
 
-    protected internal override void Start() => CameraPos = World.Camera.Position;
-
-    protected internal override void Update(float deltaTime)
+    protected internal override void Start()
     {
-        if (!maintainWidth) return;
-        var camera = World.Camera;
-        float aspect = camera.Aspect(World.ScreenSize);
-        if (aspect <= 0 || !float.IsFinite(aspect)) return;
-        float size = defaultWidth / aspect;
-        camera.OrthographicSize = size;
-        camera.Position = new Vector3(CameraPos.X, size - defaulthieght, CameraPos.Z);
+        CameraPos = World.Camera.Position;
+        Update(0);
+        World.Camera.FitTo(World.ScreenSize);
     }
+
+    // The values may change while the table is open; the camera refits at the start of each frame.
+    protected internal override void Update(float deltaTime) =>
+        World.Camera.Fit = maintainWidth ? new CameraFit(new Vector2(CameraPos.X, CameraPos.Y), new Vector2(defaultWidth, defaulthieght)) : null;
 }

@@ -23,7 +23,7 @@ public sealed partial class GameManager
         cardsToExchange = new List<Node>();
         numberOfTurns = 0;
 
-        World.Tweens.Start(sepereteDeck, TweenProperty.Position, sepereteDeckPosition, 0.01);
+        sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
         for (int i = 0; i < 4; i++)
         {
             SetPanelChild(i, FirstMarker, false);
@@ -90,7 +90,7 @@ public sealed partial class GameManager
                 if (!messages.Online)
                 {
                     MoveCardP(selectedCard.cardObject, players[playersTurn], Card.InHand, playersTurn);
-                    World.Tweens.Start(selectedCard.cardObject, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.2);
+                    selectedCard.cardObject.ScaleTo(CardScale, 0.2);
                 }
                 else
                 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -32,8 +33,9 @@ public sealed partial class GameManager
     public void ReadyToexchangeDeckCard()
     {
         exchangeRunning = true;
+        StepTaken();
         MessageToOthers(ExchangingSeatName() + " is now exchanging cards, please wait");
-        Bidding.Notice(Bidding.Text("selectExchange"));
+        Notice(Text("selectExchange"));
         RememberKittyCards();
         deckPanel?.SetActive(false);
         exchangeModeStart?.Cancel();
@@ -56,14 +58,14 @@ public sealed partial class GameManager
         if (!exchangAbleReady || state != State.PLayable || cardObject.Tag != "Card" || cardObject.Parent != HandOf(playersTurn)) return;
         if (cardsToExchange.Contains(cardObject))
         {
-            World.Tweens.Start(cardObject, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
+            cardObject.ScaleTo(CardScale, 0.1);
             cardsToExchange.Remove(cardObject);
             vipSelectedCount--;
             exchangePanel?.SetActive(false);
             return;
         }
         if (vipSelectedCount >= CardsExchanged) return;
-        World.Tweens.Start(cardObject, TweenProperty.Scale, new Vector3(SelectedScale, SelectedScale, 1), 0.1);
+        cardObject.ScaleTo(SelectedScale, 0.1);
         cardsToExchange.Add(cardObject);
         vipSelectedCount++;
         if (vipSelectedCount == CardsExchanged) exchangePanel?.SetActive(true);
@@ -86,7 +88,7 @@ public sealed partial class GameManager
     private void DropSelection(double seconds)
     {
         foreach (var card in cardsToExchange)
-            if (!card.IsDestroyed) World.Tweens.Start(card, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), seconds);
+            if (!card.IsDestroyed) card.ScaleTo(CardScale, seconds);
         cardsToExchange.Clear();
         vipSelectedCount = 0;
     }
@@ -107,7 +109,7 @@ public sealed partial class GameManager
             if (card.Get<CardHolder>() is not { } holder) continue;
             messages.Send("MutipleMoveCardRPC", holder.index, Card.InKitty, 0);
             holder.card.playedBy = e;
-            World.Tweens.Start(card, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
+            card.ScaleTo(CardScale, 0.1);
         }
         cardsToExchange.Clear();
         vipSelectedCount = 0;
@@ -131,6 +133,7 @@ public sealed partial class GameManager
         // A hand-over outside an exchange would take the lead from the seat about to play.
         if (bidding is null || !exchangeRunning) return;
         exchangeModeStart?.Cancel();
+        StepTaken();
         int next = intrationNotrickExchange + 1;
         if (intrationNotrickExchange < bidding.notrickGameCounter - 1 && next < bidding.noTrickPlayers.Length && Bidding.IsSeat(bidding.noTrickPlayers[next]))
         {
@@ -160,7 +163,7 @@ public sealed partial class GameManager
         state = State.PLayable;
         DropSelection(0.1);
         exchangePanel?.SetActive(false);
-        World.Tweens.Start(sepereteDeck, TweenProperty.Position, KittyAside(), 0.01);
+        sepereteDeck.MoveTo(KittyAside(), 0.01);
         deckPanel?.SetActive(false);
         playersTurn = Bidding.IsSeat(bidding.biddingStarter) ? bidding.biddingStarter : 0;
         playersTurnIndicator(playersTurn);
@@ -183,15 +186,15 @@ public sealed partial class GameManager
         var resume = state;
         state = State.Animation;
         var received = cardFromSepereateDeck.OfType<Node>().ToArray();
-        foreach (var card in received) World.Tweens.Start(card, TweenProperty.Scale, new Vector3(SelectedScale, SelectedScale, 1), 0.1);
+        foreach (var card in received) card.ScaleTo(SelectedScale, 0.1);
         yield return Wait.For(ReceivedCardsShowSeconds);
-        foreach (var card in received) World.Tweens.Start(card, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
+        foreach (var card in received) card.ScaleTo(CardScale, 0.1);
         // A decline by the next taker meanwhile has set the phase itself.
         if (state == State.Animation) state = resume;
         Artificalplayers.actionStarted = false;
     }
 
-    public void messageForExchangeCards() => Bidding.Notice(Bidding.Text("choseEchange"));
+    public void messageForExchangeCards() => Notice(Text("choseEchange"));
 
     private void RememberKittyCards()
     {
@@ -199,7 +202,7 @@ public sealed partial class GameManager
             cardFromSepereateDeck[i] = i < sepereteDeck.ChildCount ? sepereteDeck.GetChild(i) : null;
     }
 
-    private static string ExchangingSeatName() => Bidding.SeatName(Bidding.instence?.highestCount ?? -1);
+    private static string ExchangingSeatName() => SeatName(Bidding.instence?.highestCount ?? -1);
 
     // "Message" goes to the other devices only: alone at the table there is nobody to tell.
 }

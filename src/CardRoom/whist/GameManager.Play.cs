@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -49,7 +50,7 @@ public sealed partial class GameManager
             return;
         }
         PMoveCard(cardObject, spot, Card.InTrickZone, 0);
-        World.Tweens.Start(cardObject, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.1);
+        cardObject.ScaleTo(CardScale, 0.1);
         // The trick zone keeps the trick in play order; the card flies on to its seat's spot.
         cardObject.SetParent(trick);
         SelectedNowCard.playedBy = playersTurn;
@@ -93,7 +94,7 @@ public sealed partial class GameManager
             }
         }
         if (selectedCard?.cardObject is { IsDestroyed: false } selected)
-            World.Tweens.Start(selected, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.2);
+            selected.ScaleTo(CardScale, 0.2);
         selectedCard = null;
     }
 
@@ -173,8 +174,7 @@ public sealed partial class GameManager
         // others still hold cards hands the lead on to the next seat, as if it had won.
         for (int step = 0; step < 4; step++)
         {
-            var name = persistantmanager.instence?.players[w]?.name ?? "";
-            persistantmanager.instence?.PopUpWakeUp(name + Languages.instence?.GetText("wonTrick"), null, 0);
+            Notice(SeatName(w) + Text("wonTrick"));
             state = State.PLayable;
             playersTurn = w;
             Scoring.instence?.AddTrick(w);

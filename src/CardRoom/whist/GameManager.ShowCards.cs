@@ -18,8 +18,8 @@ public sealed partial class GameManager
     public void ShowCards()
     {
         if (showingCards || HandOf(LocalSeat) is not { } hand) return;
-        World.Tweens.Start(hand, TweenProperty.Position, showCardsPosition, ShowCardsMove);
-        World.Tweens.Start(hand, TweenProperty.Scale, new Vector3(showCardsScale, showCardsScale, 1), ShowCardsMove);
+        hand.MoveTo(showCardsPosition, ShowCardsMove);
+        hand.ScaleTo(showCardsScale, ShowCardsMove);
         showingCards = true;
         StartRoutine(WaitForShowCards());
     }
@@ -34,8 +34,8 @@ public sealed partial class GameManager
     {
         if (HandOf(LocalSeat) is { } hand && playerPosition[0] is { } slot)
         {
-            World.Tweens.Start(hand, TweenProperty.Position, slot.Position, ShowCardsMove);
-            World.Tweens.Start(hand, TweenProperty.Scale, new Vector3(slot.Scale, slot.Scale, 1), ShowCardsMove);
+            hand.MoveTo(slot.Position, ShowCardsMove);
+            hand.ScaleTo(slot.Scale, ShowCardsMove);
         }
         showingCards = false;
     }

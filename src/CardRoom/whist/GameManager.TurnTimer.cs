@@ -3,7 +3,8 @@ using CardRoom.Platform.Widgets;
 namespace CardRoom.Whist;
 
 // The turn timer: the ring of the seat to act fills over 15 s. When the local person's ring is
-// full, the computer-player logic acts once for them, so a table never waits for ever.
+// full, the computer-player logic acts once for them, so a table never waits for ever: not in the
+// bidding, the contract choices and play, nor in the kitty exchange.
 public sealed partial class GameManager
 {
     public const float TurnSeconds = 15;
@@ -12,9 +13,15 @@ public sealed partial class GameManager
     public int tempTurn;
     public bool timerCheck;
 
-    // A turn is the seat to act in a phase at a place in the trick: the same seat winning the trick
-    // it closed, or choosing after winning the bid, starts a new turn with a fresh 15 s.
-    private (State State, int Step) timedTurn;
+    // A turn is the seat to act in a phase at a place in the trick, at a step of its own: the same
+    // seat winning the trick it closed, choosing after winning the bid, or taking one contract or
+    // exchange step after another, starts a new turn with a fresh 15 s. So the timer only ever acts
+    // for a step not yet taken.
+    private (State State, int Trick, int Step) timedTurn;
+    private int stepsTaken;
+
+    /// <summary>The seat to act took a step within its turn: its next step is timed afresh.</summary>
+    public void StepTaken() => stepsTaken++;
 
     protected internal override bool WantsUpdate => true;
 
@@ -22,14 +29,14 @@ public sealed partial class GameManager
 
     public void TimerProcess()
     {
-        if (state is not (State.Biding or State.Selection or State.PLayable or State.Waititng) || exchangAbleReady) return;
-        if (tempTurn != playersTurn || timedTurn != (state, numberOfTurns))
+        if (state is not (State.Biding or State.Selection or State.PLayable or State.Waititng)) return;
+        if (tempTurn != playersTurn || timedTurn != (state, numberOfTurns, stepsTaken))
         {
             turnTimer = 0;
             SetTurnRing(tempTurn, 1);
             timerCheck = false;
             tempTurn = playersTurn;
-            timedTurn = (state, numberOfTurns);
+            timedTurn = (state, numberOfTurns, stepsTaken);
             return;
         }
         if (turnTimer < TurnSeconds)

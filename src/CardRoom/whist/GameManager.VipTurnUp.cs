@@ -19,12 +19,12 @@ public sealed partial class GameManager
     public void SelectionVip(int x, bool checkTrump)
     {
         if (selChild is { IsDestroyed: false } raised)
-            World.Tweens.Start(raised, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), VipTurnSeconds);
+            raised.ScaleTo(CardScale, VipTurnSeconds);
         if (x < 0 || x >= sepereteDeck.ChildCount) return;
         var card = sepereteDeck.GetChild(x);
         selChild = card;
-        World.Tweens.Start(card, TweenProperty.Scale, new Vector3(SelectedScale, SelectedScale, 1), VipTurnSeconds);
-        World.Tweens.Start(card, TweenProperty.Rotation, new Vector3(0, 180, 0), VipTurnSeconds);
+        card.ScaleTo(SelectedScale, VipTurnSeconds);
+        card.RotateTo(new Vector3(0, 180, 0), VipTurnSeconds);
         if (!checkTrump || card.Get<CardHolder>()?.card is not { } record) return;
         selectedChild = x + 1;
         trump = record.type;
@@ -35,8 +35,8 @@ public sealed partial class GameManager
     public void UnselectVip()
     {
         if (selChild is not { IsDestroyed: false } raised) return;
-        World.Tweens.Start(raised, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), VipTurnSeconds);
-        World.Tweens.Start(raised, TweenProperty.Rotation, Vector3.Zero, VipTurnSeconds);
+        raised.ScaleTo(CardScale, VipTurnSeconds);
+        raised.RotateTo(Vector3.Zero, VipTurnSeconds);
         selChild = null;
     }
 
@@ -46,16 +46,26 @@ public sealed partial class GameManager
         var choices = selectionTP.instence;
         if (choices is null || !choices.vipLookRunning || TempVipSelectCard is null) return;
         choices.vipLookRunning = false;
+        StepTaken();
         for (int x = 2; x >= choices.VipCount + 1; x--) SelectionVip(x, false);
-        messages.Send("processForStopSelectVioRPC", IndexOf(TempVipSelectCard));
+        if (messages.Online)
+        {
+            messages.Send("processForStopSelectVioRPC", IndexOf(TempVipSelectCard));
+            return;
+        }
+        // Alone at the table the cards turned up say it all: no notice, straight to the exchange.
+        sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
+        UnselectVip();
+        ReadyToexchangeDeckCard();
     }
 
     /// <summary>The stop, on every device: trump is the card's suit, and the exchange begins.</summary>
     public void ProcessForStopSelectVio(Card card)
     {
         if (selectionTP.instence is { } choices) choices.vipLookRunning = false;
+        StepTaken();
         trump = card.type;
-        World.Tweens.Start(sepereteDeck, TweenProperty.Position, sepereteDeckPosition, 0.01);
+        sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
         UnselectVip();
         selectionTP.instence?.DiplayVipDone(selectionTP.instence.VipCount, (int)trump);
         if (LocalSeat == playersTurn || messages.IsMaster) ReadyToexchangeDeckCard();

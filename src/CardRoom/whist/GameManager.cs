@@ -151,8 +151,8 @@ public sealed partial class GameManager : Component
             int s = (LocalSeat + i) % 4;
             var hand = hands[s];
             var slot = playerPosition[i];
-            World.Tweens.Start(hand, TweenProperty.Position, slot.Position, 0.1);
-            World.Tweens.Start(hand, TweenProperty.Scale, new Vector3(slot.Scale, slot.Scale, 1), 1);
+            hand.MoveTo(slot.Position, 0.1);
+            hand.ScaleTo(slot.Scale, 1);
             playersCanvas[s] = playersCanvastemp[i];
             trickPositions[s] = tempTrickPositions[i];
             hand.Euler = turns[i];
@@ -180,27 +180,30 @@ public sealed partial class GameManager : Component
     public void PMoveCard(Node from, Node to, int parent, int chlid)
     {
         World.Sound.Play(playcard);
-        from.SetParent(to);
-        from.Euler = to.Euler;
-        from.Rotate(new Vector3(0, -0.05f, 0));
-        WritePlace(from, parent, chlid);
-        World.Tweens.Start(from, TweenProperty.Position, to.Position, DealInterval);
+        Join(from, to, parent, chlid);
+        from.MoveTo(to.Position, DealInterval);
     }
 
-    /// <summary>Flies the card to the container; it joins the container only when it arrives, 0.15 s later.</summary>
+    /// <summary>Flies the card to the container; it joins the container only when it lands, 0.15 s later.</summary>
     public void MoveCardP(Node from, Node to, int parent, int chlid)
     {
         World.Sound.Play(playcard);
-        World.Tweens.Start(from, TweenProperty.Position, to.Position, DealInterval);
-        After(DealInterval, () =>
+        from.MoveTo(to.Position, DealInterval).Then(() =>
         {
-            if (from.IsDestroyed || to.IsDestroyed) return;
-            from.SetParent(to);
-            World.Tweens.Start(from, TweenProperty.Scale, new Vector3(CardScale, CardScale, 1), 0.01);
-            from.Euler = to.Euler;
-            from.Rotate(new Vector3(0, -0.05f, 0));
-            WritePlace(from, parent, chlid);
+            if (to.IsDestroyed) return;
+            Join(from, to, parent, chlid);
+            from.ScaleTo(CardScale, 0.01);
         });
+    }
+
+    // The card becomes the container's last child, lying as the container lies, turned a hair about
+    // y so a face-up card never stands exactly edge-on.
+    private static void Join(Node card, Node container, int parent, int chlid)
+    {
+        card.SetParent(container);
+        card.Euler = container.Euler;
+        card.Rotate(new Vector3(0, -0.05f, 0));
+        WritePlace(card, parent, chlid);
     }
 
     public void MoveMultipleCards(Node from, Node to, int parent, int chlid)

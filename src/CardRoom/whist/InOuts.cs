@@ -179,5 +179,5 @@ public sealed class InOuts : Component
     }
 
     private void Scale(Node node, float scale, double seconds) =>
-        World.Tweens.Start(node, TweenProperty.Scale, new Vector3(scale, scale, 1), seconds);
+        node.ScaleTo(scale, seconds);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -15,7 +16,8 @@ public sealed class Results : Component
     public const float FigureScale = 2;
     public const double FigureSeconds = 0.5;
 
-    public Node?[] panels = new Node?[4];
+    public readonly Node?[] panels = new Node?[4];
+    private readonly PanelGroup group;
     public Label?[] texts = new Label?[4];
     public Label?[] totals = new Label?[4];
     public List<Label> points = new();
@@ -24,13 +26,14 @@ public sealed class Results : Component
     public Node? lose;
 
     /// <summary>The panel now shown, or -1.</summary>
-    public int Shown { get; private set; } = -1;
+    public int Shown => group.Shown;
+
+    public Results() => group = new PanelGroup(panels);
 
     protected internal override void Start()
     {
-        var seats = persistantmanager.instence?.players;
         for (int i = 0; i < texts.Length; i++)
-            if (texts[i] is { } label) label.Text = seats is not null && i < seats.Length ? seats[i]?.name ?? "" : "";
+            if (texts[i] is { } label) label.Text = SeatName(i);
     }
 
     public void FillPoints(string str)
@@ -52,15 +55,11 @@ public sealed class Results : Component
         Grow(lose, 0);
     }
 
-    public void switchPanels(int x)
-    {
-        Shown = x >= 0 && x < panels.Length ? x : -1;
-        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == x);
-    }
+    public void switchPanels(int x) => group.Show(x);
 
     private void Grow(Node? figure, float scale)
     {
         if (figure is null || figure.IsDestroyed) return;
-        World.Tweens.Start(figure, TweenProperty.Scale, new Vector3(scale, scale, 1), FigureSeconds, Ease.OutBounce);
+        figure.ScaleTo(scale, FigureSeconds, Ease.InBounce);
     }
 }

@@ -1,7 +1,8 @@
 using System.Globalization;
 using CardRoom.Platform;
-using CardRoom.Shell;
 using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -31,7 +32,7 @@ public sealed partial class Scoring
             total.Text = "Total : " + totalPlayersScores[player].ToString(CultureInfo.InvariantCulture);
         if (player == LocalSeat)
         {
-            result?.FillGameType(Languages.instence?.GetText(mode.ToString()) ?? "");
+            result?.FillGameType(Text(mode.ToString()));
             result?.FillPoints("Points : " + points.ToString(CultureInfo.InvariantCulture));
         }
     }
@@ -40,7 +41,7 @@ public sealed partial class Scoring
     public void AddTextinResults(string s)
     {
         for (int seat = 0; seat < 4; seat++) AddEntry(seat, s);
-        result?.FillGameType(Languages.instence?.GetText(Mode.ToString()) ?? "");
+        result?.FillGameType(Text(Mode.ToString()));
         result?.FillPoints("Points : 0");
     }
 

@@ -6,7 +6,9 @@ namespace CardRoom.Whist;
 /// Carries the table's decisions. Every step that online play sends as a remote call to all devices
 /// goes through <see cref="Send"/>: alone at the table the receiving step runs at once; online the
 /// transport delivers it to every device of the room, this one included, in order. Either way the
-/// same receiving step runs, so the two modes cannot drift apart.
+/// same receiving step runs. Where the game alone has a path of its own (the dealing draws and
+/// places each card at once, the VIP stop goes straight to the exchange), the step asks
+/// <see cref="Online"/> and takes it; everything else has the one path.
 /// </summary>
 public sealed class TableMessages
 {

@@ -79,14 +79,14 @@ public sealed partial class UiControler
         if (panel is null || panel.IsDestroyed) return;
         panel.SetActive(true);
         openPanel = panel;
-        World.Tweens.Start(panel, TweenProperty.Scale, Vector3.One, PanelSeconds);
+        panel.ScaleTo(1, PanelSeconds);
     }
 
     private void Shrink(Node? panel, double seconds)
     {
         if (panel is null || panel.IsDestroyed) return;
         if (openPanel == panel) openPanel = null;
-        World.Tweens.Start(panel, TweenProperty.Scale, new Vector3(0, 0, 1), seconds)
+        panel.ScaleTo(0, seconds)
             .Then(() => panel.SetActive(false));
     }
 }

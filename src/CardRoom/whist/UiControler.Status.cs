@@ -1,6 +1,7 @@
 using System.Globalization;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -40,7 +41,7 @@ public sealed partial class UiControler
         string called = Text("PartnerAce") + " : " + Text(table.partnerAce.ToString());
         if (!table.partnerRevealed) return called;
         if (Bidding.IsSeat(table.selectedpartnerAce))
-            return called + "\n " + Text("Partner") + ": " + Bidding.SeatName(table.selectedpartnerAce);
+            return called + "\n " + Text("Partner") + ": " + SeatName(table.selectedpartnerAce);
         if (table.selectedpartnerAce == -1 && table.partnerWithSelf)
             return called + "\n " + Text("Partner") + " : " + Text("SelfPartner");
         return called;
@@ -50,7 +51,7 @@ public sealed partial class UiControler
     public static string TrumpText(GameManager table)
     {
         string text = Text("Trump") + " : " + Text(table.trump.ToString()) + "\n" +
-                      Text("Bidwinner") + " : " + Bidding.SeatName(table.highestBider);
+                      Text("Bidwinner") + " : " + SeatName(table.highestBider);
         if (table.selectedGameMode == Bidding.GameMode.Vip)
             text += " vip" + table.selectedChild.ToString(CultureInfo.InvariantCulture);
         return text;
@@ -77,5 +78,4 @@ public sealed partial class UiControler
         if (holder.ActiveSelf != shown) holder.SetActive(shown);
     }
 
-    private static string Text(string key) => Languages.instence?.GetText(key) ?? "";
 }

@@ -22,7 +22,8 @@ public sealed partial class UiControler : Component
     public static UiControler? instence => World.CurrentOrNull?.Registry.Get<UiControler>();
 
     public Node? notfication;
-    public Node?[] panels = new Node?[4];
+    public readonly Node?[] panels = new Node?[4];
+    private readonly PanelGroup views;
     public Label? partnerAce;
     public Label? trump;
     public int[] tempPlayerNumbers = new int[4];
@@ -36,10 +37,9 @@ public sealed partial class UiControler : Component
     public Node?[] rules = new Node?[2];
 
     /// <summary>The view now shown, or -1.</summary>
-    public int Shown { get; private set; } = -1;
+    public int Shown => views.Shown;
 
-    // Counts view switches, so a results screen whose time is up leaves alone a view set after it.
-    private int switches;
+    public UiControler() => views = new PanelGroup(panels);
 
     protected internal override bool WantsUpdate => true;
 
@@ -50,7 +50,7 @@ public sealed partial class UiControler : Component
         trump?.Node.Parent?.SetActive(false);
         switchPanels(PlainView);
         if (notfication is not null)
-            World.Tweens.Start(notfication, TweenProperty.Scale, new Vector3(0, 0, 1), NotificationShrinkSeconds);
+            notfication.ScaleTo(0, NotificationShrinkSeconds);
         detailsIsOn = false;
         // The panels start shrunk to nothing but switched on, so their texts translate themselves once;
         // then the closed ones are switched off like any panel that has been closed.
@@ -77,12 +77,7 @@ public sealed partial class UiControler : Component
         if (World.Keyboard.Escape) EscapePressed();
     }
 
-    public void switchPanels(int x)
-    {
-        switches++;
-        Shown = x >= 0 && x < panels.Length ? x : -1;
-        for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == x);
-    }
+    public void switchPanels(int x) => views.Show(x);
 
     // Bidding and choosing show the bidding view, play and the exchange the play view; while the
     // table animates (dealing, a trick being taken, the results) the last view stays.
@@ -102,9 +97,10 @@ public sealed partial class UiControler : Component
     {
         if (GameManager.instence is { } table) table.state = GameManager.State.Animation;
         switchPanels(ResultsView);
-        int mine = switches;
+        // A view set meanwhile is left alone when the results' time is up.
+        int mine = views.Switches;
         yield return Wait.For(ResultShowSeconds);
-        if (switches == mine) switchPanels(PlainView);
+        if (views.Switches == mine) switchPanels(PlainView);
     }
 
     /// <summary>Shows the results table on its own; 5 s later it goes again.</summary>

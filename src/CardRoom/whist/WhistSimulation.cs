@@ -18,7 +18,10 @@ public static class WhistSimulation
     /// <summary>World time after which a game counts as stuck (a game takes about six minutes).</summary>
     public const double GameTimeLimit = 3600;
 
-    /// <summary>Frames of a twentieth of a second: every rule step still runs at its exact time.</summary>
+    /// <summary>
+    /// Frames of a quarter of a second: delayed steps, routines and tween completions still run at
+    /// their exact due times; only the per-frame updates (the turn timer, the layouts) step coarser.
+    /// </summary>
     public const double Frame = 0.25;
 
     public static int Run(string[] args, TextWriter output)

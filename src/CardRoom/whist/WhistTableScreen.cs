@@ -41,12 +41,12 @@ public static class WhistTableScreen
         world.Camera.OrthographicSize = 5;
 
         var table = world.CreateNode("Table");
-        // Screens narrower than 16:9 keep the table's full width (8.89 = 5 × 16/9 each side of the
-        // centre) with the bottom edge at -5, so the felt to spare shows above the table; 16:9 and
-        // wider keep the 10 units of height set above, the spare felt at the sides.
+        // The table is 16:9: its full width (8.89 = 5 × 16/9 each side of the centre) and its 10
+        // units of height show on every screen. Narrower screens show the felt to spare above and
+        // below the table, wider ones at the sides.
         table.Add(new CameraResponsive
         {
-            maintainWidth = world.Camera.Aspect(world.ScreenSize) < 16f / 9f,
+            maintainWidth = true,
             defaultWidth = 5 * 16f / 9f,
             defaulthieght = 5,
         });
@@ -67,7 +67,7 @@ public static class WhistTableScreen
         {
             var hand = world.CreateNode($"Hand{i}", table);
             hand.LocalPosition = Slots[i].Position;
-            hand.Add(new HandLayout());
+            hand.Add(HandRow(spacing: 0.55f));
             manager.players[i] = hand;
 
             var spot = world.CreateNode($"PlaySpot{i}", table);
@@ -79,7 +79,8 @@ public static class WhistTableScreen
             pile.LocalPosition = TrickPiles[i];
             pile.LocalScale = new Vector3(0.45f, 0.45f, 1);
             pile.Euler = new Vector3(0, 0, i % 2 == 0 ? 90 : 0);
-            pile.Add(new HandLayout { Stack = true });
+            // Won tricks stack with a small offset, so the pile shows how many it holds.
+            pile.Add(new RowLayout { Spacing = 0.04f, StepUp = 0.02f, DepthStep = 0.01f, Glide = 0.08f });
             manager.tricks[i] = pile;
 
             manager.playersCanvas[i] = SeatPanel(world, table, i);
@@ -88,7 +89,7 @@ public static class WhistTableScreen
         var kitty = world.CreateNode("Kitty", table);
         kitty.LocalPosition = KittyHome;
         kitty.LocalScale = new Vector3(0.7f, 0.7f, 1);
-        kitty.Add(new HandLayout { Spacing = 0.9f });
+        kitty.Add(HandRow(spacing: 0.9f));
         manager.sepereteDeck = kitty;
         manager.sepereteDeckPosition = KittyHome;
 
@@ -133,6 +134,20 @@ public static class WhistTableScreen
         ResultsPanel.Build(world, canvas, scoring);
         UiKit.PopupParent(world, canvas);
     }
+
+    /// <summary>
+    /// A hand's row: cards fanned in child order, the first on the viewer's left, squeezed to 7 units
+    /// at most; they glide into place, and a raised (selected) card stands out.
+    /// </summary>
+    private static RowLayout HandRow(float spacing) => new()
+    {
+        Spacing = spacing,
+        MaxLength = 7,
+        DepthStep = 0.01f,
+        Glide = 0.08f,
+        Raise = 0.35f,
+        Raised = card => card.LocalScale.X > GameManager.CardScale + 1,
+    };
 
     private static void MakeCards(World world, Node deckNode, CardObjects objects)
     {

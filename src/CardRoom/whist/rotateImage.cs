@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -29,6 +30,6 @@ public sealed class rotateImage : Component
             _ => null,
         };
         if (waiting is not null)
-            loadingText.Text = Bidding.SeatName(table.playersTurn) + (Shell.Languages.instence?.GetText(waiting) ?? "");
+            loadingText.Text = SeatName(table.playersTurn) + Text(waiting);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
+using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
@@ -37,6 +38,12 @@ public sealed class selectionTP : Component
     /// <summary>True while the kitty's cards are being turned up: "next" and "stop" work only then.</summary>
     public bool vipLookRunning;
 
+    /// <summary>
+    /// The step the seat to act has still to take: 1 or 2, or 0 once both are taken (the VIP look then
+    /// has its own flag). A step is taken once: a late press, or the turn timer, cannot take it again.
+    /// </summary>
+    public int awaitedStep;
+
     protected internal override void Awake() => World.Registry.Claim(this);
 
     private static GameManager? Table => GameManager.instence;
@@ -65,14 +72,14 @@ public sealed class selectionTP : Component
     /// <summary>Completes the first step with the choices now made (the acting device).</summary>
     public void Selection1Done()
     {
-        if (Table is not { state: GameManager.State.Selection } table) return;
+        if (awaitedStep != 1 || Table is not { state: GameManager.State.Selection } table) return;
         table.messages.Send("Selection1ProcessRPC", partnerAceSelected, trumpSelected);
     }
 
     /// <summary>Completes the second step with the choices now made (the acting device).</summary>
     public void Selection2Done()
     {
-        if (Table is not { state: GameManager.State.Selection } table) return;
+        if (awaitedStep != 2 || Table is not { state: GameManager.State.Selection } table) return;
         table.messages.Send("Selection2ProcessRPC", partnerAceSelected, trumpSelected);
     }
 
@@ -97,6 +104,7 @@ public sealed class selectionTP : Component
         buttonSelection2?.SetActive(false);
         VipCount = 0;
         vipLookRunning = false;
+        awaitedStep = 1;
         this.mode = mode;
         World.Log.Info(mode.ToString());
         switch (mode)
@@ -127,37 +135,37 @@ public sealed class selectionTP : Component
         if (table is null) return;
         SelectTrump(trump);
         SelectPartnerAce(partnerAce);
+        // In Clubs the trump buttons stand at clubs since the start: the club ace cannot be called.
+        if (mode is Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs && partnerAce == trump)
+        {
+            Notice(Text("cannotBeSame"));
+            return;
+        }
+        // The step is taken: the seat's next step gets a fresh 15 s.
+        table.StepTaken();
         switch (mode)
         {
             case Bidding.GameMode.Ordinary:
-                if (partnerAce == trump)
-                {
-                    Bidding.Notice(Bidding.Text("cannotBeSame"));
-                    break;
-                }
                 ShowRows(false, false);
                 table.trump = (Deck.CardType)trump;
                 PartnerCheck(partnerAce, trump);
                 break;
             case Bidding.GameMode.Clubs:
-                // The trump buttons stand at clubs since the start: the club ace cannot be called.
-                if (partnerAce == trump)
-                {
-                    Bidding.Notice(Bidding.Text("cannotBeSame"));
-                    break;
-                }
                 ShowRows(false, false);
                 table.trump = Deck.CardType.Club;
                 PartnerCheck(partnerAce, trump);
                 break;
             case Bidding.GameMode.Sans:
+                // Sans is played without trump, whatever the trump buttons last showed.
                 ShowRows(false, false);
+                table.trump = Deck.CardType.NotSelected;
                 PartnerCheck(partnerAce, trump);
                 break;
             case Bidding.GameMode.Halfs:
                 ShowRows(trump: true, partnerAce: false);
                 buttonSelection1?.SetActive(false);
                 buttonSelection2?.SetActive(true);
+                awaitedStep = 2;
                 checkPartnerAce(partnerAce);
                 tempPlayer = table.playersTurn;
                 if (table.selectedpartnerAce == -1)
@@ -178,6 +186,7 @@ public sealed class selectionTP : Component
                 ShowRows(trump: false, partnerAce: true);
                 buttonSelection1?.SetActive(false);
                 buttonSelection2?.SetActive(true);
+                awaitedStep = 2;
                 break;
             default:
                 Selection2Process(partnerAce, trump);
@@ -216,6 +225,13 @@ public sealed class selectionTP : Component
         if (table is null || bidding is null) return;
         SelectTrump(trump);
         SelectPartnerAce(partnerAce);
+        if (mode == Bidding.GameMode.Halfs && partnerAce == trump)
+        {
+            Notice(Text("cannotBeSame"));
+            return;
+        }
+        awaitedStep = 0;
+        table.StepTaken();
         switch (mode)
         {
             case Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs:
@@ -225,11 +241,6 @@ public sealed class selectionTP : Component
                 table.state = GameManager.State.Waititng;
                 break;
             case Bidding.GameMode.Halfs:
-                if (partnerAce == trump)
-                {
-                    Bidding.Notice(Bidding.Text("cannotBeSame"));
-                    break;
-                }
                 ShowRows(false, false);
                 table.trump = (Deck.CardType)trump;
                 table.playersTurn = tempPlayer;
@@ -284,7 +295,7 @@ public sealed class selectionTP : Component
         var table = Table;
         if (table is null) return;
         DisplayVIPstart();
-        World.Tweens.Start(table.sepereteDeck, TweenProperty.Position, VipKittyPosition, VipKittyMoveSeconds);
+        table.sepereteDeck.MoveTo(VipKittyPosition, VipKittyMoveSeconds);
         VipCount = 0;
         vipLookRunning = true;
         table.SelectionVip(VipCount, true);
@@ -298,6 +309,7 @@ public sealed class selectionTP : Component
     {
         var table = Table;
         if (table is null || !vipLookRunning) return;
+        table.StepTaken();
         if (VipCount <= 0)
         {
             VipCount = 1;
@@ -365,24 +377,24 @@ public sealed class selectionTP : Component
 
     // ---- notices ------------------------------------------------------------------------------
 
-    private static string Winner => Bidding.SeatName(Bids?.highestCount ?? -1);
-    private static string Partner => Bidding.SeatName(Table?.selectedpartnerAce ?? -1);
-    private static string SuitText(Deck.CardType suit) => Bidding.Text(suit.ToString());
+    private static string Winner => SeatName(Bids?.highestCount ?? -1);
+    private static string Partner => SeatName(Table?.selectedpartnerAce ?? -1);
+    private static string SuitText(Deck.CardType suit) => Text(suit.ToString());
     private static Deck.CardType TrumpSuit => Table?.trump ?? Deck.CardType.NotSelected;
     private static Deck.CardType AceSuit => Table?.partnerAce ?? Deck.CardType.NotSelected;
 
-    public void DisplayPartnerTrump() => Bidding.Notice(
-        Winner + Bidding.Text("chose1") + SuitText(AceSuit) + Bidding.Text("aceAs") + "\n " +
-        Winner + Bidding.Text("chose1") + SuitText(TrumpSuit) + Bidding.Text("trumpSuit"));
+    public void DisplayPartnerTrump() => Notice(
+        Winner + Text("chose1") + SuitText(AceSuit) + Text("aceAs") + "\n " +
+        Winner + Text("chose1") + SuitText(TrumpSuit) + Text("trumpSuit"));
 
-    public void DisplayTtrump() => Bidding.Notice(Winner + Bidding.Text("chose1") + SuitText(TrumpSuit) + Bidding.Text("trumpSuit"));
+    public void DisplayTtrump() => Notice(Winner + Text("chose1") + SuitText(TrumpSuit) + Text("trumpSuit"));
 
-    public void DisplayPartner() => Bidding.Notice(Winner + Bidding.Text("chose1") + SuitText(AceSuit) + Bidding.Text("aceAs"));
+    public void DisplayPartner() => Notice(Winner + Text("chose1") + SuitText(AceSuit) + Text("aceAs"));
 
-    public void DisplayPartnerHalfs() => Bidding.Notice(Partner + Bidding.Text("isPartner") + Partner + Bidding.Text("chossingTrump"));
+    public void DisplayPartnerHalfs() => Notice(Partner + Text("isPartner") + Partner + Text("chossingTrump"));
 
-    public void DisplayVIPstart() => Bidding.Notice(Bidding.Text("Viping"));
+    public void DisplayVIPstart() => Notice(Text("Viping"));
 
-    public void DiplayVipDone(int x, int Trump) => Bidding.Notice(
-        Bidding.Text("vipStoped") + x + Bidding.Text("and") + SuitText((Deck.CardType)Trump) + Bidding.Text("suitAsTrump"));
+    public void DiplayVipDone(int x, int Trump) => Notice(
+        Text("vipStoped") + x + Text("and") + SuitText((Deck.CardType)Trump) + Text("suitAsTrump"));
 }

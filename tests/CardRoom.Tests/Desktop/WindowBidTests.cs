@@ -36,7 +36,8 @@ public sealed class WindowBidTests
                 Click(x, y);
                 Thread.Sleep(400);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         clicker.Start();
 
         var run = DesktopApp.Run(folder.Path, Limit, null, line =>

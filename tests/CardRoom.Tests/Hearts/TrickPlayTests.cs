@@ -7,7 +7,10 @@ public class TrickPlayTests
 {
     private static CardType Suit(char letter) => letter switch
     {
-        'C' => CardType.Club, 'D' => CardType.Diamond, 'H' => CardType.Heart, _ => CardType.Spade,
+        'C' => CardType.Club,
+        'D' => CardType.Diamond,
+        'H' => CardType.Heart,
+        _ => CardType.Spade,
     };
 
     [Theory]

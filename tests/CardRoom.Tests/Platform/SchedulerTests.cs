@@ -87,6 +87,28 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void Node_tweens_state_a_move_once_and_chain_what_follows()
+    {
+        var host = new HeadlessHost(frame: 0.1);
+        var card = host.World.CreateNode("card");
+        var lands = new List<(double, System.Numerics.Vector3)>();
+        card.MoveTo(new System.Numerics.Vector3(3, 4, 0), 0.3).Then(() => lands.Add((host.World.Time, card.Position)));
+        card.ScaleTo(2, 0.2);
+        card.RotateTo(new System.Numerics.Vector3(0, 180, 0), 0.2);
+
+        host.Step();
+        host.Step();
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), card.LocalScale);
+        Assert.Equal(new System.Numerics.Vector3(0, 180, 0), card.LocalEuler);
+        Assert.Empty(lands);
+
+        host.Step();
+        var (at, where) = Assert.Single(lands);
+        Assert.Equal(0.3, at, 6);
+        Assert.Equal(new System.Numerics.Vector3(3, 4, 0), where);
+    }
+
+    [Fact]
     public void A_tween_completes_in_the_first_frame_at_or_after_its_end_and_lands_exactly()
     {
         var host = new HeadlessHost(frame: 0.1);

@@ -91,4 +91,26 @@ public class WorldTests
         Assert.True(later);
         Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
     }
+
+    [Fact]
+    public void A_completion_posted_before_a_frame_runs_before_the_button_pressed_in_it()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var canvas = world.CreateNode("Canvas");
+        canvas.Add(new CardRoom.Platform.Widgets.Canvas());
+        var node = world.CreateNode("Button", canvas);
+        node.Size = new System.Numerics.Vector2(200, 100);
+        var button = node.Add(new CardRoom.Platform.Widgets.Button());
+        var order = new List<string>();
+        button.Pressed += () => order.Add("button");
+        host.Pointer.Press(host.Pointer.ScreenPointOf(node));
+        host.Step();
+
+        host.Pointer.Release();
+        world.Post(() => order.Add("posted"));
+        host.Step();
+
+        Assert.Equal(["posted", "button"], order);
+    }
 }

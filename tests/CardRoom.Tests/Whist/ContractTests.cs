@@ -1,4 +1,5 @@
 using CardRoom.Platform.Widgets;
+using CardRoom.Shell;
 using CardRoom.Whist;
 using static CardRoom.Tests.TestApp;
 using static CardRoom.Tests.Whist.BiddingFixture;
@@ -63,6 +64,21 @@ public class ContractTests
         Assert.Equal(trump, Table.trump);
         var winner = Name(3);
         Assert.Contains(winner + Text("chose1") + Text("Diamond") + Text("aceAs") + "\n " + winner + Text("chose1") + Text(trump.ToString()) + Text("trumpSuit"), Notices());
+    }
+
+    [Theory]
+    [InlineData(1)]   // a computer seat chooses
+    [InlineData(0)]   // the person's 15 s run out
+    public void Sans_chosen_by_a_computer_seat_or_the_turn_timer_names_no_trump(int winner)
+    {
+        var host = WinBid(winner, Sans);
+        persistantmanager.instence!.ArtificalPlayers[winner] = winner != 0;
+        host.RunUntil(() => Table.state == GameManager.State.Waititng, GameManager.TurnSeconds + 2);
+
+        Assert.Equal(Suit.NotSelected, Table.trump);
+        var name = Name(winner);
+        var aceSuit = Table.partnerAce.ToString();
+        Assert.Contains(name + Text("chose1") + Text(aceSuit) + Text("aceAs") + "\n " + name + Text("chose1") + Text("NotSelected") + Text("trumpSuit"), Notices());
     }
 
     public enum AceHolder { OtherSeat, Kitty, BidWinner }
@@ -153,7 +169,7 @@ public class ContractTests
     [Theory]
     [InlineData(Suit.Heart)]
     [InlineData(Suit.Joker)]
-    public void Stopping_at_the_first_card_makes_its_suit_trump_and_turns_up_the_others(Suit first)
+    public void Stopping_alone_at_the_first_card_makes_its_suit_trump_and_turns_up_the_others_without_a_notice(Suit first)
     {
         var host = StartVip(first, Suit.Spade, Suit.Diamond);
         GameManager.instence!.StopSelectionVip();
@@ -165,6 +181,8 @@ public class ContractTests
         Assert.False(FaceUp(1));                // raised last, then lowered and turned down
         Assert.Equal(Table.sepereteDeckPosition, Table.sepereteDeck.Position);
         Assert.Contains(Text("selectExchange"), Notices());
+        // Alone at the table the stop goes straight to the exchange, without the stop notice.
+        Assert.DoesNotContain(Notices(), n => n.StartsWith(Text("vipStoped"), StringComparison.Ordinal));
 
         Choices.selectionOfVipNext();           // too late to look further
         Assert.Equal(first, Table.trump);
@@ -208,10 +226,49 @@ public class ContractTests
         Assert.Equal(notices, Notices().Count);
     }
 
-    /// <summary>Seat 2 wins Vip with the kitty's cards of these suits in this order, calls the club ace, and the turn-up begins.</summary>
-    private static CardRoom.Platform.Headless.HeadlessHost StartVip(params Suit[] kitty)
+    [Fact]
+    public void The_turn_timer_never_redoes_a_VIP_step_the_person_took()
     {
-        var host = WinBid(2, Vip);
+        var host = StartVip(Suit.Club, Suit.Spade, Suit.Diamond, winner: 0, afterSeconds: 1);
+        host.Run(4);
+        Choices.selectionOfVipNext();           // the second card: spades
+        host.Run(9);
+        Table.StopSelectionVip();               // about 14 s after the bid was won
+        host.Run(2);                            // past 15 s after the bid
+
+        Assert.Equal(Suit.Spade, Table.trump);
+        Assert.False(Choices.vipLookRunning);
+        Assert.Equal(2, Table.selectedChild);
+        Assert.Equal(Table.sepereteDeckPosition, Table.sepereteDeck.Position);   // no new turn-up
+        host.RunUntil(() => Table.exchangAbleReady, 3);
+        Assert.Equal((Suit.Spade, false), (Table.trump, Choices.vipLookRunning));
+    }
+
+    [Fact]
+    public void In_Halfs_the_turn_timer_chooses_the_trump_and_keeps_the_ace_the_person_called()
+    {
+        var host = WinBid(0, Halfs);
+        Place(AceOf(Suit.Heart), Table.sepereteDeck);   // nobody holds it: the person chooses trump too
+        host.Run(5);
+        Choices.SelectPartnerAce((int)Suit.Heart);
+        Choices.Selection1Done();
+
+        host.Run(GameManager.TurnSeconds - 1);          // 15 s after the bid, 14 s after the call
+        Assert.Equal((Suit.Heart, GameManager.State.Selection, Suit.NotSelected), (Table.partnerAce, Table.state, Table.trump));
+
+        host.Run(1.5);                                  // the person's 15 s for the trump are up
+        Assert.Equal(Suit.Heart, Table.partnerAce);
+        Assert.Equal(GameManager.State.Waititng, Table.state);
+        Assert.NotEqual(Suit.NotSelected, Table.trump);
+        Assert.NotEqual(Suit.Heart, Table.trump);
+    }
+
+    /// <summary>The winner (seat 2 unless told) wins Vip with the kitty's cards of these suits in this order, calls the club ace, and the turn-up begins.</summary>
+    private static CardRoom.Platform.Headless.HeadlessHost StartVip(Suit first, Suit second, Suit third, int winner = 2, double afterSeconds = 0)
+    {
+        var kitty = new[] { first, second, third };
+        var host = WinBid(winner, Vip);
+        host.Run(afterSeconds);
         for (int i = 0; i < kitty.Length; i++)
         {
             // Kings (rank group 12) of the suits, or a joker.

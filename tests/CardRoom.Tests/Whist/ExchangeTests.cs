@@ -45,6 +45,43 @@ public class ExchangeTests
         Assert.Equal(2, Table.playersTurn);
     }
 
+    public enum Walked { AtTheDecision, InExchangeMode, InTheVipExchange }
+
+    [Theory]
+    [InlineData(Walked.AtTheDecision)]
+    [InlineData(Walked.InExchangeMode)]
+    [InlineData(Walked.InTheVipExchange)]
+    public void A_person_who_walks_away_from_the_exchange_declines_it_after_15_s(Walked when)
+    {
+        var host = WinBid(0, when == Walked.InTheVipExchange ? Vip : Ordinary);
+        Choices.SelectTrump((int)Suit.Heart);
+        Choices.SelectPartnerAce((int)Suit.Spade);
+        if (when == Walked.InTheVipExchange)
+        {
+            Choices.Selection2Done();
+            Table.StopSelectionVip();
+        }
+        else
+        {
+            Choices.Selection1Done();
+            if (when == Walked.InExchangeMode) Table.ReadyToexchangeDeckCard();
+        }
+        if (when != Walked.AtTheDecision) host.RunUntil(() => Table.exchangAbleReady, GameManager.ExchangeModeDelay + 0.1);
+        var kitty = Table.sepereteDeck.Children.ToList();
+
+        host.Run(GameManager.TurnSeconds - 0.5);
+        Assert.True(Table.exchangeRunning);
+
+        host.Run(1);
+        Assert.False(Table.exchangeRunning);
+        Assert.False(Table.exchangAbleReady);
+        Assert.False(Table.deckPanel!.ActiveSelf);
+        Assert.Equal(GameManager.State.PLayable, Table.state);
+        Assert.Equal(Bids.biddingStarter, Table.playersTurn);
+        Assert.Equal(kitty, Table.sepereteDeck.Children);
+        Assert.Equal(13, CardsInHand(0));
+    }
+
     [Fact]
     public void Three_no_trick_takers_exchange_in_list_order_each_taking_what_the_last_gave_away()
     {

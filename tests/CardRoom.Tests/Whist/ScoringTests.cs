@@ -147,6 +147,29 @@ public class ScoringTests
         Assert.True(t.Scoring.restartButton.Get<CardRoom.Platform.Widgets.Button>()!.AcceptsInput);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_win_and_lose_figures_grow_with_a_bouncing_ease_in(bool win)
+    {
+        var t = PlayTable.Open();
+        var results = t.Scoring.result!;
+        var figure = win ? results.win! : results.lose!;
+        figure.LocalScale = Vector(0);
+
+        if (win) results.ShowWin(); else results.ShowLose();
+        var sizes = new List<float>();
+        for (int i = 0; i < 30; i++) { t.Host.Step(); sizes.Add(figure.LocalScale.X); }
+
+        // An ease-in holds back: at half the time the figure is still under a third of its size...
+        Assert.InRange(sizes[14], 0, Results.FigureScale / 3);
+        // ...its bounces come early and small, each falling back before the next...
+        Assert.Contains(sizes.Take(15).Zip(sizes.Skip(1)), pair => pair.Second < pair.First);
+        // ...and it never overshoots on the way to its full size.
+        Assert.All(sizes, s => Assert.InRange(s, 0, Results.FigureScale));
+        Assert.Equal(Vector(Results.FigureScale), figure.LocalScale);
+    }
+
     private static System.Numerics.Vector3 Vector(float scale) => new(scale, scale, 1);
 
     private static string? EntryText(Scoring scoring, int seat, int deal) => scoring.trickText[seat, deal]?.Get<Label>()?.Text;

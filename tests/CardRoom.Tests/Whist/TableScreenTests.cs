@@ -161,19 +161,19 @@ public class TableScreenTests
     // ---- the camera ---------------------------------------------------------------------------
 
     [Theory]
-    [InlineData(1440, 720)]
-    [InlineData(720, 720)]
-    public void Keeping_the_width_shows_twice_the_default_width_with_the_bottom_edge_in_place(int width, int height)
+    [InlineData(1440, 720, 10, 5)]          // wider than the table: felt to spare at the sides
+    [InlineData(720, 720, 8.889, 8.889)]    // narrower: felt to spare above and below
+    [InlineData(1280, 720, 8.889, 5)]
+    public void The_camera_shows_the_whole_table_and_no_more_than_the_screen_shape_needs(int width, int height, float halfWidth, float halfHeight)
     {
         var t = PlayTable.Open();
-        var fit = t.Host.World.AllNodes().Select(n => n.Get<CameraResponsive>()).Single(c => c is not null)!;
-        fit.maintainWidth = true;
         t.Host.World.ScreenSize = new Vector2(width, height);
         t.Host.Step();
 
         var camera = t.Host.World.Camera;
-        Assert.Equal(2 * fit.defaultWidth, 2 * camera.OrthographicSize * camera.Aspect(t.Host.World.ScreenSize), 3);
-        Assert.Equal(-fit.defaulthieght, camera.Position.Y - camera.OrthographicSize, 3);
+        Assert.Equal(halfHeight, camera.OrthographicSize, 3);
+        Assert.Equal(halfWidth, camera.OrthographicSize * camera.Aspect(t.Host.World.ScreenSize), 3);
+        Assert.Equal(Vector3.Zero, camera.Position with { Z = 0 });
     }
 
     [Theory]

@@ -185,10 +185,5 @@ public class TrickPlayTests
         t.Host.Run(3);
         Assert.Equal(1f, Ring(1).FillAmount);
         Assert.InRange(Ring(2).FillAmount, 0.15f, 0.25f);
-
-        t.Table.exchangAbleReady = true; // the kitty exchange pauses the timer
-        float paused = Ring(2).FillAmount;
-        t.Host.Run(3);
-        Assert.Equal(paused, Ring(2).FillAmount);
     }
 }

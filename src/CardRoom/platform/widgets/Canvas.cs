@@ -4,8 +4,11 @@ namespace CardRoom.Platform.Widgets;
 
 /// <summary>
 /// Marks a node as the root of the UI canvas: its subtree is drawn on top of the table, in canvas
-/// pixels of a 1280 × 720 reference screen scaled to the window by its height. Canvas positions are
-/// y down; a widget's position is its centre, measured from its anchor in the parent's rectangle.
+/// pixels of a 1280 × 720 reference screen scaled to fit inside the window. So the canvas is always
+/// at least 1280 × 720: a window of another shape adds canvas at the sides (wider than 16:9) or above
+/// and below (narrower), and a panel made for the reference screen stays inside every window.
+/// Canvas positions are y down; a widget's position is its centre, measured from its anchor in the
+/// parent's rectangle.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -14,10 +17,13 @@ public sealed class Canvas : Component
     /// <summary>Draw order among canvases: higher on top.</summary>
     public int Order { get; set; }
 
-    public static float ScaleFor(Vector2 screen) => screen.Y <= 0 ? 1 : screen.Y / Reference.Y;
+    /// <summary>Window pixels per canvas pixel: the reference screen fitted inside the window.</summary>
+    public static float ScaleFor(Vector2 screen) =>
+        screen.X <= 0 || screen.Y <= 0 ? 1 : Math.Min(screen.X / Reference.X, screen.Y / Reference.Y);
 
-    /// <summary>The canvas size in canvas pixels for a window: 720 high, as wide as the window's aspect.</summary>
-    public static Vector2 SizeFor(Vector2 screen) => new(screen.X / ScaleFor(screen), Reference.Y);
+    /// <summary>The canvas size in canvas pixels for a window: the window's shape, at least 1280 × 720.</summary>
+    public static Vector2 SizeFor(Vector2 screen) =>
+        screen.X <= 0 || screen.Y <= 0 ? Reference : screen / ScaleFor(screen);
 }
 
 /// <summary>Where a canvas widget lies, in canvas pixels (top-left origin).</summary>

@@ -3,21 +3,28 @@ using System.Numerics;
 namespace CardRoom.Platform.Widgets;
 
 /// <summary>
-/// Lays the node's children out in one row, in child order, centred on the node. Works on the
-/// canvas (pixels) and on the table (world units). With <see cref="Glide"/> children ease towards
-/// their places instead of jumping, which is how cards settle into a hand.
+/// Lays the node's active children out in one row along its own x axis, in child order, centred on
+/// the node: a hand of cards on the table (world units), a pile, or a row of canvas widgets (pixels).
+/// With <see cref="Glide"/> children ease towards their places instead of jumping, which is how cards
+/// settle into a hand; a child being flown somewhere by a tween is left alone until it lands.
 /// </summary>
 public sealed class RowLayout : Component
 {
+    /// <summary>Between the centres of neighbours (table rows), or between their edges (canvas rows by width).</summary>
     public float Spacing { get; set; } = 10;
-    /// <summary>On the table: how far each later child lies nearer the camera, so it is drawn on top.</summary>
-    public float DepthStep { get; set; }
-    /// <summary>Seconds to settle a child in its place (0: at once).</summary>
-    public float Glide { get; set; }
     /// <summary>Longest the row may be; spacing shrinks to fit when set.</summary>
     public float MaxLength { get; set; }
+    /// <summary>On the table: how far each later child lies nearer the camera, so it is drawn on top.</summary>
+    public float DepthStep { get; set; }
+    /// <summary>How much higher each later child lies: a pile shows its edges this way.</summary>
+    public float StepUp { get; set; }
+    /// <summary>Seconds to settle a child in its place (0: at once).</summary>
+    public float Glide { get; set; }
     /// <summary>Canvas rows lay out by the children's widths; table rows by Spacing between centres.</summary>
     public bool ByChildWidth { get; set; }
+    /// <summary>Which children stand out of the row (a selected card), by <see cref="Raise"/>.</summary>
+    public Func<Node, bool>? Raised { get; set; }
+    public float Raise { get; set; }
 
     protected internal override bool WantsUpdate => true;
 
@@ -25,55 +32,51 @@ public sealed class RowLayout : Component
 
     public void Apply(float deltaTime = 0)
     {
-        var kids = Node.Children.Where(c => c.ActiveSelf).ToList();
-        int n = kids.Count;
+        int n = 0;
+        float widths = 0;
+        foreach (var child in Node.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            n++;
+            if (ByChildWidth) widths += Width(child);
+        }
         if (n == 0) return;
-        float total, step = Spacing;
         if (ByChildWidth)
         {
-            total = kids.Sum(k => k.Size.X * k.LocalScale.X) + Spacing * (n - 1);
-            float x = -total / 2;
-            foreach (var k in kids)
+            float x = -(widths + Spacing * (n - 1)) / 2;
+            foreach (var child in Node.Children)
             {
-                float w = k.Size.X * k.LocalScale.X;
-                Place(k, new Vector3(x + w / 2, 0, 0), deltaTime);
+                if (!child.ActiveSelf) continue;
+                float w = Width(child);
+                Place(child, new Vector3(x + w / 2, 0, 0), deltaTime);
                 x += w + Spacing;
             }
             return;
         }
+        float step = Spacing;
         if (MaxLength > 0 && n > 1 && step * (n - 1) > MaxLength) step = MaxLength / (n - 1);
-        total = step * (n - 1);
-        for (int i = 0; i < n; i++)
-            Place(kids[i], new Vector3(-total / 2 + i * step, 0, -i * DepthStep), deltaTime);
+        // A row turned face up (half a turn about y) mirrors its own x axis: the layout mirrors back,
+        // so the first child is always on the viewer's left.
+        float mirror = Node.Mirrors(Node.Euler.Y) ? -1 : 1;
+        float start = -step * (n - 1) / 2;
+        int i = 0;
+        foreach (var child in Node.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            float lift = Raised is { } raised && raised(child) ? Raise : 0;
+            Place(child, new Vector3((start + i * step) * mirror, i * StepUp + lift, -(i + 1) * DepthStep), deltaTime);
+            i++;
+        }
     }
+
+    private static float Width(Node child) => child.Size.X * child.LocalScale.X;
 
     private void Place(Node child, Vector3 target, float dt)
     {
-        // A child being flown somewhere by a tween is left alone until it lands.
-        if (World.Tweens.IsAnimating(child, TweenProperty.Position) || World.Tweens.IsAnimating(child, TweenProperty.LocalPosition)) return;
-        if (Glide <= 0 || dt <= 0) { child.LocalPosition = target; return; }
-        float k = Math.Clamp(dt / Glide, 0, 1);
-        child.LocalPosition = Vector3.Lerp(child.LocalPosition, target, k);
-    }
-}
-
-/// <summary>A group of panels of which exactly one is shown, switched by index.</summary>
-public sealed class PanelGroup : Component
-{
-    private readonly List<Node> panels = new();
-    public IReadOnlyList<Node> Panels => panels;
-    public int Shown { get; private set; } = -1;
-
-    public PanelGroup With(params Node[] items)
-    {
-        panels.AddRange(items);
-        return this;
-    }
-
-    /// <summary>Shows panel x and hides the others; an index outside the group hides them all.</summary>
-    public void switchPanels(int x)
-    {
-        Shown = x >= 0 && x < panels.Count ? x : -1;
-        for (int i = 0; i < panels.Count; i++) panels[i].SetActive(i == x);
+        var now = child.LocalPosition;
+        if (now == target || World.Tweens.IsAnimating(child, TweenProperty.Position) || World.Tweens.IsAnimating(child, TweenProperty.LocalPosition)) return;
+        // Close enough is there: a settled row costs nothing more each frame.
+        if (Glide <= 0 || dt <= 0 || Vector3.DistanceSquared(now, target) < 1e-6f) { child.LocalPosition = target; return; }
+        child.LocalPosition = Vector3.Lerp(now, target, Math.Clamp(dt / Glide, 0, 1));
     }
 }

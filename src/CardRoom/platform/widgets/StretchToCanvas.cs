@@ -1,7 +1,4 @@
-using CardRoom.Platform;
-using CardRoom.Platform.Widgets;
-
-namespace CardRoom.Hearts;
+namespace CardRoom.Platform.Widgets;
 
 /// <summary>Keeps a canvas panel as large as the canvas, so its children can sit in its corners whatever the window's shape.</summary>
 public sealed class StretchToCanvas : Component

@@ -1,14 +1,13 @@
 using System.Numerics;
-using CardRoom.Platform;
-using CardRoom.Platform.Widgets;
 
-namespace CardRoom.Whist;
+namespace CardRoom.Platform.Widgets;
 
 /// <summary>
 /// Keeps a canvas widget over a point of the table: the target's position plus an offset in world
 /// units, then shifted by canvas pixels (so a widget can sit beside a table object whatever the
-/// object's size on the screen). The camera fits itself to the screen's shape, so a fixed canvas place would drift off the
-/// table object it labels; a pinned widget stays with it at every aspect.
+/// object's size on the screen). The camera and the canvas fit the window each in their own way, so
+/// a fixed canvas place could drift off the table object it labels; a pinned widget stays with it
+/// at every window shape.
 /// </summary>
 public sealed class TablePin : Component
 {
