@@ -77,13 +77,13 @@ public sealed partial class DataBaseHandler
             Show(error, Text("accountUnreachable", "The account service cannot be reached. Single play and Hearts work without it."));
             return;
         }
-        World.Log.Info(ForLog(answer.Body));
+        if (answer.Body.Length > 0) World.Log.Info(ForLog(answer.Body));
         var parsed = Platform.Json.Parse(answer.Body);
         var status = (parsed as JsonObject)?["status"];
         if (status is null)
         {
             // Not the service's answer at all (a proxy's page, a different server, a cut-off body).
-            World.Log.Warning("Received: " + ForLog(answer.Body));
+            World.Log.Warning("Received: " + (answer.Body.Length > 0 ? ForLog(answer.Body) : $"an empty answer (HTTP {answer.StatusCode})"));
             Show(error, Text("accountBadAnswer", "The account service gave an answer the app cannot read. Please try again later."));
             return;
         }

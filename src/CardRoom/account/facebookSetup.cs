@@ -11,6 +11,8 @@ public sealed class facebookSetup : Component
     public Label? id;
     public Label? username;
     public Label? email;
+    /// <summary>What the profile shows with and without an account (the labels above, or a way to sign in).</summary>
+    public Node? signedIn, signedOut;
 
     protected internal override void Awake() => World.Registry.Claim(this);
 
@@ -23,5 +25,8 @@ public sealed class facebookSetup : Component
         if (id is not null) id.Text = player.id;
         if (username is not null) username.Text = player.user_name ?? "";
         if (email is not null) email.Text = player.email ?? "";
+        bool known = !string.IsNullOrEmpty(player.user_name);
+        signedIn?.SetActive(known);
+        signedOut?.SetActive(!known);
     }
 }

@@ -38,24 +38,24 @@ public static partial class MenuScreen
             color: UiKit.ButtonSecondary, fontSize: 22);
 
         // The user-name panel lies over the account card and keeps presses from reaching it.
-        var names = UiKit.Panel(world, panel, "UserNamePanel", new Vector2(0, 40), size, new Rgba(16, 30, 25, 250));
+        var names = UiKit.Panel(world, panel, "UserNamePanel", new Vector2(0, 40), size, new Rgba(16, 30, 25));
         names.Add(new PressBlocker());
         UiKit.Text(world, names, "UserNameHeading", "UserName", new Vector2(0, 44), new Vector2(600, 50), 34, UiKit.Gold,
             translate: true, anchor: new Vector2(0.5f, 0));
-        UiKit.Text(world, names, "UserNameIntro", "ChooseUserName", new Vector2(0, -110), new Vector2(560, 56), 20, Dim, translate: true);
+        UiKit.Text(world, names, "UserNameIntro", "ChooseUserName", new Vector2(0, -120), new Vector2(560, 56), 20, Dim, translate: true);
         var inputNode = world.CreateNode("UserNameInput", names);
-        inputNode.LocalPosition = new Vector3(0, -36, 0);
+        inputNode.LocalPosition = new Vector3(0, -50, 0);
         inputNode.Size = new Vector2(420, 60);
         inputNode.Add(new Picture { Sprite = "panel", Color = UiKit.Cream, CornerRadius = 0.25f });
         var input = inputNode.Add(new TextInput { MaxLength = 24 });
-        var nameError = UiKit.Text(world, names, "UserNameError", "", new Vector2(0, 22), new Vector2(560, 36), 19, ErrorColor);
-        UiKit.Button(world, names, "CreateButton", "CreateUser", new Vector2(0, 84), new Vector2(380, 60),
+        var nameError = UiKit.Text(world, names, "UserNameError", "", new Vector2(0, 8), new Vector2(560, 36), 19, ErrorColor);
+        UiKit.Button(world, names, "CreateButton", "CreateUser", new Vector2(0, 66), new Vector2(380, 60),
             () => DataBaseHandler.Instance?.CreatePlayer(), fontSize: 26);
-        UiKit.Button(world, names, "UserNameBack", "Back", new Vector2(0, 156), new Vector2(240, 50),
+        UiKit.Button(world, names, "UserNameBack", "Back", new Vector2(0, 136), new Vector2(240, 50),
             () => DataBaseHandler.Instance?.CloseUserNamePanel(), color: UiKit.ButtonSecondary, fontSize: 22);
         input.Submitted += _ => DataBaseHandler.Instance?.CreatePlayer();
         // The service's answer shows low on the card, over the user-name panel too.
-        var error = UiKit.Text(world, panel, "AccountError", "", new Vector2(0, 244), new Vector2(600, 48), 19, ErrorColor);
+        var error = UiKit.Text(world, panel, "AccountError", "", new Vector2(0, 238), new Vector2(600, 48), 19, ErrorColor);
         return new AccountWidgets(panel, error, nameError, names, input);
     }
 }

@@ -11,7 +11,7 @@ public static partial class MenuScreen
 
     private static void AvatarPicker(World world, Node canvas, startController controller)
     {
-        var picker = UiKit.Panel(world, canvas, "PlayerPictures", new Vector2(0, 30), new Vector2(1160, 500), new Rgba(16, 30, 25, 248));
+        var picker = UiKit.Panel(world, canvas, "PlayerPictures", new Vector2(0, 30), new Vector2(1160, 500), new Rgba(16, 30, 25));
         picker.Add(new PressBlocker());
         picker.LocalScale = Vector3.Zero; // closed until the person opens it
         UiKit.Text(world, picker, "PickerHeading", "AvatarTitle", new Vector2(0, 42), new Vector2(700, 50), 32, UiKit.Gold,
@@ -40,6 +40,7 @@ public static partial class MenuScreen
         var entries = world.CreateNode("PickerEntries", picker);
         entries.LocalPosition = new Vector3(0, 40, 0);
         entries.Size = new Vector2(1100, playerImage.EntrySize.Y);
+        entries.LocalScale = new Vector3(0.9f, 0.9f, 1); // six tiles with room at the sides
         entries.Add(new RowLayout { ByChildWidth = true, Spacing = 12 });
         UiKit.Button(world, picker, "PickerClose", "Close", new Vector2(0, 196), new Vector2(240, 52), controller.ClosePlayerPictures,
             color: UiKit.ButtonSecondary, fontSize: 22);

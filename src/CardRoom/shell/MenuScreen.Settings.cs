@@ -7,7 +7,8 @@ namespace CardRoom.Shell;
 /// <summary>The settings panel: table background, the other seats' cards, the computer players, the language.</summary>
 public static partial class MenuScreen
 {
-    private const float RowTop = -150, RowStep = 70, LabelX = -170, ControlX = 150;
+    // Labels end just left of the middle line; the controls start just right of it.
+    private const float RowTop = -150, RowStep = 70, LabelX = -260, LabelWidth = 380, ControlLeft = -40;
 
     private static Node SettingsPanel(World world, Node menu, startController controller)
     {
@@ -18,12 +19,12 @@ public static partial class MenuScreen
 
         RowLabel(world, card, 0, "Background");
         var sliderNode = world.CreateNode("BackgroundSlider", card);
-        sliderNode.LocalPosition = new Vector3(ControlX - 40, Row(0), 0);
+        sliderNode.LocalPosition = new Vector3(ControlLeft + 150, Row(0), 0);
         sliderNode.Size = new Vector2(280, 30);
         var felts = UiDesign.TableFelts;
         var slider = sliderNode.Add(new Slider { Min = 0, Max = felts.Length - 1, Value = app?.backGround ?? 0 });
         var swatch = world.CreateNode("BackgroundSwatch", card);
-        swatch.LocalPosition = new Vector3(ControlX + 150, Row(0), 0);
+        swatch.LocalPosition = new Vector3(ControlLeft + 340, Row(0), 0);
         swatch.Size = new Vector2(64, 40);
         var swatchPicture = swatch.Add(new Picture { Sprite = "panel", Color = Felt(app?.backGround ?? 0), CornerRadius = 0.25f });
         slider.ValueChanged += _ =>
@@ -35,7 +36,7 @@ public static partial class MenuScreen
 
         RowLabel(world, card, 1, "HideCards");
         var switchNode = world.CreateNode("HideCardsSwitch", card);
-        switchNode.LocalPosition = new Vector3(ControlX - 148, Row(1), 0);
+        switchNode.LocalPosition = new Vector3(ControlLeft + 32, Row(1), 0);
         switchNode.Size = new Vector2(64, 32);
         var toggle = switchNode.Add(new Switch { IsOn = app?.CardTurn ?? true });
         toggle.ValueChanged += _ => controller.OnValueChangeFlip();
@@ -62,7 +63,7 @@ public static partial class MenuScreen
     private static Rgba Felt(int index) => UiDesign.TableFelts[Math.Clamp(index, 0, UiDesign.TableFelts.Length - 1)].Color;
 
     private static void RowLabel(World world, Node card, int row, string key) =>
-        UiKit.Text(world, card, key + "Label", key, new Vector2(LabelX, Row(row)), new Vector2(380, 40), 23, align: TextAlign.Right, translate: true);
+        UiKit.Text(world, card, key + "Label", key, new Vector2(LabelX, Row(row)), new Vector2(LabelWidth, 40), 23, align: TextAlign.Right, translate: true);
 
     /// <summary>A row of buttons of which one is chosen (drawn gold); pressing one chooses it.</summary>
     private static void Choices(World world, Node card, string name, int row, string[] keys, float width, int chosen, Action<int> choose)
@@ -77,7 +78,7 @@ public static partial class MenuScreen
                 captions[i].Color = i == which ? UiKit.Ink : UiKit.Cream;
             }
         }
-        float left = ControlX - 180 + width / 2;
+        float left = ControlLeft + width / 2;
         for (int i = 0; i < keys.Length; i++)
         {
             int index = i;

@@ -63,11 +63,20 @@ public static partial class MenuScreen
         controller.PlayerDisplayerPicture = preview;
 
         var stats = profile.Add(new facebookSetup());
-        stats.username = UiKit.Text(world, profile, "ProfileUserName", "", new Vector2(0, 68), new Vector2(340, 36), 28, UiKit.Cream);
+        var known = world.CreateNode("SignedIn", profile);
+        known.Size = profile.Size;
+        stats.signedIn = known;
+        stats.username = UiKit.Text(world, known, "ProfileUserName", "", new Vector2(0, 68), new Vector2(340, 36), 28, UiKit.Cream);
         stats.username.Bold = true;
-        stats.email = UiKit.Text(world, profile, "ProfileEmail", "", new Vector2(0, 102), new Vector2(340, 28), 18, Dim);
-        UiKit.Text(world, profile, "ProfileIdCaption", "AccountId", new Vector2(-40, 130), new Vector2(160, 24), 16, Dim, TextAlign.Right, translate: true);
-        stats.id = UiKit.Text(world, profile, "ProfileId", "", new Vector2(70, 130), new Vector2(80, 24), 16, Dim, TextAlign.Left);
+        stats.email = UiKit.Text(world, known, "ProfileEmail", "", new Vector2(0, 102), new Vector2(340, 28), 18, Dim);
+        UiKit.Text(world, known, "ProfileIdCaption", "AccountId", new Vector2(-40, 130), new Vector2(160, 24), 16, Dim, TextAlign.Right, translate: true);
+        stats.id = UiKit.Text(world, known, "ProfileId", "", new Vector2(70, 130), new Vector2(80, 24), 16, Dim, TextAlign.Left);
+        var unknown = world.CreateNode("SignedOut", profile);
+        unknown.Size = profile.Size;
+        stats.signedOut = unknown;
+        UiKit.Text(world, unknown, "NotSignedIn", "NotSignedIn", new Vector2(0, 70), new Vector2(340, 30), 20, Dim, translate: true);
+        UiKit.Button(world, unknown, "ProfileSignIn", "SignIn", new Vector2(0, 118), new Vector2(200, 44),
+            () => controller.switchPanels(startController.AccountPanel), fontSize: 20);
         UiKit.Button(world, profile, "ChangeAvatarButton", "ChangeAvatar", new Vector2(0, 190), new Vector2(280, 56),
             controller.OpenPlayerPictures, color: UiKit.ButtonSecondary, fontSize: 22);
 

@@ -12,6 +12,7 @@ namespace CardRoom.Shell;
 public sealed class startController : Component
 {
     public const double PickerSeconds = 0.2;
+    public static readonly Rgba ChosenTile = new(246, 214, 128);
 
     /// <summary>The panels by index.</summary>
     public const int MainPanel = 0, OnlinePanel = 1, ConnectingPanel = 2, InRoomPanel = 3, RandomRoomPanel = 4,
@@ -175,11 +176,14 @@ public sealed class startController : Component
         spawnedList.Clear();
         var list = World.Registry.Get<CharacterDataLoad>()?.ListOf(x) ?? [];
         if (parent is null || playerImagePrefab is null) return;
+        int chosen = CharacterUpdate.Wrap(World.Store.GetInt("picId" + x), list.Length);
         for (int i = 0; i < list.Length; i++)
         {
             var entry = World.Instantiate(playerImagePrefab, parent);
             spawnedList.Add(entry);
             entry.Get<playerImage>()?.instantiateit(i, x);
+            // The part worn now stands out among the choices.
+            if (i == chosen && entry.Get<Picture>() is { } tile) tile.Color = ChosenTile;
         }
     }
 

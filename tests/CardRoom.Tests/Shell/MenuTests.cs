@@ -197,7 +197,7 @@ public sealed class MenuTests
             Assert.Equal(lang == persistantmanager.Lang.Danish ? entry.Danish : entry.English, Languages.instence.GetText(label.code));
             Assert.False(string.IsNullOrWhiteSpace(entry.Danish), $"{label.code} has no Danish text");
         }
-        Assert.Equal(lang == persistantmanager.Lang.Danish ? "Vælg dit sprog · Choose your language" : "Choose your language · Vælg dit sprog",
+        Assert.Equal(lang == persistantmanager.Lang.Danish ? "Vælg sprog · Choose language" : "Choose language · Vælg sprog",
             Find(host, "LanguageCardHeading").Get<Label>()!.Text);
     }
 
@@ -205,7 +205,7 @@ public sealed class MenuTests
     public void A_menu_label_shows_its_text_from_the_first_frame_not_its_key()
     {
         var host = Start();
-        Assert.Equal("Choose your language · Vælg dit sprog", Find(host, "LanguageCardHeading").Get<Label>()!.Text);
+        Assert.Equal("Choose language · Vælg sprog", Find(host, "LanguageCardHeading").Get<Label>()!.Text);
         Assert.Equal("English", Find(host, "EnglishButton").GetInChildren<Label>()!.Text);
         Assert.Equal("Dansk", Find(host, "DanishButton").GetInChildren<Label>()!.Text);
     }
