@@ -95,6 +95,7 @@ public sealed partial class DesktopHost
     private int Loop(World world, RenderAssets assets, Renderer renderer, IdleWake? wake)
     {
         var clock = Stopwatch.StartNew();
+        using var displayWake = DisplayWake.Open();
         bool first = true;
         int shown = 0;
         bool painting = true;
@@ -106,6 +107,7 @@ public sealed partial class DesktopHost
             input.Feed(world);
             world.ScreenSize = screen;
             world.RunFrame(clock.Elapsed.TotalSeconds);
+            displayWake?.Tick(world.Device.KeepAwake, world.FrameTime);
 
             var frame = new FrameInfo(screen, input.Mouse, input.MouseDown, world.FrameTime);
             renderer.Layout(world, frame);

@@ -37,7 +37,7 @@ public static partial class MenuScreen
         var ring = world.CreateNode(name + "Spinner", card);
         ring.LocalPosition = new Vector3(0, -30, 0);
         ring.Size = new Vector2(46, 46);
-        ring.Add(new Platform.Widgets.Picture { Sprite = "circle", Color = UiKit.Gold, Fill = Platform.Widgets.FillKind.Radial, FillAmount = 0.7f });
+        ring.Add(new Platform.Widgets.Picture { Sprite = "ring", Color = UiKit.Gold, Fill = Platform.Widgets.FillKind.Radial, FillAmount = 0.3f });
         ring.Add(new Spinner());
         UiKit.Text(world, card, name + "Text", key, new Vector2(0, 44), new Vector2(460, 44), 26, translate: true);
         return panel;

@@ -121,7 +121,7 @@ public static partial class MenuScreen
         ring.Anchor = new Vector2(0, 0.5f);
         ring.LocalPosition = new Vector3(34, 0, 0);
         ring.Size = new Vector2(30, 30);
-        ring.Add(new Picture { Sprite = "circle", Color = UiKit.Gold, Fill = FillKind.Radial, FillAmount = 0.7f });
+        ring.Add(new Picture { Sprite = "ring", Color = UiKit.Gold, Fill = FillKind.Radial, FillAmount = 0.3f });
         ring.Add(new Spinner());
         UiKit.Text(world, holder, "LoadingText", "Loading", new Vector2(20, 0), new Vector2(190, 40), 22, translate: true);
         holder.SetActive(false);
