@@ -70,8 +70,9 @@ public sealed partial class DataBaseHandler : Component
         if (guest is 0 or 1) GetPlayer();
     }
 
+    /// <summary>Fetches the user of the stored id (escaped: the id comes from a file on the device).</summary>
     public void GetPlayer() =>
-        APIcall(BaseUrl + "/user/" + (Me?.id ?? ""), "Get", errorText, loading, null, false, false, GetPlayerCallBack);
+        APIcall(BaseUrl + "/user/" + Uri.EscapeDataString(Me?.id ?? ""), "Get", errorText, loading, null, false, false, GetPlayerCallBack);
 
     public void GetPlayerFacebook()
     {

@@ -17,8 +17,10 @@ public sealed class TextmeshWrapper : Label
 
     protected internal override void Start()
     {
-        // A label made with its key already set shows its text from the first frame on.
+        // A label made with its key already set shows its text in the language of the moment it is
+        // first shown, not of the moment it was made.
         if (code.Length == 0) code = Text;
+        else OnChangeProcess();
         var table = Languages.instence;
         if (table is not null && subscribedTo is null)
         {

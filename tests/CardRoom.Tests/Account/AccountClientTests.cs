@@ -36,6 +36,14 @@ public sealed class AccountClientTests
     }
 
     [Fact]
+    public void A_stored_id_is_escaped_into_the_address_so_it_cannot_reach_another_path()
+    {
+        var host = Start(SignedInBefore("../admin?x=1"));
+        Languages.instence!.SelectEnglish();
+        Assert.Equal(Api + "/user/..%2Fadmin%3Fx%3D1", host.Http.Last.Call.Url);
+    }
+
+    [Fact]
     public void A_stored_token_travels_as_a_bearer_token_on_every_request_and_an_answer_s_token_replaces_it()
     {
         var host = Start(SignedInBefore("17", token: "s3cr3t-old"));

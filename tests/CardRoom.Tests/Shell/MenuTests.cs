@@ -208,6 +208,10 @@ public sealed class MenuTests
         Assert.Equal("Choose language · Vælg sprog", Find(host, "LanguageCardHeading").Get<Label>()!.Text);
         Assert.Equal("English", Find(host, "EnglishButton").GetInChildren<Label>()!.Text);
         Assert.Equal("Dansk", Find(host, "DanishButton").GetInChildren<Label>()!.Text);
+
+        // A panel first shown after the choice speaks the chosen language from its first frame.
+        host.Pointer.Tap(Find(host, "DanishButton"));
+        Assert.Equal("Din konto", Find(host, "AccountCardHeading").Get<Label>()!.Text);
     }
 
     [Fact]
