@@ -56,9 +56,10 @@ public sealed class EmbeddedServer : IDisposable
             logger.LogInformation("own server started at {Address}", Address);
             return app;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        catch (Exception e)
         {
-            // Most likely a second instance started at the same moment and won the port: its server serves us.
+            // Whatever stops the server (most likely a second instance that won the port at the same
+            // moment, whose server then serves us) must not stop the app: single play needs no server.
             logger.LogWarning("own server not started at {Address}: {Reason}", Address, e.Message);
             if (app is not null) await app.DisposeAsync();
             return null;

@@ -22,6 +22,18 @@ public sealed class AccountClientTests
         Assert.False(persistantmanager.instence!.logedIn);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void The_language_choice_fetches_the_stored_user_only_when_the_device_signed_in_before(int guest, bool fetches)
+    {
+        var host = Start(store => { store.SetInt(DataBaseHandler.GuestKey, guest); store.SetString(Player1.IdKey, "17"); });
+        Languages.instence!.SelectEnglish();
+        Assert.Equal(fetches ? 1 : 0, host.Http.Requests.Count);
+    }
+
     [Fact]
     public void A_start_with_stored_id_17_fetches_it_with_a_get_carrying_the_two_headers_and_no_body()
     {
