@@ -66,6 +66,7 @@ public sealed partial class DesktopHost
         var hostLog = new Log();
         ConsoleLogging.Connect(hostLog, logger);
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
+        using var http = new HttpClientService();
         try
         {
             var world = new World(new WorldServices
@@ -73,6 +74,8 @@ public sealed partial class DesktopHost
                 Sound = sound,
                 Store = new JsonFileStore(JsonFileStore.DefaultPath(), hostLog),
                 Seed = options.Seed ?? Environment.TickCount,
+                Http = http,
+                ServerAddress = options.Server ?? WorldServices.DefaultServerAddress,
             });
             ConsoleLogging.Connect(world.Log, logger);
             using var assets = new RenderAssets(Assets, world.Resources.Text("data"));
@@ -92,10 +95,11 @@ public sealed partial class DesktopHost
     private int Loop(World world, RenderAssets assets, Renderer renderer, IdleWake? wake)
     {
         var clock = Stopwatch.StartNew();
+        using var displayWake = DisplayWake.Open();
         bool first = true;
         int shown = 0;
         bool painting = true;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             // Woken by our own timer with nothing new to show, the frame still runs but is not drawn again.
             bool wokenByTimer = sleeping && wake is { Rang: true };
@@ -103,6 +107,7 @@ public sealed partial class DesktopHost
             input.Feed(world);
             world.ScreenSize = screen;
             world.RunFrame(clock.Elapsed.TotalSeconds);
+            displayWake?.Tick(world.Device.KeepAwake, world.FrameTime);
 
             var frame = new FrameInfo(screen, input.Mouse, input.MouseDown, world.FrameTime);
             renderer.Layout(world, frame);

@@ -7,10 +7,12 @@ namespace CardRoom.Desktop;
 public sealed record LaunchOptions
 {
     public const string Usage = """
-        usage: CardRoom.Desktop [--screen menu|whist|hearts] [--seed N] [--screenshot FILE.png [--after SECONDS]]
+        usage: CardRoom.Desktop [--screen menu|whist|hearts] [--seed N] [--server URL] [--screenshot FILE.png [--after SECONDS]]
                CardRoom.Desktop simulate ...
           --screen       the screen to open first (default: menu)
           --seed         deal the same cards every run (default: a new seed each run)
+          --server       the server for accounts and online play, for example https://cards.example.org
+                         (default: the environment setting CARDROOM_SERVER, else the app runs its own on this machine)
           --screenshot   save the window's picture as a PNG once SECONDS of game time have passed, then exit
           --after        seconds of game time before the picture is taken (default 0: the first frame)
         """;
@@ -22,6 +24,7 @@ public sealed record LaunchOptions
     public double ScreenshotAfter { get; init; }
     public bool ShowHelp { get; init; }
     public int? Seed { get; init; }
+    public string? Server { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives the reason and no options.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -33,7 +36,7 @@ public sealed record LaunchOptions
         {
             string arg = args[i];
             if (arg is "-h" or "--help") return options with { ShowHelp = true };
-            if (arg is not ("--screen" or "--screenshot" or "--after" or "--seed")) { error = $"unknown argument '{arg}'"; return null; }
+            if (arg is not ("--screen" or "--screenshot" or "--after" or "--seed" or "--server")) { error = $"unknown argument '{arg}'"; return null; }
             if (i + 1 >= args.Count) { error = $"{arg} needs a value"; return null; }
             string value = args[++i];
             switch (arg)
@@ -45,6 +48,10 @@ public sealed record LaunchOptions
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) { error = $"--seed needs a whole number, not '{value}'"; return null; }
                     options = options with { Seed = seed };
+                    break;
+                case "--server":
+                    if (ServerAddress(value) is not { } server) { error = $"--server needs an http or https address, not '{value}'"; return null; }
+                    options = options with { Server = server };
                     break;
                 case "--screenshot":
                     if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal)) { error = "--screenshot needs a file name"; return null; }
@@ -63,6 +70,15 @@ public sealed record LaunchOptions
         }
         if (after is not null && options.ScreenshotPath is null) { error = "--after goes with --screenshot"; return null; }
         return options with { ScreenshotAfter = after ?? 0 };
+    }
+
+    /// <summary>A server address as the clients use it (scheme, host, port, no trailing slash), or null when it is not one.</summary>
+    public static string? ServerAddress(string? value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+            return null;
+        return uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
     }
 
     private static int? ScreenIndex(string name) => name switch

@@ -29,7 +29,17 @@ public static class Program
             return 1;
         }
         using var logging = ConsoleLogging.Create();
-        return new DesktopHost(options, logging).Run();
+        if (options.Server is null && Environment.GetEnvironmentVariable(EmbeddedServer.EnvironmentSetting) is { Length: > 0 } setting)
+        {
+            if (LaunchOptions.ServerAddress(setting) is not { } fromEnvironment)
+            {
+                Console.Error.WriteLine($"CardRoom: {EmbeddedServer.EnvironmentSetting} needs an http or https address, not '{setting}'");
+                return 2;
+            }
+            options = options with { Server = fromEnvironment };
+        }
+        using var server = EmbeddedServer.For(options.Server, logging.CreateLogger("CardRoom.Server"));
+        return new DesktopHost(options with { Server = server.Address }, logging).Run();
     }
 
     /// <summary>

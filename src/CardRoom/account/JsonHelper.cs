@@ -11,6 +11,7 @@ public static class JsonHelper
     }
 
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Pretty = new(Options) { WriteIndented = true };
 
     /// <summary>The array under "Items", or an empty array when the text does not hold one.</summary>
     public static T[] FromJson<T>(string? json)
@@ -20,5 +21,9 @@ public static class JsonHelper
         catch (Exception e) when (e is JsonException or NotSupportedException) { return []; }
     }
 
-    public static string ToJson<T>(T[] array) => JsonSerializer.Serialize(new Wrapper<T> { Items = array }, Options);
+    public static string ToJson<T>(T[] array) => ToJson(array, prettyPrint: false);
+
+    /// <summary>The array wrapped as "Items"; on several indented lines when prettyPrint is set.</summary>
+    public static string ToJson<T>(T[] array, bool prettyPrint) =>
+        JsonSerializer.Serialize(new Wrapper<T> { Items = array }, prettyPrint ? Pretty : Options);
 }

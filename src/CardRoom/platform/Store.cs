@@ -80,6 +80,8 @@ public sealed class JsonFileStore : MemoryStore
             foreach (var (k, v) in Values) obj[k] = v.DeepClone();
             string temp = path + ".tmp";
             File.WriteAllText(temp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            // The store holds the account's sign-in token: readable by its own user only.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

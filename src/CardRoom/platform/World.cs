@@ -5,10 +5,16 @@ namespace CardRoom.Platform;
 /// <summary>What a host hands a new world: its services, its seed and its frame length.</summary>
 public sealed class WorldServices
 {
+    /// <summary>Where the desktop app starts its own server when no other is configured.</summary>
+    public const string DefaultServerAddress = "http://127.0.0.1:5151";
+
     public ISound Sound { get; init; } = new SilentSound();
     public IKeyValueStore Store { get; init; } = new MemoryStore();
     public IResources Resources { get; init; } = new EmbeddedResources();
     public IDevice? Device { get; init; }
+    public IHttp Http { get; init; } = new NoHttp();
+    /// <summary>The server the account and room clients speak to (scheme, host and port).</summary>
+    public string ServerAddress { get; init; } = DefaultServerAddress;
     public int? Seed { get; init; }
     public double NominalFrame { get; init; } = 1.0 / 60.0;
 }
@@ -40,6 +46,8 @@ public sealed class World
         Store = services.Store;
         Resources = services.Resources;
         Device = services.Device ?? new Device(services.Seed ?? Environment.TickCount);
+        Http = services.Http;
+        ServerAddress = services.ServerAddress;
         current = this;
     }
 
@@ -60,6 +68,8 @@ public sealed class World
     public IKeyValueStore Store { get; }
     public IResources Resources { get; }
     public IDevice Device { get; }
+    public IHttp Http { get; }
+    public string ServerAddress { get; }
 
     /// <summary>Window (or virtual screen) size in pixels; the canvas scales from it.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -196,6 +206,11 @@ public sealed class World
 
     public event Action<ScreenDefinition>? ScreenOpened;
 
+    /// <summary>Set when the person asked to leave the app; the host closes it after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     // ---- threads ------------------------------------------------------------------------------
 
     /// <summary>Runs action on the world's thread at the start of the next frame (safe from any thread).</summary>
@@ -203,6 +218,10 @@ public sealed class World
     {
         lock (postLock) posted.Enqueue(action);
     }
+
+    /// <summary>Sends an HTTP request; its completion runs on the world's thread, at the start of a later frame.</summary>
+    public void SendHttp(HttpCall call, Action<HttpAnswer> completion) =>
+        Http.Send(call, answer => Post(() => completion(answer)));
 
     // ---- the frame ----------------------------------------------------------------------------
 

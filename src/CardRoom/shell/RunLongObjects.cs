@@ -1,3 +1,4 @@
+using CardRoom.Account;
 using CardRoom.Platform;
 
 namespace CardRoom.Shell;
@@ -15,5 +16,10 @@ public static class RunLongObjects
         if (!app.IsDestroyed) manager.PopUpPanel = UiKit.Notice;
         world.CreateNode("Languages").Add(new Languages());
         world.CreateNode("CharacterDataLoad").Add(new CharacterDataLoad());
+        world.CreateNode("Player1").Add(new Player1());
+        var client = world.CreateNode("DataBaseHandler");
+        var handler = client.Add(new DataBaseHandler());
+        // The first language choice starts the account check.
+        if (!client.IsDestroyed && Languages.instence is { } texts) texts.AfterLanguageChosen += handler.checkWhenStart;
     }
 }

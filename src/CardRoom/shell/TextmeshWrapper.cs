@@ -10,11 +10,17 @@ namespace CardRoom.Shell;
 public sealed class TextmeshWrapper : Label
 {
     public string code = "";
+
+    /// <summary>A label for a key that shows the key's text from the first frame (its key kept for language changes).</summary>
+    public static TextmeshWrapper For(string key) => new() { code = key, Text = Languages.instence?.GetText(key) ?? key };
     private Languages? subscribedTo;
 
     protected internal override void Start()
     {
-        code = Text;
+        // A label made with its key already set shows its text in the language of the moment it is
+        // first shown, not of the moment it was made.
+        if (code.Length == 0) code = Text;
+        else OnChangeProcess();
         var table = Languages.instence;
         if (table is not null && subscribedTo is null)
         {

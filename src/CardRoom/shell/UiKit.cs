@@ -39,8 +39,7 @@ public static class UiKit
         node.LocalPosition = new Vector3(position, 0);
         node.Size = size;
         node.Anchor = anchor ?? new Vector2(0.5f, 0.5f);
-        Label label = translate ? new TextmeshWrapper() : new Label();
-        label.Text = text;
+        Label label = translate ? TextmeshWrapper.For(text) : new Label { Text = text };
         label.FontSize = fontSize;
         label.Color = color ?? Cream;
         label.Align = align;
@@ -61,8 +60,7 @@ public static class UiKit
         button.Pressed += onPress;
         var label = world.CreateNode("Caption", node);
         label.Size = size;
-        Label text = translate ? new TextmeshWrapper() : new Label();
-        text.Text = caption;
+        Label text = translate ? TextmeshWrapper.For(caption) : new Label { Text = caption };
         text.FontSize = fontSize;
         text.Color = color is null ? Ink : Cream;
         text.Bold = true;

@@ -37,6 +37,8 @@ public sealed class persistantmanager : Component
     public bool CardTurn = true;
     public int backGround;
     public bool logedIn;
+    /// <summary>The person went on without an account: later menu openings show the main menu as if signed in.</summary>
+    public bool playsOffline;
     public Lang lang = Lang.English;
     public PopUps?[] pops = new PopUps?[WaitingSlots + 1];
     public int inStack;

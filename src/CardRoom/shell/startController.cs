@@ -1,16 +1,22 @@
 using System.Numerics;
+using CardRoom.Account;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 
 namespace CardRoom.Shell;
 
 /// <summary>
-/// The menu's controller: its panels, its two settings, and the avatar part picker with the
-/// preview of the player's avatar.
+/// The menu's controller: its nine panels, the way into the games, its settings, and the avatar
+/// part picker with the preview of the player's avatar.
 /// </summary>
 public sealed class startController : Component
 {
     public const double PickerSeconds = 0.2;
+    public static readonly Rgba ChosenTile = new(246, 214, 128);
+
+    /// <summary>The panels by index.</summary>
+    public const int MainPanel = 0, OnlinePanel = 1, ConnectingPanel = 2, InRoomPanel = 3, RandomRoomPanel = 4,
+        PrivateRoomPanel = 5, AccountPanel = 6, SettingsPanel = 7, LanguagePanel = 8;
 
     public static startController? instance => World.CurrentOrNull?.Registry.Get<startController>();
 
@@ -28,13 +34,140 @@ public sealed class startController : Component
 
     public startController() => group = new PanelGroup(panels);
 
+    private Languages? texts;
+
+    private static persistantmanager? App => persistantmanager.instence;
+
     protected internal override void Awake()
     {
-        if (!World.Registry.Claim(this)) Node.Destroy();
+        if (!World.Registry.Claim(this))
+        {
+            Node.Destroy();
+            return;
+        }
+        // A card game is watched between moves: the display must not go dark while the app runs.
+        World.Device.KeepAwake = true;
+        // After a game the main menu shows from the first frame, not the language choice for one frame.
+        switchPanels(Returning ? MainPanel : LanguagePanel);
+        texts = Languages.instence;
+        if (texts is not null) texts.LanguageChosen += ShowAccountPanel;
+        SpwanPlayerImages(PartTypes.Hair);
     }
+
+    /// <summary>Once the whole screen is made: after a game (or once signed in) the main menu shows at once.</summary>
+    protected internal override void Start()
+    {
+        if (!Returning || App is not { } app) return;
+        switchPanels(MainPanel);
+        for (int seat = 0; seat < 4 && seat < app.ArtificalPlayers.Length; seat++) app.ArtificalPlayers[seat] = false;
+        app.NoOfArtificalPlayers = 0;
+        SelectPicture();
+        app.players[0] ??= new Myplayer();
+        CopyStoredPictures(app.players[0]!);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (texts is not null) texts.LanguageChosen -= ShowAccountPanel;
+        texts = null;
+    }
+
+    /// <summary>The menu opens again after a game: the person has been through the first start's panels.</summary>
+    private static bool Returning => App is { } app && (app.logedIn || app.playsOffline);
+
+    private void ShowAccountPanel() => switchPanels(AccountPanel);
 
     /// <summary>Shows panel x and hides all others; an x outside the panels hides them all.</summary>
     public void switchPanels(int x) => group.Show(x);
+
+    // ---- the way into the games -----------------------------------------------------------------
+
+    /// <summary>Single play: four fresh seat records, seats 1 to 3 played by the computer, the table opens.</summary>
+    public void SinglePlayer() => StartSinglePlayer(World);
+
+    /// <summary>
+    /// The single-play start, also used by the command line's "--screen whist". Seat 0 carries the
+    /// person's stored avatar, so the table shows the avatar chosen on the menu.
+    /// </summary>
+    public static void StartSinglePlayer(World world)
+    {
+        if (persistantmanager.instence is not { } app) return;
+        app.players = [new Myplayer("player1"), new Myplayer("player2"), new Myplayer("player3"), new Myplayer("player4")];
+        CopyStoredPictures(app.players[0]!, world.Store);
+        app.multiplayer = false;
+        for (int seat = 0; seat < app.ArtificalPlayers.Length; seat++) app.ArtificalPlayers[seat] = seat is >= 1 and <= 3;
+        app.NoOfArtificalPlayers = 3;
+        world.LoadScreen(CardRoomApp.WhistScreen);
+    }
+
+    public void MultiPlayer()
+    {
+        if (!RoomClientInLobby())
+        {
+            App?.PopUpWakeUp(Languages.instence?.GetText("pleasewait"), null, 0);
+            return;
+        }
+        if (App is { } app) app.multiplayer = true;
+        switchPanels(OnlinePanel);
+    }
+
+    /// <summary>
+    /// Whether the room service client has reached the lobby, the one condition for going online.
+    /// No room client runs in this build of the menu yet, so it never has.
+    /// </summary>
+    public bool RoomClientInLobby() => false;
+
+    public void RandomRoom()
+    {
+        if (App is { } app) app.customRoom = false;
+        switchPanels(RandomRoomPanel);
+    }
+
+    public void CustomRoom()
+    {
+        if (App is { } app) app.customRoom = true;
+        switchPanels(PrivateRoomPanel);
+    }
+
+    public void LoadHeartGame() => World.LoadScreen(CardRoomApp.HeartsScreen);
+
+    /// <summary>Leaves the app (the Quit button of the main menu).</summary>
+    public void QuitApp() => World.Quit();
+
+    /// <summary>Goes on to the main menu without an account: single play and Hearts need none.</summary>
+    public void PlayWithoutAccount()
+    {
+        if (App is { } app) app.playsOffline = true;
+        DataBaseHandler.Instance?.CloseUserNamePanel();
+        switchPanels(MainPanel);
+        SelectPicture();
+    }
+
+    // ---- settings ---------------------------------------------------------------------------------
+
+    public void TurnOnSettings() => switchPanels(SettingsPanel);
+
+    public void TurnOffSettings() => switchPanels(MainPanel);
+
+    /// <summary>The background slider moved: its value, cut to a whole number, picks the table background.</summary>
+    public void OnValueChange()
+    {
+        if (slider is not null && App is { } app) app.backGround = (int)slider.Value;
+    }
+
+    public void OnValueChangeFlip()
+    {
+        if (toggle is not null && App is { } app) app.CardTurn = toggle.IsOn;
+    }
+
+    /// <summary>Changes the language from the settings, staying on the settings.</summary>
+    public void ChangeLanguage(persistantmanager.Lang lang)
+    {
+        if (App is { } app) app.lang = lang;
+        Languages.instence?.RaiseLanguageChange();
+    }
+
+    // ---- the avatar ---------------------------------------------------------------------------------
 
     /// <summary>Fills the picker with one entry per model of part type x (0 hair .. 4 bottom), in catalogue order.</summary>
     public void SpwanPlayerImages(int x)
@@ -43,11 +176,14 @@ public sealed class startController : Component
         spawnedList.Clear();
         var list = World.Registry.Get<CharacterDataLoad>()?.ListOf(x) ?? [];
         if (parent is null || playerImagePrefab is null) return;
+        int chosen = CharacterUpdate.Wrap(World.Store.GetInt("picId" + x), list.Length);
         for (int i = 0; i < list.Length; i++)
         {
             var entry = World.Instantiate(playerImagePrefab, parent);
             spawnedList.Add(entry);
             entry.Get<playerImage>()?.instantiateit(i, x);
+            // The part worn now stands out among the choices.
+            if (i == chosen && entry.Get<Picture>() is { } tile) tile.Color = ChosenTile;
         }
     }
 
@@ -75,5 +211,16 @@ public sealed class startController : Component
     private void ScalePicker(Vector3 to)
     {
         if (PlayerPicturesObject is { IsDestroyed: false } picker) World.Tweens.Start(picker, TweenProperty.Scale, to, PickerSeconds);
+    }
+
+    private void CopyStoredPictures(Myplayer seat) => CopyStoredPictures(seat, World.Store);
+
+    private static void CopyStoredPictures(Myplayer seat, IKeyValueStore store)
+    {
+        seat.picId0 = store.GetInt("picId0");
+        seat.picId1 = store.GetInt("picId1");
+        seat.picId2 = store.GetInt("picId2");
+        seat.picId3 = store.GetInt("picId3");
+        seat.picId4 = store.GetInt("picId4");
     }
 }

@@ -64,4 +64,17 @@ public sealed class CommandLineTests
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("CardRoom needs a display to open its window (DISPLAY is not set", run.Output);
     }
+
+    [Theory]
+    [InlineData("https://cards.example.org/", "https://cards.example.org")]
+    [InlineData("http://10.0.0.5:8080", "http://10.0.0.5:8080")]
+    [InlineData("ftp://cards.example.org", null)]
+    [InlineData("cards.example.org", null)]
+    [InlineData("http://cards.example.org/?x=1", null)]
+    public void The_server_address_is_an_http_or_https_address(string value, string? taken)
+    {
+        var options = LaunchOptions.Parse(["--server", value], out string error);
+        Assert.Equal(taken, options?.Server);
+        if (taken is null) Assert.Contains("--server needs an http or https address", error);
+    }
 }

@@ -47,4 +47,13 @@ public sealed class StoreTests : IDisposable
         store.SetInt("picId1", 4); // and it can be written again
         Assert.Equal(4, new JsonFileStore(PathOf).GetInt("picId1"));
     }
+
+    [Fact]
+    public void The_file_that_holds_the_sign_in_token_is_readable_by_its_user_only()
+    {
+        if (OperatingSystem.IsWindows()) return; // the user's profile folder is private there already
+        var store = new JsonFileStore(PathOf);
+        store.SetString("token", "s3cr3t");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PathOf));
+    }
 }

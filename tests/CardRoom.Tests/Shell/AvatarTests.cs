@@ -250,20 +250,8 @@ public class AvatarTests
 
     // ---- the picker ---------------------------------------------------------------------------
 
-    private static startController Picker(HeadlessHost host)
-    {
-        var world = host.World;
-        var canvas = UiKit.Canvas(world, "PickerCanvas");
-        var menu = world.CreateNode("Menu", canvas);
-        var controller = menu.Add(new startController());
-        controller.PlayerPicturesObject = world.CreateNode("PlayerPictures", canvas);
-        controller.parent = world.CreateNode("Entries", controller.PlayerPicturesObject);
-        controller.playerImagePrefab = playerImage.Template;
-        controller.PlayerDisplayerPicture = world.CreateNode("Preview", canvas);
-        controller.PlayerDisplayerPicture.Size = new Vector2(200, 200);
-        controller.CharacterPrefab = CharacterDataLoad.instence!.character;
-        return controller;
-    }
+    /// <summary>The menu's own controller, with the picker window and the preview its screen builds.</summary>
+    private static startController Picker(HeadlessHost host) => startController.instance!;
 
     [Fact]
     public void The_picker_shows_one_entry_per_model_of_the_last_part_asked_for()

@@ -17,7 +17,8 @@ public sealed class HeadlessHost
         Frame = frame;
         Sound = new RecordingSound();
         Store = new MemoryStore();
-        World = new World(new WorldServices { Sound = Sound, Store = Store, Seed = seed, NominalFrame = frame });
+        Http = new ScriptedHttp();
+        World = new World(new WorldServices { Sound = Sound, Store = Store, Http = Http, Seed = seed, NominalFrame = frame });
         configure?.Invoke(World);
         Pointer = new ScriptedPointer(this);
     }
@@ -26,6 +27,7 @@ public sealed class HeadlessHost
     public double Frame { get; }
     public RecordingSound Sound { get; }
     public MemoryStore Store { get; }
+    public ScriptedHttp Http { get; }
     public ScriptedPointer Pointer { get; }
 
     public double Time => World.FrameTime;

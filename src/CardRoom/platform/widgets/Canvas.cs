@@ -30,7 +30,9 @@ public sealed class Canvas : Component
 public readonly record struct UiRect(Vector2 Center, Vector2 Size, float Rotation)
 {
     public Vector2 Min => Center - Size / 2;
-    public bool Contains(Vector2 p) => Math.Abs(p.X - Center.X) <= Size.X / 2 && Math.Abs(p.Y - Center.Y) <= Size.Y / 2;
+    /// <summary>Whether p lies on the rectangle; one shrunk to nothing (a closed window at scale 0) holds no point.</summary>
+    public bool Contains(Vector2 p) =>
+        Size.X > 0 && Size.Y > 0 && Math.Abs(p.X - Center.X) <= Size.X / 2 && Math.Abs(p.Y - Center.Y) <= Size.Y / 2;
 }
 
 public static class UiLayout

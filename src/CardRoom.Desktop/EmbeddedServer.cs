@@ -1,0 +1,96 @@
+using System.Net.Sockets;
+using CardRoom.Platform;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace CardRoom.Desktop;
+
+/// <summary>
+/// The server the app speaks to. With none configured the app runs its own on loopback, started in
+/// the background so the window never waits for it; when another instance of the app serves there
+/// already, that one is used. Stopped (briefly) when the app closes.
+/// </summary>
+public sealed class EmbeddedServer : IDisposable
+{
+    public const string EnvironmentSetting = "CARDROOM_SERVER";
+    private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(2);
+
+    private readonly ILogger logger;
+    private readonly Task<WebApplication?>? starting;
+
+    private EmbeddedServer(string address, ILogger logger, bool embed)
+    {
+        Address = address;
+        this.logger = logger;
+        if (embed) starting = Task.Run(StartAsync);
+    }
+
+    /// <summary>The server address the app's clients use.</summary>
+    public string Address { get; }
+
+    /// <summary>Uses the configured server, or starts the app's own one (in the background) when none is.</summary>
+    public static EmbeddedServer For(string? configured, ILogger logger)
+    {
+        if (!string.IsNullOrWhiteSpace(configured))
+        {
+            logger.LogInformation("using the server at {Address}", configured);
+            return new EmbeddedServer(configured.TrimEnd('/'), logger, embed: false);
+        }
+        return new EmbeddedServer(WorldServices.DefaultServerAddress, logger, embed: true);
+    }
+
+    private async Task<WebApplication?> StartAsync()
+    {
+        var uri = new Uri(Address);
+        if (await IsListening(uri))
+        {
+            logger.LogInformation("using the server another CardRoom already runs at {Address}", Address);
+            return null;
+        }
+        WebApplication? app = null;
+        try
+        {
+            app = CardRoom.Server.ServerApp.Build(["--urls", Address, "--Logging:LogLevel:Default", "Warning"]);
+            await app.StartAsync();
+            logger.LogInformation("own server started at {Address}", Address);
+            return app;
+        }
+        catch (Exception e)
+        {
+            // Whatever stops the server (most likely a second instance that won the port at the same
+            // moment, whose server then serves us) must not stop the app: single play needs no server.
+            logger.LogWarning("own server not started at {Address}: {Reason}", Address, e.Message);
+            if (app is not null) await app.DisposeAsync();
+            return null;
+        }
+    }
+
+    private static async Task<bool> IsListening(Uri uri)
+    {
+        using var client = new TcpClient();
+        try
+        {
+            using var limit = new CancellationTokenSource(TimeSpan.FromMilliseconds(300));
+            await client.ConnectAsync(uri.Host, uri.Port, limit.Token);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException) { return false; }
+    }
+
+    public void Dispose()
+    {
+        if (starting is null) return;
+        try
+        {
+            if (!starting.Wait(StopLimit) || starting.Result is not { } app) return;
+            using var limit = new CancellationTokenSource(StopLimit);
+            app.StopAsync(limit.Token).Wait(StopLimit);
+            app.DisposeAsync().AsTask().Wait(StopLimit);
+        }
+        catch (AggregateException e)
+        {
+            logger.LogWarning("own server did not stop cleanly: {Reason}", e.InnerException?.Message);
+        }
+    }
+}

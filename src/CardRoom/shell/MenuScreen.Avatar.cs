@@ -1,0 +1,53 @@
+using System.Numerics;
+using CardRoom.Platform;
+using CardRoom.Platform.Widgets;
+
+namespace CardRoom.Shell;
+
+/// <summary>The avatar part picker: a window over the menu with a tab per part and one tile per model.</summary>
+public static partial class MenuScreen
+{
+    private static readonly string[] PartKeys = ["AvatarHair", "AvatarShoes", "AvatarEyes", "AvatarTop", "AvatarBottom"];
+
+    private static void AvatarPicker(World world, Node canvas, startController controller)
+    {
+        var picker = UiKit.Panel(world, canvas, "PlayerPictures", new Vector2(0, 30), new Vector2(1160, 500), new Rgba(16, 30, 25));
+        picker.Add(new PressBlocker());
+        picker.LocalScale = Vector3.Zero; // closed until the person opens it
+        UiKit.Text(world, picker, "PickerHeading", "AvatarTitle", new Vector2(0, 42), new Vector2(700, 50), 32, UiKit.Gold,
+            translate: true, anchor: new Vector2(0.5f, 0));
+
+        var tabs = new Picture[PartKeys.Length];
+        var captions = new Label[PartKeys.Length];
+        void Mark(int part)
+        {
+            for (int i = 0; i < tabs.Length; i++)
+            {
+                tabs[i].Color = i == part ? UiKit.ButtonColor : UiKit.ButtonSecondary;
+                captions[i].Color = i == part ? UiKit.Ink : UiKit.Cream;
+            }
+        }
+        for (int i = 0; i < PartKeys.Length; i++)
+        {
+            int part = i;
+            var tab = UiKit.Button(world, picker, "Tab" + PartKeys[i], PartKeys[i], new Vector2(-400 + i * 200, -140), new Vector2(184, 50),
+                () => { controller.SpwanPlayerImages(part); Mark(part); }, fontSize: 21);
+            tabs[i] = tab.Node.Get<Picture>()!;
+            captions[i] = tab.Node.GetInChildren<Label>()!;
+        }
+        Mark(PartTypes.Hair);
+
+        var entries = world.CreateNode("PickerEntries", picker);
+        entries.LocalPosition = new Vector3(0, 40, 0);
+        entries.Size = new Vector2(1100, playerImage.EntrySize.Y);
+        entries.LocalScale = new Vector3(0.9f, 0.9f, 1); // six tiles with room at the sides
+        entries.Add(new RowLayout { ByChildWidth = true, Spacing = 12 });
+        UiKit.Button(world, picker, "PickerClose", "Close", new Vector2(0, 196), new Vector2(240, 52), controller.ClosePlayerPictures,
+            color: UiKit.ButtonSecondary, fontSize: 22);
+
+        controller.PlayerPicturesObject = picker;
+        controller.parent = entries;
+        controller.playerImagePrefab = playerImage.Template;
+        controller.CharacterPrefab = CharacterDataLoad.instence?.character;
+    }
+}
