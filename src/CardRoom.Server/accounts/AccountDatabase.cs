@@ -1,0 +1,84 @@
+using System.Data.Common;
+
+namespace CardRoom.Server;
+
+/// <summary>
+/// The database the accounts live in: SQLite (one file, WAL) or PostgreSQL. The two speak the same
+/// SQL for every query of <see cref="AccountStore"/>; only the schema's column types, how a write
+/// transaction starts and how a unique-key clash is reported differ, and those live here.
+/// </summary>
+internal abstract class AccountDatabase : IAsyncDisposable
+{
+    public abstract DbDataSource DataSource { get; }
+
+    /// <summary>Where the accounts are, for the log (never a password).</summary>
+    public abstract string Description { get; }
+
+    /// <summary>Creates the tables that are missing; safe to run on every start.</summary>
+    public abstract Task CreateSchemaAsync(CancellationToken ct);
+
+    /// <summary>A transaction that holds the write lock from its start, so its checks and its
+    /// writes see one state of the data.</summary>
+    public abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
+
+    public abstract bool IsUniqueViolation(Exception error);
+
+    public ValueTask DisposeAsync() => DataSource.DisposeAsync();
+
+    public static AccountDatabase Open(AccountOptions options) => options.PostgresConnection.Length > 0
+        ? new PostgresAccountDatabase(options.PostgresConnection)
+        : new SqliteAccountDatabase(options.ResolvedSqlitePath());
+
+    /// <summary>The tables in the SQL both databases share; <paramref name="id"/>,
+    /// <paramref name="bigint"/> and <paramref name="bytes"/> are each database's own column types.</summary>
+    protected static string[] SchemaStatements(string id, string bigint, string bytes) =>
+    [
+        $"""
+        CREATE TABLE IF NOT EXISTS users (
+            id {id},
+            user_name TEXT NOT NULL,
+            user_name_key TEXT NOT NULL UNIQUE,
+            name TEXT NOT NULL,
+            fb_id TEXT NOT NULL,
+            email TEXT NOT NULL,
+            photon_id INTEGER NOT NULL,
+            created_ms {bigint} NOT NULL)
+        """,
+        $"""
+        CREATE TABLE IF NOT EXISTS tokens (
+            hash {bytes} PRIMARY KEY,
+            user_id {bigint} NOT NULL REFERENCES users (id),
+            created_ms {bigint} NOT NULL)
+        """,
+        $"""
+        CREATE TABLE IF NOT EXISTS sign_ins (
+            provider TEXT NOT NULL,
+            value TEXT NOT NULL,
+            user_id {bigint} NOT NULL REFERENCES users (id),
+            PRIMARY KEY (provider, value))
+        """,
+        $"""
+        CREATE TABLE IF NOT EXISTS friend_requests (
+            from_id {bigint} NOT NULL REFERENCES users (id),
+            to_id {bigint} NOT NULL REFERENCES users (id),
+            since_ms {bigint} NOT NULL,
+            PRIMARY KEY (from_id, to_id))
+        """,
+        "CREATE INDEX IF NOT EXISTS friend_requests_to ON friend_requests (to_id, from_id)",
+        $"""
+        CREATE TABLE IF NOT EXISTS friends (
+            user_id {bigint} NOT NULL REFERENCES users (id),
+            friend_id {bigint} NOT NULL REFERENCES users (id),
+            since_ms {bigint} NOT NULL,
+            PRIMARY KEY (user_id, friend_id))
+        """,
+    ];
+
+    protected static async Task RunAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync(ct);
+    }
+}
