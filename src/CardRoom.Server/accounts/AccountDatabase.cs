@@ -19,7 +19,7 @@ internal abstract class AccountDatabase : IAsyncDisposable
 
     /// <summary>A transaction that holds the write lock from its start, so its checks and its
     /// writes see one state of the data.</summary>
-    public abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
+    public abstract ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
 
     public abstract bool IsUniqueViolation(Exception error);
 
@@ -80,5 +80,22 @@ internal abstract class AccountDatabase : IAsyncDisposable
         command.Transaction = transaction;
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync(ct);
+    }
+}
+
+/// <summary>A write transaction; disposing it without a commit rolls it back, and then lets the
+/// next writer in where the database admits one writer at a time.</summary>
+internal sealed class WriteTransaction(DbTransaction inner, Action? release = null) : IAsyncDisposable
+{
+    private readonly DbTransaction inner = inner;
+
+    public Task CommitAsync(CancellationToken ct) => inner.CommitAsync(ct);
+
+    public static implicit operator DbTransaction(WriteTransaction write) => write.inner;
+
+    public async ValueTask DisposeAsync()
+    {
+        try { await inner.DisposeAsync(); }
+        finally { release?.Invoke(); }
     }
 }

@@ -190,6 +190,8 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     private static async Task<FriendLists> FriendListsAsync(DbConnection connection, long id, CancellationToken ct, DbTransaction? transaction = null)
     {
         const string others = "u.id, u.user_name, u.name, u.fb_id, u.email, u.photon_id";
+        // One statement for the three lists; sorted here rather than by ORDER BY, which would make
+        // SQLite build a temporary sort tree on every read of a record.
         await using var command = Command(connection, transaction,
             $"""
             SELECT 0, {others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.from_id WHERE r.to_id = @id
@@ -197,13 +199,14 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
             SELECT 1, {others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.to_id WHERE r.from_id = @id
             UNION ALL
             SELECT 2, {others}, f.since_ms FROM friends f JOIN users u ON u.id = f.friend_id WHERE f.user_id = @id
-            ORDER BY 1, 8, 2
             """, ("@id", id));
-        var lists = new[] { new List<UserRow>(), new List<UserRow>(), new List<UserRow>() };
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct))
-            lists[reader.GetInt32(0)].Add(ReadUser(reader, first: 1));
-        return new FriendLists(lists[0], lists[1], lists[2]);
+        var lists = new[] { new List<(long Since, UserRow User)>(), new List<(long, UserRow)>(), new List<(long, UserRow)>() };
+        await using (var reader = await command.ExecuteReaderAsync(ct))
+            while (await reader.ReadAsync(ct))
+                lists[reader.GetInt32(0)].Add((reader.GetInt64(7), ReadUser(reader, first: 1)));
+        IReadOnlyList<UserRow> InOrder(List<(long Since, UserRow User)> list) =>
+            list.Count == 0 ? [] : list.OrderBy(e => e.Since).ThenBy(e => e.User.Id).Select(e => e.User).ToArray();
+        return new FriendLists(InOrder(lists[0]), InOrder(lists[1]), InOrder(lists[2]));
     }
 
     private static async Task<bool> AreFriendsAsync(DbConnection connection, DbTransaction transaction, long a, long b, CancellationToken ct) =>

@@ -33,10 +33,10 @@ internal sealed class PostgresAccountDatabase : AccountDatabase
         await transaction.CommitAsync(ct);
     }
 
-    public override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+    public override async ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         // Read committed is enough: duplicates are stopped by the primary and unique keys, and the
         // one thing a race can leave (two crossed friend requests) is cleared by either approval.
-        await ((NpgsqlConnection)connection).BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+        new(await ((NpgsqlConnection)connection).BeginTransactionAsync(IsolationLevel.ReadCommitted, ct));
 
     public override bool IsUniqueViolation(Exception error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };

@@ -8,6 +8,16 @@ namespace CardRoom.Server;
 internal sealed class SqliteAccountDatabase : AccountDatabase
 {
     private readonly string path;
+    private readonly SemaphoreSlim writers = new(1, 1);
+
+    static SqliteAccountDatabase()
+    {
+        // SQLite counts every allocation under one process-wide lock unless told not to; with many
+        // requests reading at once that lock, not the reads, set the pace. The setting is only
+        // taken before SQLite's first use in the process; later it is refused, harmlessly.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
 
     public SqliteAccountDatabase(string path)
     {
@@ -39,10 +49,22 @@ internal sealed class SqliteAccountDatabase : AccountDatabase
         await transaction.CommitAsync(ct);
     }
 
-    public override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
-        // BEGIN IMMEDIATE: the write lock is taken at the start, so a check-then-write never loses
-        // a race to another writer half-way (a deferred transaction could not upgrade its lock).
-        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+    public override async ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct)
+    {
+        // SQLite lets one writer in at a time. Our own writers queue here instead of meeting a busy
+        // file and retrying with long sleeps; BEGIN IMMEDIATE then takes the file's write lock at
+        // the start, so a check-then-write never loses a race half-way.
+        await writers.WaitAsync(ct);
+        try
+        {
+            return new WriteTransaction(((SqliteConnection)connection).BeginTransaction(deferred: false), () => writers.Release());
+        }
+        catch
+        {
+            writers.Release();
+            throw;
+        }
+    }
 
     public override bool IsUniqueViolation(Exception error) =>
         error is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };

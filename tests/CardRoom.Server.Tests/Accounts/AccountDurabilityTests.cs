@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 using Microsoft.Data.Sqlite;
 
@@ -32,7 +31,7 @@ public sealed class AccountDurabilityTests : IDisposable
     public async Task A_server_killed_in_the_middle_of_writes_loses_no_answered_user_and_its_file_opens_again()
     {
         var acknowledged = new ConcurrentDictionary<long, string>();
-        using (var child = await ServerProcess.StartAsync(DatabaseFile))
+        using (var child = await ServerProcess.StartAsync("--Accounts:SqlitePath=" + DatabaseFile))
         {
             using var api = new AccountApi(new Uri(child.Address, "Project/public/api"));
             using var enough = new CancellationTokenSource();
@@ -90,57 +89,5 @@ public sealed class AccountDurabilityTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = $"PRAGMA {name}";
         return (string)command.ExecuteScalar()!;
-    }
-
-    /// <summary>The server program as its own process (the same build the tests use), so it can
-    /// be killed outright.</summary>
-    private sealed class ServerProcess : IDisposable
-    {
-        private readonly Process process;
-
-        private ServerProcess(Process process, Uri address)
-        {
-            this.process = process;
-            Address = address;
-        }
-
-        public Uri Address { get; }
-
-        public bool Killed { get; private set; }
-
-        public static async Task<ServerProcess> StartAsync(string databaseFile)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "CardRoom.Server.dll"),
-                         "--urls", "http://127.0.0.1:0", "--Accounts:SqlitePath=" + databaseFile])
-                start.ArgumentList.Add(a);
-            var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            const string listening = "Now listening on: ";
-            while (await process.StandardOutput.ReadLineAsync(limit.Token) is { } line)
-            {
-                int at = line.IndexOf(listening, StringComparison.Ordinal);
-                if (at < 0) continue;
-                _ = process.StandardOutput.ReadToEndAsync(); // keep draining so the server never blocks on its log
-                return new ServerProcess(process, new Uri(line[(at + listening.Length)..].Trim().TrimEnd('/') + "/"));
-            }
-            process.Kill();
-            throw new InvalidOperationException("the server process ended without listening");
-        }
-
-        public void Kill()
-        {
-            Killed = true;
-            process.Kill(entireProcessTree: true); // SIGKILL: no shutdown, no flush
-            process.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited) Kill();
-            process.Dispose();
-        }
     }
 }
