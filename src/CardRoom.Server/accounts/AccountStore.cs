@@ -24,10 +24,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     public async Task<UserRead?> ReadUserAsync(long id, byte[]? tokenHash, CancellationToken ct)
     {
         await using var connection = await Source.OpenConnectionAsync(ct);
-        var user = await FindUserAsync(connection, null, id, ct);
-        if (user is null) return null;
-        bool owner = tokenHash is not null && await TokenOwnerAsync(connection, tokenHash, ct) == id;
-        return new UserRead(user, owner, owner ? await FriendListsAsync(connection, id, ct) : null);
+        return await ReadUserAsync(connection, null, id, tokenHash, ct);
     }
 
     /// <summary>The user a token belongs to, or null.</summary>
@@ -45,12 +42,11 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
         long? id = (long?)await ScalarAsync(connection, transaction,
             "SELECT user_id FROM sign_ins WHERE provider = @provider AND value = @value", ct,
             ("@provider", identity.Provider), ("@value", identity.Value));
-        var user = id is null ? null : await FindUserAsync(connection, transaction, id.Value, ct);
-        if (user is null) return null;
-        await InsertTokenAsync(connection, transaction, user.Id, tokenHash, ct);
-        var lists = await FriendListsAsync(connection, user.Id, ct, transaction);
-        await transaction.CommitAsync(ct);
-        return new UserRead(user, true, lists);
+        if (id is null) return null;
+        await InsertTokenAsync(connection, transaction, id.Value, tokenHash, ct);
+        var read = await ReadUserAsync(connection, transaction, id.Value, tokenHash, ct);
+        if (read is not null) await transaction.CommitAsync(ct);
+        return read;
     }
 
     /// <summary>Creates the user with its first token; null when the user name is taken.</summary>
@@ -119,10 +115,11 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     public Task<FriendOutcome> SendFriendRequestAsync(long from, long to, CancellationToken ct) =>
         InWriteAsync(async (connection, transaction) =>
         {
-            if (await FindUserAsync(connection, transaction, to, ct) is null) return FriendOutcome.UnknownUser;
-            if (await AreFriendsAsync(connection, transaction, from, to, ct)) return FriendOutcome.AlreadyFriends;
-            if (await IsRequestedAsync(connection, transaction, from, to, ct)) return FriendOutcome.AlreadyRequested;
-            if (await IsRequestedAsync(connection, transaction, to, from, ct)) return FriendOutcome.TheyAskedYou;
+            var state = await FriendStateAsync(connection, transaction, from, to, ct);
+            if (!state.OtherExists) return FriendOutcome.UnknownUser;
+            if (state.Friends) return FriendOutcome.AlreadyFriends;
+            if (state.Sent) return FriendOutcome.AlreadyRequested;
+            if (state.Received) return FriendOutcome.TheyAskedYou;
             await ExecuteAsync(connection, transaction,
                 "INSERT INTO friend_requests (from_id, to_id, since_ms) VALUES (@from, @to, @now) ON CONFLICT DO NOTHING",
                 ct, ("@from", from), ("@to", to), ("@now", Now));
@@ -134,8 +131,9 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     public Task<FriendOutcome> ApproveFriendRequestAsync(long me, long requester, CancellationToken ct) =>
         InWriteAsync(async (connection, transaction) =>
         {
-            if (await FindUserAsync(connection, transaction, requester, ct) is null) return FriendOutcome.UnknownUser;
-            if (!await IsRequestedAsync(connection, transaction, requester, me, ct)) return FriendOutcome.NoRequest;
+            var state = await FriendStateAsync(connection, transaction, me, requester, ct);
+            if (!state.OtherExists) return FriendOutcome.UnknownUser;
+            if (!state.Received) return FriendOutcome.NoRequest;
             await DeleteRequestsAsync(connection, transaction, me, requester, ct);
             await ExecuteAsync(connection, transaction,
                 """
@@ -149,7 +147,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     public Task<FriendOutcome> RemoveFriendRequestAsync(long me, long other, CancellationToken ct) =>
         InWriteAsync(async (connection, transaction) =>
         {
-            if (await FindUserAsync(connection, transaction, other, ct) is null) return FriendOutcome.UnknownUser;
+            if (!(await FriendStateAsync(connection, transaction, me, other, ct)).OtherExists) return FriendOutcome.UnknownUser;
             return await DeleteRequestsAsync(connection, transaction, me, other, ct) > 0 ? FriendOutcome.Done : FriendOutcome.NoRequest;
         }, ct);
 
@@ -157,7 +155,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     public Task<FriendOutcome> RemoveFriendAsync(long me, long other, CancellationToken ct) =>
         InWriteAsync(async (connection, transaction) =>
         {
-            if (await FindUserAsync(connection, transaction, other, ct) is null) return FriendOutcome.UnknownUser;
+            if (!(await FriendStateAsync(connection, transaction, me, other, ct)).OtherExists) return FriendOutcome.UnknownUser;
             int removed = await ExecuteAsync(connection, transaction,
                 "DELETE FROM friends WHERE (user_id = @a AND friend_id = @b) OR (user_id = @b AND friend_id = @a)",
                 ct, ("@a", me), ("@b", other));
@@ -173,13 +171,6 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
         return outcome;
     }
 
-    private static async Task<UserRow?> FindUserAsync(DbConnection connection, DbTransaction? transaction, long id, CancellationToken ct)
-    {
-        await using var command = Command(connection, transaction, $"SELECT {UserColumns} FROM users WHERE id = @id", ("@id", id));
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? ReadUser(reader) : null;
-    }
-
     private static async Task<long?> TokenOwnerAsync(DbConnection connection, byte[] tokenHash, CancellationToken ct) =>
         (long?)await ScalarAsync(connection, null, "SELECT user_id FROM tokens WHERE hash = @hash", ct, ("@hash", tokenHash));
 
@@ -187,35 +178,63 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
         await ExecuteAsync(connection, transaction, "INSERT INTO tokens (hash, user_id, created_ms) VALUES (@hash, @id, @now)", ct,
             ("@hash", tokenHash), ("@id", userId), ("@now", Now));
 
-    private static async Task<FriendLists> FriendListsAsync(DbConnection connection, long id, CancellationToken ct, DbTransaction? transaction = null)
+    /// <summary>
+    /// The user and, when <paramref name="tokenHash"/> is one of its tokens, its three lists, in one
+    /// statement (one round trip to the database): first the user's row, whose last column says
+    /// whether the token is the owner's, then the lists' rows, each with its list and its date.
+    /// </summary>
+    private static async Task<UserRead?> ReadUserAsync(DbConnection connection, DbTransaction? transaction, long id, byte[]? tokenHash,
+        CancellationToken ct)
     {
         const string others = "u.id, u.user_name, u.name, u.fb_id, u.email, u.photon_id";
-        // One statement for the three lists; sorted here rather than by ORDER BY, which would make
-        // SQLite build a temporary sort tree on every read of a record.
+        const string owner = "EXISTS (SELECT 1 FROM tokens t WHERE t.hash = @hash AND t.user_id = @id)";
         await using var command = Command(connection, transaction,
             $"""
-            SELECT 0, {others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.from_id WHERE r.to_id = @id
+            SELECT 3, {UserColumns}, CASE WHEN {owner} THEN 1 ELSE 0 END FROM users WHERE id = @id
             UNION ALL
-            SELECT 1, {others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.to_id WHERE r.from_id = @id
+            SELECT 0, {others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.from_id WHERE r.to_id = @id AND {owner}
             UNION ALL
-            SELECT 2, {others}, f.since_ms FROM friends f JOIN users u ON u.id = f.friend_id WHERE f.user_id = @id
-            """, ("@id", id));
+            SELECT 1, {others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.to_id WHERE r.from_id = @id AND {owner}
+            UNION ALL
+            SELECT 2, {others}, f.since_ms FROM friends f JOIN users u ON u.id = f.friend_id WHERE f.user_id = @id AND {owner}
+            """, ("@id", id), ("@hash", tokenHash));
+        UserRow? user = null;
+        bool isOwner = false;
         var lists = new[] { new List<(long Since, UserRow User)>(), new List<(long, UserRow)>(), new List<(long, UserRow)>() };
         await using (var reader = await command.ExecuteReaderAsync(ct))
             while (await reader.ReadAsync(ct))
-                lists[reader.GetInt32(0)].Add((reader.GetInt64(7), ReadUser(reader, first: 1)));
+            {
+                int list = reader.GetInt32(0);
+                var row = ReadUser(reader, first: 1);
+                long last = reader.GetInt64(7);
+                if (list == 3) (user, isOwner) = (row, last == 1);
+                else lists[list].Add((last, row));
+            }
+        if (user is null) return null;
+        if (!isOwner) return new UserRead(user, false, null);
+        // Sorted here rather than by ORDER BY, which would make SQLite build a sort tree on every read.
         IReadOnlyList<UserRow> InOrder(List<(long Since, UserRow User)> list) =>
             list.Count == 0 ? [] : list.OrderBy(e => e.Since).ThenBy(e => e.User.Id).Select(e => e.User).ToArray();
-        return new FriendLists(InOrder(lists[0]), InOrder(lists[1]), InOrder(lists[2]));
+        return new UserRead(user, true, new FriendLists(InOrder(lists[0]), InOrder(lists[1]), InOrder(lists[2])));
     }
 
-    private static async Task<bool> AreFriendsAsync(DbConnection connection, DbTransaction transaction, long a, long b, CancellationToken ct) =>
-        await ScalarAsync(connection, transaction, "SELECT 1 FROM friends WHERE user_id = @a AND friend_id = @b", ct,
-            ("@a", a), ("@b", b)) is not null;
+    private sealed record FriendState(bool OtherExists, bool Friends, bool Sent, bool Received);
 
-    private static async Task<bool> IsRequestedAsync(DbConnection connection, DbTransaction transaction, long from, long to, CancellationToken ct) =>
-        await ScalarAsync(connection, transaction, "SELECT 1 FROM friend_requests WHERE from_id = @from AND to_id = @to", ct,
-            ("@from", from), ("@to", to)) is not null;
+    /// <summary>Where user <paramref name="me"/> stands with <paramref name="other"/>, in one statement.</summary>
+    private static async Task<FriendState> FriendStateAsync(DbConnection connection, DbTransaction transaction, long me, long other, CancellationToken ct)
+    {
+        await using var command = Command(connection, transaction,
+            """
+            SELECT
+                (SELECT COUNT(*) FROM users WHERE id = @b),
+                (SELECT COUNT(*) FROM friends WHERE user_id = @a AND friend_id = @b),
+                (SELECT COUNT(*) FROM friend_requests WHERE from_id = @a AND to_id = @b),
+                (SELECT COUNT(*) FROM friend_requests WHERE from_id = @b AND to_id = @a)
+            """, ("@a", me), ("@b", other));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        await reader.ReadAsync(ct);
+        return new FriendState(reader.GetInt64(0) > 0, reader.GetInt64(1) > 0, reader.GetInt64(2) > 0, reader.GetInt64(3) > 0);
+    }
 
     private static Task<int> DeleteRequestsAsync(DbConnection connection, DbTransaction transaction, long a, long b, CancellationToken ct) =>
         ExecuteAsync(connection, transaction,

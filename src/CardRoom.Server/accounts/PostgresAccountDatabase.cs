@@ -14,8 +14,12 @@ internal sealed class PostgresAccountDatabase : AccountDatabase
 
     public PostgresAccountDatabase(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The API runs a handful of statements over and over: let the server keep them prepared,
+        // and skip the reset of a pooled connection (the service keeps no session state).
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        builder.NoResetOnClose = true;
+        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         Description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}";
     }
 
