@@ -51,14 +51,14 @@ public static class AccountsBench
             var users = await SeedAsync(http, root);
             var pairs = new PairSequence(users.Length);
 
-            await Load(connections, 2, (worker, random) => GetUser(http, root, users[random.Next(users.Length)])); // warm-up
+            await Load(server, connections, 2, (worker, random) => GetUser(http, root, users[random.Next(users.Length)])); // warm-up
             var get = new List<Phase>();
             var post = new List<Phase>();
             for (int run = 0; run < runs; run++)
             {
-                get.Add(Report(database, "GET /user/{id}", await Load(connections, seconds,
+                get.Add(Report(database, "GET /user/{id}", await Load(server, connections, seconds,
                     (worker, random) => GetUser(http, root, users[random.Next(users.Length)]))));
-                post.Add(Report(database, "POST /friendRequest", await Load(connections, seconds, (worker, random) =>
+                post.Add(Report(database, "POST /friendRequest", await Load(server, connections, seconds, (worker, random) =>
                 {
                     var (from, to) = pairs.Next();
                     return FriendRequest(http, root, users[from], users[to]);
@@ -133,14 +133,15 @@ public static class AccountsBench
         }
     }
 
-    private sealed record Phase(long Requests, long Failures, double Seconds, double P50Ms, double P99Ms, double MaxMs)
+    private sealed record Phase(long Requests, long Failures, double Seconds, double P50Ms, double P99Ms, double MaxMs, double ServerCpuUs)
     {
         public double PerSecond => Requests / Seconds;
     }
 
     /// <summary><paramref name="connections"/> loops, each one request at a time, for a fixed time.</summary>
-    private static async Task<Phase> Load(int connections, double seconds, Func<int, Random, Task<bool>> request)
+    private static async Task<Phase> Load(ServerProcess server, int connections, double seconds, Func<int, Random, Task<bool>> request)
     {
+        var cpuBefore = server.ProcessorTime;
         long deadline = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         long failures = 0;
         long started = Stopwatch.GetTimestamp();
@@ -160,13 +161,15 @@ public static class AccountsBench
         double elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
-        return new Phase(all.Length, failures, elapsed, Ms(0.50), Ms(0.99), Ms(1.0));
+        double cpuUs = (server.ProcessorTime - cpuBefore).TotalMicroseconds / Math.Max(1, all.Length);
+        return new Phase(all.Length, failures, elapsed, Ms(0.50), Ms(0.99), Ms(1.0), cpuUs);
     }
 
     private static Phase Report(string database, string request, Phase phase)
     {
         Console.WriteLine($"{{\"bench\":\"accounts\",\"db\":\"{database}\",\"request\":\"{request}\",\"requests\":{phase.Requests},\"failures\":{phase.Failures}," +
-            $"\"perSecond\":{phase.PerSecond:F0},\"p50Ms\":{phase.P50Ms:F2},\"p99Ms\":{phase.P99Ms:F2},\"maxMs\":{phase.MaxMs:F1}}}");
+            $"\"perSecond\":{phase.PerSecond:F0},\"p50Ms\":{phase.P50Ms:F2},\"p99Ms\":{phase.P99Ms:F2},\"maxMs\":{phase.MaxMs:F1}," +
+            $"\"serverCpuUsPerRequest\":{phase.ServerCpuUs:F0},\"machineLoad\":{MachineLoad()}}}");
         return phase;
     }
 
@@ -180,6 +183,10 @@ public static class AccountsBench
         Console.WriteLine($"{{\"bench\":\"accounts-summary\",\"db\":\"{database}\",\"request\":\"{request}\",\"runs\":{phases.Count}," +
             $"\"perSecondMinMedianMax\":{Spread(phases.Select(p => p.PerSecond), "F0")},\"p99MsMinMedianMax\":{Spread(phases.Select(p => p.P99Ms), "F2")}}}");
     }
+
+    /// <summary>The one-minute load average, so a reader can tell a busy machine's figures apart.</summary>
+    private static string MachineLoad() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "null";
 
     private static double Option(string[] args, string name, double fallback)
     {

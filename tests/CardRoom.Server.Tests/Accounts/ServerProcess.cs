@@ -21,6 +21,16 @@ public sealed class ServerProcess : IDisposable
 
     public bool Killed { get; private set; }
 
+    /// <summary>The processor time the server has used so far (all its threads).</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     /// <param name="settings">Command-line settings, e.g. "--Accounts:SqlitePath=/tmp/a.db".</param>
     public static async Task<ServerProcess> StartAsync(params string[] settings)
     {
