@@ -8,7 +8,10 @@ public static class AccountServiceSetup
     public static void Add(WebApplicationBuilder builder)
     {
         var services = builder.Services;
-        services.AddOptions<AccountOptions>().Bind(builder.Configuration.GetSection(AccountOptions.Section));
+        services.AddOptions<AccountOptions>().Bind(builder.Configuration.GetSection(AccountOptions.Section))
+            .Validate(o => o.BasePath.StartsWith('/') && !o.BasePath.EndsWith('/'), "Accounts:BasePath must start with / and not end with /")
+            .Validate(o => o.MaxBodyBytes is >= 1024 and <= 1024 * 1024, "Accounts:MaxBodyBytes must be between 1024 and 1048576")
+            .ValidateOnStart();
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton(provider => AccountDatabase.Open(provider.GetRequiredService<IOptions<AccountOptions>>().Value));
         services.AddSingleton(provider => new SignInVerifier(provider.GetRequiredService<IOptions<AccountOptions>>().Value));
