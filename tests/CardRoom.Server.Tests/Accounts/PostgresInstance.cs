@@ -17,14 +17,13 @@ public sealed class PostgresInstance : IAsyncDisposable
     private readonly string bin;
     private readonly string folder;
 
-    private PostgresInstance(string bin, string folder, int port)
+    private PostgresInstance(string bin, string folder)
     {
         this.bin = bin;
         this.folder = folder;
-        Port = port;
     }
 
-    public int Port { get; }
+    public int Port { get; private set; }
 
     public string ConnectionString(string database) =>
         $"Host=127.0.0.1;Port={Port};Username={User};Database={database};Pooling=true;Maximum Pool Size=200";
@@ -46,15 +45,26 @@ public sealed class PostgresInstance : IAsyncDisposable
     /// not outlive a power cut); true for a benchmark that measures what a real server does.</param>
     public static async Task<PostgresInstance> StartAsync(string bin, bool durable = false)
     {
-        string folder = Path.Combine(Path.GetTempPath(), $"cardroom-pg-{Guid.NewGuid():N}");
-        var instance = new PostgresInstance(bin, folder, FreePort());
+        // As root the server runs as "postgres", which must be able to reach the folder: /tmp is
+        // open to all, where a private TMPDIR may not be. The path stays short for the socket too.
+        string folder = Path.Combine(AsRoot ? "/tmp" : Path.GetTempPath(), $"cardroom-pg-{Guid.NewGuid():N}");
+        var instance = new PostgresInstance(bin, folder);
         try
         {
             await instance.RunAsync("initdb", "-D", folder, "-U", User, "-A", "trust", "-E", "UTF8", "--locale=C", "--no-sync");
-            string settings = $"-p {instance.Port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300"
-                + (durable ? "" : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off");
-            await instance.RunAsync("pg_ctl", "-D", folder, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60", "-o", settings, "start");
-            return instance;
+            for (int attempt = 1; ; attempt++)
+            {
+                // The free port is only free when asked: another program may take it first, so try a few.
+                instance.Port = FreePort();
+                string settings = $"-p {instance.Port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300"
+                    + (durable ? "" : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off");
+                try
+                {
+                    await instance.RunAsync("pg_ctl", "-D", folder, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60", "-o", settings, "start");
+                    return instance;
+                }
+                catch (InvalidOperationException) when (attempt < 3) { }
+            }
         }
         catch
         {
@@ -89,7 +99,7 @@ public sealed class PostgresInstance : IAsyncDisposable
     private async Task RunAsync(string program, params string[] arguments)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Environment.UserName == "root")
+        if (AsRoot)
         {
             start.FileName = "runuser";
             foreach (var a in (string[])["-u", "postgres", "--", Path.Combine(bin, program)]) start.ArgumentList.Add(a);
@@ -104,6 +114,8 @@ public sealed class PostgresInstance : IAsyncDisposable
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{program} failed ({process.ExitCode}): {await errors}{await output}");
     }
+
+    private static bool AsRoot => Environment.UserName == "root";
 
     private static int FreePort()
     {
