@@ -49,7 +49,7 @@ internal sealed class AccountEndpoints(AccountService service, AccountSchema sch
         service.FriendAsync(operation, token, form!.Id("user_id"), form.Id("friend_id"), ct));
 
     private static Task Unknown(HttpContext context) => Write(context,
-        AccountResult.Fail(StatusCodes.Status404NotFound, $"Unknown request: {context.Request.Method} {context.Request.Path}"));
+        AccountResult.Fail(StatusCodes.Status404NotFound, $"Unknown request: {context.Request.Method} {LogPath(context)}"));
 
     private async Task Answer(HttpContext context, bool readForm, Func<FormInput?, string?, CancellationToken, Task<AccountResult>> handle)
     {
@@ -79,13 +79,18 @@ internal sealed class AccountEndpoints(AccountService service, AccountSchema sch
         {
             return; // the client has gone; nobody is left to answer
         }
-        catch (DbException error)
+        catch (Exception error) when (error is DbException or IOException or UnauthorizedAccessException or TimeoutException)
         {
-            log.LogError("Account database error on {Method} {Path}: {Error}", context.Request.Method, context.Request.Path, error.Message);
+            log.LogError("Account database error on {Method} {Path}: {Error}", context.Request.Method, LogPath(context), error.Message);
             result = AccountResult.Fail(StatusCodes.Status503ServiceUnavailable, "The account service cannot reach its database; try again later");
         }
+        catch (Exception error)
+        {
+            log.LogError(error, "Account request {Method} {Path} failed", context.Request.Method, LogPath(context));
+            result = AccountResult.Fail(StatusCodes.Status500InternalServerError, "The account service failed; try again later");
+        }
         if (result.Answer.Status != 1)
-            log.LogInformation("Refused {Method} {Path}: {Status} {Message}", context.Request.Method, context.Request.Path, result.HttpStatus, result.Answer.Message);
+            log.LogInformation("Refused {Method} {Path}: {Status} {Message}", context.Request.Method, LogPath(context), result.HttpStatus, result.Answer.Message);
         await Write(context, result);
     }
 
@@ -106,6 +111,9 @@ internal sealed class AccountEndpoints(AccountService service, AccountSchema sch
         });
         return new FormInput(await reader.ReadFormAsync(ct));
     }
+
+    /// <summary>The path as sent on the wire (still encoded), so no character of it can forge a log line.</summary>
+    private static string LogPath(HttpContext context) => context.Request.Path.ToUriComponent();
 
     private static Task Write(HttpContext context, AccountResult result)
     {

@@ -65,21 +65,29 @@ public sealed class AccountDurabilityTests : IDisposable
         await server.Api.CreateUserAsync("after-the-crash");
     }
 
-    [Fact]
-    public async Task Without_its_database_the_server_still_starts_and_answers_a_clear_failure()
+    [Theory]
+    [InlineData("postgres")]
+    [InlineData("sqlite")]
+    public async Task Without_its_database_the_server_still_starts_and_answers_a_clear_failure(string database)
     {
-        int closedPort;
-        using (var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0))
+        var settings = new Dictionary<string, string?>();
+        if (database == "postgres")
         {
+            using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
             listener.Start();
-            closedPort = ((IPEndPoint)listener.LocalEndpoint).Port;
+            int closedPort = ((IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            settings["Accounts:PostgresConnection"] = $"Host=127.0.0.1;Port={closedPort};Username=nobody;Database=none;Timeout=2";
         }
-        await using var server = await AccountServer.StartAsync(new Dictionary<string, string?>
+        else
         {
-            ["Accounts:PostgresConnection"] = $"Host=127.0.0.1;Port={closedPort};Username=nobody;Database=none;Timeout=2",
-        });
-        var reply = await server.Api.GetUserAsync(1);
-        AccountApiTests.AssertRefused(reply, HttpStatusCode.ServiceUnavailable);
+            string file = Path.Combine(folder.Path, "a-file");
+            File.WriteAllText(file, "not a folder");
+            settings["Accounts:SqlitePath"] = Path.Combine(file, "accounts.db");
+        }
+        await using var server = await AccountServer.StartAsync(settings);
+        AccountApiTests.AssertRefused(await server.Api.GetUserAsync(1), HttpStatusCode.ServiceUnavailable);
+        AccountApiTests.AssertRefused(await server.Api.PostAsync("/user", null, ("user_name", "ann")), HttpStatusCode.ServiceUnavailable);
     }
 
     private string Pragma(string name)
