@@ -6,7 +6,8 @@ namespace CardRoom.Server;
 /// <summary>
 /// The account data: users, their token hashes, sign-in links and friend lists. Every query is
 /// parameterised; no text from a request is ever part of the SQL. A change that checks before it
-/// writes runs in one write transaction, so two requests at once cannot both pass the same check.
+/// writes runs in one write transaction; where the database lets writers overlap (PostgreSQL), the
+/// keys and the rows the write itself changed decide, so a repeat is refused however requests race.
 /// </summary>
 internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
 {
@@ -120,10 +121,12 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
             if (state.Friends) return FriendOutcome.AlreadyFriends;
             if (state.Sent) return FriendOutcome.AlreadyRequested;
             if (state.Received) return FriendOutcome.TheyAskedYou;
-            await ExecuteAsync(connection, transaction,
+            // Checked again by the key itself: a same request that slipped past the check above
+            // (a database that lets writers overlap) adds no row and is refused like any repeat.
+            int added = await ExecuteAsync(connection, transaction,
                 "INSERT INTO friend_requests (from_id, to_id, since_ms) VALUES (@from, @to, @now) ON CONFLICT DO NOTHING",
                 ct, ("@from", from), ("@to", to), ("@now", Now));
-            return FriendOutcome.Done;
+            return added == 1 ? FriendOutcome.Done : FriendOutcome.AlreadyRequested;
         }, ct);
 
     /// <summary><paramref name="me"/> approves the request <paramref name="requester"/> sent: both
@@ -134,7 +137,8 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
             var state = await FriendStateAsync(connection, transaction, me, requester, ct);
             if (!state.OtherExists) return FriendOutcome.UnknownUser;
             if (!state.Received) return FriendOutcome.NoRequest;
-            await DeleteRequestsAsync(connection, transaction, me, requester, ct);
+            // Only the approval that removes the request makes the friendship, however many race.
+            if (await DeleteRequestsAsync(connection, transaction, me, requester, ct) == 0) return FriendOutcome.NoRequest;
             await ExecuteAsync(connection, transaction,
                 """
                 INSERT INTO friends (user_id, friend_id, since_ms) VALUES (@a, @b, @now), (@b, @a, @now)

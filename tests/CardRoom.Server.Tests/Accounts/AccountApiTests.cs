@@ -135,6 +135,22 @@ public abstract class AccountApiTests(AccountsFixture fixture)
         Assert.False(first.ContainsKey("email"), "a friend's e-mail is theirs, not shown to others");
     }
 
+    [SkippableFact]
+    public async Task The_same_friend_request_or_approval_many_times_at_once_counts_once()
+    {
+        var api = Api;
+        var ann = await api.CreateUserAsync(Unique("ann"));
+        var bob = await api.CreateUserAsync(Unique("bob"));
+        var replies = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => api.FriendAsync("/friendRequest", ann.Id, bob.Id, ann.Token)));
+        Assert.Equal(1, replies.Count(r => r.Succeeded));
+        Assert.All(replies.Where(r => !r.Succeeded), r => AssertRefused(r, HttpStatusCode.Conflict));
+        Assert.Equal([ann.Id], await ListAsync(bob, "pendingRequests"));
+
+        var approvals = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => api.FriendAsync("/approveFriendRequest", bob.Id, ann.Id, bob.Token)));
+        Assert.Equal(1, approvals.Count(r => r.Succeeded));
+        Assert.Equal([bob.Id], await ListAsync(ann, "friends"));
+    }
+
     public static TheoryData<string, string, HttpStatusCode> FriendRefusals => new()
     {
         // (what happened before, the operation as ann towards bob, the answer)
