@@ -23,7 +23,17 @@ internal abstract class AccountDatabase : IAsyncDisposable
 
     public abstract bool IsUniqueViolation(Exception error);
 
-    public ValueTask DisposeAsync() => DataSource.DisposeAsync();
+    /// <summary>Runs one read statement, outside any transaction, and reads its rows.</summary>
+    public virtual async Task<T> ReadAsync<T>(string sql, (string Name, object? Value)[] parameters,
+        Func<DbDataReader, CancellationToken, Task<T>> read, CancellationToken ct)
+    {
+        await using var connection = await DataSource.OpenConnectionAsync(ct);
+        await using var command = AccountStore.Command(connection, null, sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await read(reader, ct);
+    }
+
+    public virtual ValueTask DisposeAsync() => DataSource.DisposeAsync();
 
     public static AccountDatabase Open(AccountOptions options) => options.PostgresConnection.Length > 0
         ? new PostgresAccountDatabase(options.PostgresConnection)

@@ -24,8 +24,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     /// for an unknown id.</summary>
     public async Task<UserRead?> ReadUserAsync(long id, byte[]? tokenHash, CancellationToken ct)
     {
-        await using var connection = await Source.OpenConnectionAsync(ct);
-        return await ReadUserAsync(connection, null, id, tokenHash, ct);
+        return await database.ReadAsync(ReadUserSql, [("@id", id), ("@hash", tokenHash)], ReadUserRowsAsync, ct);
     }
 
     /// <summary>The user a token belongs to, or null.</summary>
@@ -183,37 +182,44 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
             ("@hash", tokenHash), ("@id", userId), ("@now", Now));
 
     /// <summary>
-    /// The user and, when <paramref name="tokenHash"/> is one of its tokens, its three lists, in one
-    /// statement (one round trip to the database): first the user's row, whose last column says
-    /// whether the token is the owner's, then the lists' rows, each with its list and its date.
+    /// The user and, when the token hash is one of its tokens, its three lists, in one statement
+    /// (one round trip to the database): first the user's row, whose last column says whether the
+    /// token is the owner's, then the lists' rows, each with its list and its date.
     /// </summary>
+    private const string ReadUserSql = $"""
+        SELECT 3, {UserColumns}, CASE WHEN {Owner} THEN 1 ELSE 0 END FROM users WHERE id = @id
+        UNION ALL
+        SELECT 0, {Others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.from_id WHERE r.to_id = @id AND {Owner}
+        UNION ALL
+        SELECT 1, {Others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.to_id WHERE r.from_id = @id AND {Owner}
+        UNION ALL
+        SELECT 2, {Others}, f.since_ms FROM friends f JOIN users u ON u.id = f.friend_id WHERE f.user_id = @id AND {Owner}
+        """;
+
+    private const string Others = "u.id, u.user_name, u.name, u.fb_id, u.email, u.photon_id";
+    private const string Owner = "EXISTS (SELECT 1 FROM tokens t WHERE t.hash = @hash AND t.user_id = @id)";
+
     private static async Task<UserRead?> ReadUserAsync(DbConnection connection, DbTransaction? transaction, long id, byte[]? tokenHash,
         CancellationToken ct)
     {
-        const string others = "u.id, u.user_name, u.name, u.fb_id, u.email, u.photon_id";
-        const string owner = "EXISTS (SELECT 1 FROM tokens t WHERE t.hash = @hash AND t.user_id = @id)";
-        await using var command = Command(connection, transaction,
-            $"""
-            SELECT 3, {UserColumns}, CASE WHEN {owner} THEN 1 ELSE 0 END FROM users WHERE id = @id
-            UNION ALL
-            SELECT 0, {others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.from_id WHERE r.to_id = @id AND {owner}
-            UNION ALL
-            SELECT 1, {others}, r.since_ms FROM friend_requests r JOIN users u ON u.id = r.to_id WHERE r.from_id = @id AND {owner}
-            UNION ALL
-            SELECT 2, {others}, f.since_ms FROM friends f JOIN users u ON u.id = f.friend_id WHERE f.user_id = @id AND {owner}
-            """, ("@id", id), ("@hash", tokenHash));
+        await using var command = Command(connection, transaction, ReadUserSql, ("@id", id), ("@hash", tokenHash));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await ReadUserRowsAsync(reader, ct);
+    }
+
+    private static async Task<UserRead?> ReadUserRowsAsync(DbDataReader reader, CancellationToken ct)
+    {
         UserRow? user = null;
         bool isOwner = false;
         var lists = new[] { new List<(long Since, UserRow User)>(), new List<(long, UserRow)>(), new List<(long, UserRow)>() };
-        await using (var reader = await command.ExecuteReaderAsync(ct))
-            while (await reader.ReadAsync(ct))
-            {
-                int list = reader.GetInt32(0);
-                var row = ReadUser(reader, first: 1);
-                long last = reader.GetInt64(7);
-                if (list == 3) (user, isOwner) = (row, last == 1);
-                else lists[list].Add((last, row));
-            }
+        while (await reader.ReadAsync(ct))
+        {
+            int list = reader.GetInt32(0);
+            var row = ReadUser(reader, first: 1);
+            long last = reader.GetInt64(7);
+            if (list == 3) (user, isOwner) = (row, last == 1);
+            else lists[list].Add((last, row));
+        }
         if (user is null) return null;
         if (!isOwner) return new UserRead(user, false, null);
         // Sorted here rather than by ORDER BY, which would make SQLite build a sort tree on every read.
@@ -264,7 +270,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
         return await command.ExecuteNonQueryAsync(ct);
     }
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    internal static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;

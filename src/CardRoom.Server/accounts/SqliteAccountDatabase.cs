@@ -31,6 +31,18 @@ internal sealed class SqliteAccountDatabase : AccountDatabase
             DefaultTimeout = 30,
         };
         DataSource = SqliteFactory.Instance.CreateDataSource(connection.ConnectionString);
+        reads = new SqliteReadSessions(connection.ConnectionString);
+    }
+
+    private readonly SqliteReadSessions reads;
+
+    public override Task<T> ReadAsync<T>(string sql, (string Name, object? Value)[] parameters,
+        Func<DbDataReader, CancellationToken, Task<T>> read, CancellationToken ct) => reads.ReadAsync(sql, parameters, read, ct);
+
+    public override ValueTask DisposeAsync()
+    {
+        reads.Dispose();
+        return base.DisposeAsync();
     }
 
     public override DbDataSource DataSource { get; }
