@@ -28,11 +28,9 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     }
 
     /// <summary>The user a token belongs to, or null.</summary>
-    public async Task<long?> TokenOwnerAsync(byte[] tokenHash, CancellationToken ct)
-    {
-        await using var connection = await Source.OpenConnectionAsync(ct);
-        return await TokenOwnerAsync(connection, tokenHash, ct);
-    }
+    public Task<long?> TokenOwnerAsync(byte[] tokenHash, CancellationToken ct) =>
+        database.ReadAsync("SELECT user_id FROM tokens WHERE hash = @hash", [("@hash", tokenHash)],
+            static async (reader, ct) => await reader.ReadAsync(ct) ? reader.GetInt64(0) : (long?)null, ct);
 
     /// <summary>The user linked to a vouched sign-in identity, with a new token stored for it.</summary>
     public async Task<UserRead?> SignInAsync(SignInIdentity identity, byte[] tokenHash, CancellationToken ct)
@@ -173,9 +171,6 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
         if (outcome == FriendOutcome.Done) await transaction.CommitAsync(ct);
         return outcome;
     }
-
-    private static async Task<long?> TokenOwnerAsync(DbConnection connection, byte[] tokenHash, CancellationToken ct) =>
-        (long?)await ScalarAsync(connection, null, "SELECT user_id FROM tokens WHERE hash = @hash", ct, ("@hash", tokenHash));
 
     private async Task InsertTokenAsync(DbConnection connection, DbTransaction transaction, long userId, byte[] tokenHash, CancellationToken ct) =>
         await ExecuteAsync(connection, transaction, "INSERT INTO tokens (hash, user_id, created_ms) VALUES (@hash, @id, @now)", ct,
