@@ -9,6 +9,7 @@ internal sealed class SqliteAccountDatabase : AccountDatabase
 {
     private readonly string path;
     private readonly SemaphoreSlim writers = new(1, 1);
+    private readonly SqliteReadSessions reads;
 
     static SqliteAccountDatabase()
     {
@@ -33,8 +34,6 @@ internal sealed class SqliteAccountDatabase : AccountDatabase
         DataSource = SqliteFactory.Instance.CreateDataSource(connection.ConnectionString);
         reads = new SqliteReadSessions(connection.ConnectionString);
     }
-
-    private readonly SqliteReadSessions reads;
 
     public override Task<T> ReadAsync<T>(string sql, (string Name, object? Value)[] parameters,
         Func<DbDataReader, CancellationToken, Task<T>> read, CancellationToken ct) => reads.ReadAsync(sql, parameters, read, ct);
