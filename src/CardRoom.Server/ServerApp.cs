@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Configuration.Memory;
+
 namespace CardRoom.Server;
 
 /// <summary>
@@ -13,6 +15,8 @@ public static class ServerApp
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(args);
+        // Defaults first, so appsettings.json, environment variables and the command line override them.
+        builder.Configuration.Sources.Insert(0, new MemoryConfigurationSource { InitialData = Defaults });
         configure?.Invoke(builder);
         AccountServiceSetup.Add(builder);
         RoomServiceSetup.Add(builder);
@@ -22,4 +26,11 @@ public static class ServerApp
         RoomServiceSetup.Map(app);
         return app;
     }
+
+    /// <summary>Settings an operator would rarely change: quiet framework logs (no line per request).</summary>
+    private static readonly Dictionary<string, string?> Defaults = new()
+    {
+        ["Logging:LogLevel:Default"] = "Information",
+        ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
+    };
 }

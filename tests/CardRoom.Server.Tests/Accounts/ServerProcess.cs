@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace CardRoom.Server.Tests.Accounts;
+
+/// <summary>
+/// The server program as a process of its own (the build beside this assembly), on a loopback port
+/// the system picks; it can be killed outright, and a benchmark's load does not share its process.
+/// </summary>
+public sealed class ServerProcess : IDisposable
+{
+    private readonly Process process;
+
+    private ServerProcess(Process process, Uri address)
+    {
+        this.process = process;
+        Address = address;
+    }
+
+    /// <summary>The server's address, ending in a slash.</summary>
+    public Uri Address { get; }
+
+    public bool Killed { get; private set; }
+
+    /// <summary>The processor time the server has used so far (all its threads).</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
+    /// <param name="settings">Command-line settings, e.g. "--Accounts:SqlitePath=/tmp/a.db".</param>
+    public static async Task<ServerProcess> StartAsync(params string[] settings)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "CardRoom.Server.dll"), "--urls", "http://127.0.0.1:0", .. settings])
+            start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        const string listening = "Now listening on: ";
+        while (await process.StandardOutput.ReadLineAsync(limit.Token) is { } line)
+        {
+            int at = line.IndexOf(listening, StringComparison.Ordinal);
+            if (at < 0) continue;
+            _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null); // keep draining so the server never blocks on its log
+            return new ServerProcess(process, new Uri(line[(at + listening.Length)..].Trim().TrimEnd('/') + "/"));
+        }
+        process.Kill();
+        throw new InvalidOperationException("the server process ended without listening");
+    }
+
+    /// <summary>Ends the process at once (SIGKILL): no shutdown, no flush.</summary>
+    public void Kill()
+    {
+        Killed = true;
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        process.Dispose();
+    }
+}
