@@ -83,6 +83,35 @@ internal sealed class HeartsTable
         return picks;
     }
 
+    /// <summary>Plays on with the scripted person until the condition holds.</summary>
+    public void PlayUntil(Func<bool> done, double maxSeconds)
+    {
+        var person = new HeartsScriptedPerson(World);
+        double until = Host.Time + maxSeconds;
+        while (!done())
+        {
+            Assert.True(Host.Time < until, "the game did not get there in time");
+            World.Enter();
+            person.Act();
+            Host.Step();
+        }
+    }
+
+    /// <summary>Opens a fresh Hearts screen for the record's deal, as the next deal or a return from the menu does.</summary>
+    public void Reopen()
+    {
+        World.LoadScreen("HeartGame");
+        Host.Step();
+        Host.Step();
+    }
+
+    /// <summary>Presses keys for one frame.</summary>
+    public void Keys(bool enter = false, bool escape = false, bool left = false, bool right = false)
+    {
+        World.Keyboard.Feed([], backspace: false, enter, escape, left, right);
+        Host.Step();
+    }
+
     /// <summary>Runs until the flow waits for the person's card.</summary>
     public void RunUntilPersonToPlay(double max = 60) =>
         Assert.True(Host.RunUntil(() => Deck.awaitingPersonCard, max), "the person's turn did not come");
