@@ -43,6 +43,8 @@ public static partial class HeartsScreen
     // higher up, under the pass arrow, where the three cards go.
     private const float StatusAboveBottom = 242, PassTextAboveBottom = 282;
 
+    private const float NoticesFromTop = 192;
+
     private static readonly Vector2 SummarySize = new(640, 380);
     private static readonly float[] SummaryColumns = [-150, 110, 230];
 
@@ -60,7 +62,9 @@ public static partial class HeartsScreen
         ui.PassText.Node.SetActive(false);
         ui.Summary = BuildSummary(world, ui.GamePanel);
         BuildScorePanel(world, canvas, ui);
-        UiKit.PopupParent(world, canvas);
+        // Notices (who won a trick) under the top seat's name, above the trick.
+        var notices = UiKit.PopupParent(world, canvas);
+        notices.LocalPosition = new Vector3(0, NoticesFromTop, 0);
 
         var dialogs = canvas.Add(new HeartsDialogs());
         var layer = Dialogs.Layer(world, canvas);

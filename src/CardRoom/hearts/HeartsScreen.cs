@@ -77,7 +77,9 @@ public static partial class HeartsScreen
             diamond = Faces(1),
             heart = Faces(2),
             spade = Faces(3),
-            tableUnit = 0.005f,
+            // Small enough that the last cards of the deal and the passing, whose fly-in offset is
+            // largest, still fly to a point on the screen.
+            tableUnit = 0.003f,
             trickSpread = new[] { new Vector2(0, -0.85f), new Vector2(-1.25f, 0), new Vector2(0, 0.85f), new Vector2(1.25f, 0) },
         };
         world.CreateNode("DeckSpawner", table).Add(deck);
@@ -174,7 +176,7 @@ public static partial class HeartsScreen
     private static Node PassArrow(World world, Node table)
     {
         var node = world.CreateNode("PassArrow", table);
-        node.LocalPosition = TableCentre + new Vector3(0, 0, -0.5f);
+        node.LocalPosition = TableCentre + new Vector3(0, 0, 1); // under the deck, which lies here while it is shuffled
         node.Size = new Vector2(2.2f, 2.2f);
         var gold = UiKit.Gold.WithAlpha(220);
         node.Add(new VectorShape

@@ -19,6 +19,11 @@ internal sealed class HeartsTable
         Host.Open(CardRoomApp.HeartsScreen);
     }
 
+    private HeartsTable(HeadlessHost host) => Host = host;
+
+    /// <summary>A Hearts screen opened in a host of the whole app (its menu made the run-long objects).</summary>
+    public static HeartsTable Attach(HeadlessHost host) => new(host);
+
     /// <summary>The Hearts screen in the frame it opened: the deck is made and the shuffle display has begun.</summary>
     public static HeartsTable Open(int seed = 11) => new(seed);
 
