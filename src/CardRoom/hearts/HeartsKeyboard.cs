@@ -17,6 +17,9 @@ public sealed class HeartsKeyboard : Component
     /// <summary>The frame drawn round the selected card.</summary>
     public Node? frame;
 
+    /// <summary>In front of every card of the row (each lies a little nearer than the one before), so the whole frame shows.</summary>
+    private const float FrameDepth = -0.25f;
+
     public CardDescription? Selected { get; private set; }
     public bool KeyboardInUse { get; private set; }
 
@@ -80,7 +83,7 @@ public sealed class HeartsKeyboard : Component
         if (shown && frame.Parent != look)
         {
             frame.SetParent(look, keepWorldPosition: false);
-            frame.LocalPosition = new Vector3(0, 0, -0.005f);
+            frame.LocalPosition = new Vector3(0, 0, FrameDepth);
             frame.LocalEuler = Vector3.Zero;
             frame.LocalScale = Vector3.One;
         }

@@ -46,7 +46,9 @@ public static partial class HeartsScreen
     private const float NoticesFromTop = 192;
 
     private static readonly Vector2 SummarySize = new(640, 380);
+    // Name, this deal's points, total: each column's centre and width.
     private static readonly float[] SummaryColumns = [-150, 110, 230];
+    private static readonly float[] SummaryWidths = [260, 130, 100];
 
     private static ScreenWidgets BuildCanvas(World world)
     {
@@ -122,22 +124,23 @@ public static partial class HeartsScreen
         var summary = box.Add(new DealSummary());
         summary.title = UiKit.Text(world, box, "Title", "", new Vector2(0, 40), new Vector2(560, 44), 32, UiKit.Gold, anchor: Top);
         summary.title.Bold = true;
-        Header(world, box, "ThisDeal", "This deal", SummaryColumns[1], 92);
-        Header(world, box, "Total", "Total", SummaryColumns[2], 92);
+        Header(world, box, "ThisDeal", "This deal", SummaryColumns[1], SummaryWidths[1]);
+        Header(world, box, "Total", "Total", SummaryColumns[2], SummaryWidths[2]);
         for (int s = 0; s < 4; s++)
         {
             float y = 134 + 44 * s;
-            summary.names.Add(UiKit.Text(world, box, $"Name{s}", "", new Vector2(SummaryColumns[0], y), new Vector2(260, 38), 26, align: TextAlign.Left, anchor: Top));
-            summary.dealPoints.Add(UiKit.Text(world, box, $"Deal{s}", "", new Vector2(SummaryColumns[1], y), new Vector2(130, 38), 26, UiKit.Gold, TextAlign.Right, anchor: Top));
-            summary.totals.Add(UiKit.Text(world, box, $"Total{s}", "", new Vector2(SummaryColumns[2], y), new Vector2(100, 38), 26, align: TextAlign.Right, anchor: Top));
+            summary.names.Add(UiKit.Text(world, box, $"Name{s}", "", new Vector2(SummaryColumns[0], y), new Vector2(SummaryWidths[0], 38), 26, align: TextAlign.Left, anchor: Top));
+            summary.dealPoints.Add(UiKit.Text(world, box, $"Deal{s}", "", new Vector2(SummaryColumns[1], y), new Vector2(SummaryWidths[1], 38), 26, UiKit.Gold, TextAlign.Right, anchor: Top));
+            summary.totals.Add(UiKit.Text(world, box, $"Total{s}", "", new Vector2(SummaryColumns[2], y), new Vector2(SummaryWidths[2], 38), 26, align: TextAlign.Right, anchor: Top));
         }
         UiKit.Button(world, box, "ContinueButton", "Continue", new Vector2(0, -44), new Vector2(220, 56), summary.Continue, fontSize: 26, anchor: Bottom);
         box.SetActive(false);
         return summary;
     }
 
-    private static void Header(World world, Node box, string name, string key, float x, float y) =>
-        UiKit.Text(world, box, name, key, new Vector2(x, y), new Vector2(140, 30), 20, UiKit.Cream.WithAlpha(190), TextAlign.Right, translate: true, anchor: Top);
+    // A column's caption, right-aligned over its figures.
+    private static void Header(World world, Node box, string name, string key, float x, float width) =>
+        UiKit.Text(world, box, name, key, new Vector2(x, 92), new Vector2(width, 30), 20, UiKit.Cream.WithAlpha(190), TextAlign.Right, translate: true, anchor: Top);
 
     /// <summary>The final score screen over the whole window: the standings, the winner and the way back.</summary>
     private static void BuildScorePanel(World world, Node canvas, ScreenWidgets ui)

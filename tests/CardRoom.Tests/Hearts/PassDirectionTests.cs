@@ -19,7 +19,7 @@ public class PassDirectionTests
         var direction = Direction(table);
 
         string expected = receiver == 0
-            ? "No passing this deal: your three cards come back to you"
+            ? "No passing this deal: the three cards you pick come back to you"
             : "Pass to " + table.Deck.players[receiver].name;
         Assert.Equal(expected, direction.text!.Text);
         Assert.True(direction.text.Node.ActiveInHierarchy);
