@@ -93,11 +93,16 @@ public sealed partial class HeartGameManager
         MoveGameCards();
     }
 
-    /// <summary>Names the trick's winner over the table, as the whist table does.</summary>
+    /// <summary>
+    /// Names the trick's winner over the table, as the whist table does. At a fast computer pace
+    /// tricks end quicker than a notice lasts; a winner is then left unnamed rather than queued,
+    /// so no notice ever speaks of a trick long gone.
+    /// </summary>
     private void TrickWinnerNotice(int winner)
     {
         if (winner < 0 || winner >= heartPlayersList.Count) return;
-        Shell.persistantmanager.instence?.PopUpWakeUp(heartPlayersList[winner].name + HeartsText.Get("wonTrick"), null, 0);
+        if (Shell.persistantmanager.instence is not { popOpen: false } app) return;
+        app.PopUpWakeUp(heartPlayersList[winner].name + HeartsText.Get("wonTrick"), null, 0);
     }
 
     /// <summary>

@@ -72,4 +72,21 @@ public class TableLookTests
                 Assert.Equal(DeckSpawner.PassedScale * HeartsScreen.OtherHandsScale, c.Node.Scale.X, 4);
             });
     }
+
+    [Fact]
+    public void The_trick_winner_is_named_in_a_notice_as_at_the_whist_table()
+    {
+        var host = TestApp.Menu(seed: 33);
+        host.World.LoadScreen("HeartGame");
+        host.Step();
+        host.Step();
+        var table = HeartsTable.Attach(host);
+        table.RunUntilHandsArrived();
+        table.PickFirstThree();
+        table.PlayUntil(() => table.Record.roundDetails.Count >= 1, 30);
+
+        string winner = table.Deck.players[table.Record.roundDetails[0].WinnerIndex].name;
+        var notices = table.World.Find("PopupParent")!.Descendants().Select(n => n.Get<CardRoom.Platform.Widgets.Label>()?.Text);
+        Assert.Contains(winner + " won the trick", notices);
+    }
 }
