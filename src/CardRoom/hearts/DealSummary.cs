@@ -30,7 +30,7 @@ public sealed class DealSummary : Component
     public void Show(int deal, IReadOnlyList<HeartPlayer> seats, IReadOnlyList<PlayerDetails> details, IReadOnlyList<int> atDealStart)
     {
         var points = PointsThisDeal(details, atDealStart);
-        if (title is not null) title.Text = HeartsText.Get("Deal") + " " + Number(deal) + " / 13";
+        if (title is not null) title.Text = HeartsText.Get("Deal") + " " + Number(deal) + " / " + Number(HeartGameManager.DealsInGame);
         for (int s = 0; s < names.Count && s < details.Count; s++)
         {
             names[s].Text = s < seats.Count ? seats[s].name : details[s].name;

@@ -8,6 +8,9 @@ public sealed partial class HeartGameManager
     /// <summary>Last deal of a game.</summary>
     public const int DealsInGame = 13;
 
+    /// <summary>Tricks in a deal: 52 cards, four to a trick.</summary>
+    public const int TricksInDeal = 13;
+
     /// <summary>Every heart counts 1, the spade Queen 13, every other card 0.</summary>
     public static int CalculateTrickScore(List<CardDescription> trickCards)
     {

@@ -106,7 +106,7 @@ public static partial class HeartsScreen
         UiKit.Text(world, strip, "Caption", "Deal", new Vector2(-60, 20), new Vector2(110, 28), 20, UiKit.Gold, TextAlign.Left, translate: true, anchor: Top);
         ui.DealNumber = UiKit.Text(world, strip, "RoundNumber", "", new Vector2(42, 20), new Vector2(50, 28), 22, UiKit.Gold, TextAlign.Right, anchor: Top);
         ui.DealNumber.Bold = true;
-        UiKit.Text(world, strip, "OfDeals", "/ 13", new Vector2(97, 20), new Vector2(46, 28), 20, UiKit.Gold, TextAlign.Left, anchor: Top);
+        UiKit.Text(world, strip, "OfDeals", "/ " + HeartGameManager.DealsInGame, new Vector2(97, 20), new Vector2(46, 28), 20, UiKit.Gold, TextAlign.Left, anchor: Top);
         for (int i = 0; i < 4; i++)
         {
             float y = 48 + RowHeight * i;

@@ -38,7 +38,7 @@ public sealed class HeartsTableDisplay : Component
             if (mine) yourTurn.Text = HeartsText.Get("YourTurn");
         }
         if (pileCount is not null && game is not null)
-            pileCount.Text = HeartsText.Get("Tricks") + " " + game.gameRound.ToString(CultureInfo.InvariantCulture) + " / 13";
+            pileCount.Text = HeartsText.Get("Tricks") + " " + Number(game.gameRound) + " / " + Number(HeartGameManager.TricksInDeal);
     }
 
     /// <summary>
@@ -48,8 +48,10 @@ public sealed class HeartsTableDisplay : Component
     public static int SeatToAct(HeartGameManager game, DeckSpawner deck)
     {
         if (!game.selection) return deck.HandsHaveArrived ? 0 : -1;
-        if (game.gameRound >= 13 || game.currentTurnValue >= 4) return -1;
+        if (game.gameRound >= HeartGameManager.TricksInDeal || game.currentTurnValue >= 4) return -1;
         if (deck.awaitingPersonCard) return 0;
         return game.gameHand.Count > 0 ? game.CurrentPlayerIndex : -1;
     }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
