@@ -61,14 +61,23 @@ internal sealed class DesktopInput
         typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.AddRange(char.ConvertFromUtf32(c));
-        // The queue of pressed keys keeps a quick tap that was already let go; held backspace repeats.
+        // The queue of pressed keys keeps a quick tap that was already let go; held keys repeat.
         bool backspace = Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace), enter = false, escape = false;
+        bool left = Raylib.IsKeyPressedRepeat(KeyboardKey.Left), right = Raylib.IsKeyPressedRepeat(KeyboardKey.Right);
+        bool up = Raylib.IsKeyPressedRepeat(KeyboardKey.Up), down = Raylib.IsKeyPressedRepeat(KeyboardKey.Down);
+        bool tab = Raylib.IsKeyPressedRepeat(KeyboardKey.Tab);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             backspace |= key == (int)KeyboardKey.Backspace;
             enter |= key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
             escape |= key == (int)KeyboardKey.Escape;
+            left |= key == (int)KeyboardKey.Left;
+            right |= key == (int)KeyboardKey.Right;
+            up |= key == (int)KeyboardKey.Up;
+            down |= key == (int)KeyboardKey.Down;
+            tab |= key == (int)KeyboardKey.Tab;
         }
-        if (typed.Count > 0 || backspace || enter || escape) keyboard.Feed(typed, backspace, enter, escape);
+        if (typed.Count > 0 || backspace || enter || escape || left || right || up || down || tab)
+            keyboard.Feed(typed, backspace, enter, escape, left, right, up, down, tab);
     }
 }

@@ -31,6 +31,9 @@ public sealed class CardDescription : Component
     /// <summary>Set once the card has been played to a trick; it never goes back to a hand.</summary>
     public bool played;
 
+    /// <summary>The growing of a card flying to a hand drawn larger than the table; stopped when the card is played.</summary>
+    public Tween? flightScale;
+
     /// <summary>Visible back overlay: the card lies face down.</summary>
     public bool backCard => !CardSprite.ShowsFace(Node.Euler);
 
@@ -99,6 +102,17 @@ public sealed class CardDescription : Component
         if (look is null) return;
         World.Tweens.Start(look, TweenProperty.LocalPosition, new Vector3(0, 0.4f, 0), 0.15, Ease.OutQuad)
             .Then(() => World.Tweens.Start(look, TweenProperty.LocalPosition, Vector3.Zero, 0.15, Ease.OutBounce));
+    }
+
+    /// <summary>Marks a card that just came in with the passing: it glows for a moment.</summary>
+    public void ShowReceived(double seconds)
+    {
+        if (frontImage is null) return;
+        frontImage.Highlighted = true;
+        After(seconds, () =>
+        {
+            if (frontImage is not null && !played) frontImage.Highlighted = false;
+        });
     }
 
     /// <summary>Shows or clears the person's pick: the card stands out of the row and glows.</summary>

@@ -69,10 +69,19 @@ public sealed partial class DeckSpawner
         else target += new Vector3(offset, 0, 0);
         target.Z = FlightDepth;
 
+        // A hand container may be drawn larger than the table (the side hands, so their backs read):
+        // the card grows on its way to the size it will have there, and keeps its own scale.
+        var restScale = card.Node.LocalScale;
+        var grown = restScale * parent.Scale;
+        card.flightScale = grown == restScale ? null : World.Tweens.Start(card.Node, TweenProperty.Scale, grown, MoveSeconds);
         World.Tweens.Start(card.Node, TweenProperty.Position, target, MoveSeconds).Then(() =>
         {
             // A card already played (the club 2 leads as soon as the passing is done) stays in the trick.
-            if (!card.played) card.Node.SetParent(parent, keepWorldPosition: true);
+            if (!card.played)
+            {
+                card.Node.SetParent(parent, keepWorldPosition: true);
+                card.Node.LocalScale = restScale;
+            }
             if (index + 1 == list.Count)
             {
                 if (!cardDistributed && !passingCards)

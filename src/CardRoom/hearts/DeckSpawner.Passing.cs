@@ -99,6 +99,9 @@ public sealed partial class DeckSpawner
     /// <summary>A passing chain has ended: the third one to end starts the play.</summary>
     private void PassingChainEnded(List<CardDescription> list)
     {
+        // The person sees what came in: the cards now in the person's hand glow for a moment.
+        foreach (var card in list)
+            if (card.player == 0 && !card.played) card.ShowReceived(receivedMarkSeconds);
         var game = HeartGameManager.Instance;
         if (game is not null)
         {

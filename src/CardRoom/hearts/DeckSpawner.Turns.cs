@@ -81,6 +81,7 @@ public sealed partial class DeckSpawner
     private void MoveToTrick(CardDescription card, int seat, Action arrived)
     {
         card.played = true;
+        card.flightScale?.Cancel();
         card.ShowPicked(false);
         if (card.frontImage is not null) card.frontImage.Dimmed = false; // the trick shows plainly
         if (parent is not null) card.Node.SetParent(parent, keepWorldPosition: true);
@@ -88,8 +89,14 @@ public sealed partial class DeckSpawner
         var centre = parent?.Position ?? Vector3.Zero;
         var spread = seat >= 0 && seat < trickSpread.Length ? trickSpread[seat] : Vector2.Zero;
         var target = new Vector3(centre.X + spread.X, centre.Y + spread.Y, TrickDepth - 0.01f * cardsPlayedToTable++);
-        World.Tweens.Start(card.Node, TweenProperty.Position, target, MoveSeconds).Then(arrived);
+        World.Tweens.Start(card.Node, TweenProperty.Position, target, MoveSecondsFor(seat)).Then(arrived);
     }
+
+    /// <summary>
+    /// A played card's move: the person's takes the rules' time; a computer seat's takes it times
+    /// the thinking factor of the computer players' speed setting (normal: the rules' time exactly).
+    /// </summary>
+    public double MoveSecondsFor(int seat) => seat == 0 ? MoveSeconds : MoveSeconds * computerThinking;
 
     /// <summary>Disables every card of the person's hand.</summary>
     public void Player1CardSelection()

@@ -44,11 +44,18 @@ public sealed partial class DeckSpawner : Component
     /// <summary>Where each seat's card lands around the table centre, so the four cards of a trick all show.</summary>
     public Vector2[] trickSpread = new Vector2[4];
 
+    /// <summary>How long cards passed in stay marked in the person's hand.</summary>
+    public double receivedMarkSeconds = 2.5;
+
+    /// <summary>The factor on the computer seats' moves: the stored speed setting, read when the screen opens.</summary>
+    public double computerThinking = 1;
+
     public static DeckSpawner? Instance => World.CurrentOrNull?.Registry.Get<DeckSpawner>();
 
     protected internal override void Awake()
     {
-        if (!World.Registry.Claim(this)) Node.Destroy();
+        if (!World.Registry.Claim(this)) { Node.Destroy(); return; }
+        computerThinking = Shell.ComputerPlayerSettings.ThinkingFactor(Shell.ComputerPlayerSettings.GetSpeed(World.Store));
     }
 
     // ---- the deck -----------------------------------------------------------------------------
@@ -141,9 +148,10 @@ public sealed partial class DeckSpawner : Component
 
     public void ClearCards(List<CardDescription> cards) => cards.Clear();
 
+    /// <summary>Puts val on the status line, in the language in use.</summary>
     public void SetGameDesciptionText(string val)
     {
-        if (gameDescriptionText is not null) gameDescriptionText.Text = val;
+        if (gameDescriptionText is not null) gameDescriptionText.Text = string.IsNullOrEmpty(val) ? "" : HeartsText.Get(val);
     }
 
     public List<HeartPlayer> GetHeartPlayers() => players;

@@ -8,6 +8,9 @@ public sealed partial class HeartGameManager
     /// <summary>Last deal of a game.</summary>
     public const int DealsInGame = 13;
 
+    /// <summary>Tricks in a deal: 52 cards, four to a trick.</summary>
+    public const int TricksInDeal = 13;
+
     /// <summary>Every heart counts 1, the spade Queen 13, every other card 0.</summary>
     public static int CalculateTrickScore(List<CardDescription> trickCards)
     {
@@ -33,14 +36,18 @@ public sealed partial class HeartGameManager
         return winner;
     }
 
-    /// <summary>After the 13th trick: the next deal on a fresh screen, or after the last deal the final scores.</summary>
+    /// <summary>
+    /// After the 13th trick: the deal's summary and then the next deal on a fresh screen, or after
+    /// the last deal the final scores.
+    /// </summary>
     private void EndOfDeal()
     {
         var record = GameDetail.Instance;
         if (record is null) return;
         record.roundNumber++;
-        if (record.roundNumber <= DealsInGame) World.LoadScreen("HeartGame");
-        else ShowFinalScores(record);
+        if (record.roundNumber > DealsInGame) ShowFinalScores(record);
+        else if (dealSummary is not null) dealSummary.Show(roundNumber, heartPlayersList, record.playerDetails, dealStartScores);
+        else World.LoadScreen("HeartGame");
     }
 
     private void ShowFinalScores(GameDetail record)
@@ -52,7 +59,8 @@ public sealed partial class HeartGameManager
         int w = CalculateWinner(record.playerDetails, heartbroken);
         var seats = DeckSpawner.Instance?.players;
         string name = seats is not null && w < seats.Count ? seats[w].name : "";
-        if (winnerText is not null) winnerText.Text = "Congratulations! " + name + " You are the Winner !!!";
+        if (winnerText is not null) winnerText.Text = HeartsText.Get("Congratulations! ") + name + HeartsText.Get(" You are the Winner !!!");
+        finalStandings?.Arrange(record.playerDetails.Select(p => p.score).ToList());
         record.gameFinished = true;
     }
 }

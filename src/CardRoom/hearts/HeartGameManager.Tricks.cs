@@ -21,6 +21,7 @@ public sealed partial class HeartGameManager
             playerScores?.SetActive(true);
             InitializePlayerNames(playerNameListText);
             UpdatePlayerScores(playerScoreListText);
+            if (GameDetail.Instance is { } record) dealStartScores = record.playerDetails.Select(p => p.score).ToArray();
             leadingCard = deck.ChecktheLeadingCard();
             if (leadingCard is null)
             {
@@ -83,12 +84,25 @@ public sealed partial class HeartGameManager
             details[w].score += trickScore;
         }
         UpdatePlayerScores(playerScoreListText);
+        TrickWinnerNotice(w);
         if (gameRound <= 11)
         {
             leadingCard = SelectLeadingCardForOtherPlayers(w);
             if (leadingCard is not null) leadingCard.player = w;
         }
         MoveGameCards();
+    }
+
+    /// <summary>
+    /// Names the trick's winner over the table, as the whist table does. At a fast computer pace
+    /// tricks end quicker than a notice lasts; a winner is then left unnamed rather than queued,
+    /// so no notice ever speaks of a trick long gone.
+    /// </summary>
+    private void TrickWinnerNotice(int winner)
+    {
+        if (winner < 0 || winner >= heartPlayersList.Count) return;
+        if (Shell.persistantmanager.instence is not { popOpen: false } app) return;
+        app.PopUpWakeUp(heartPlayersList[winner].name + HeartsText.Get("wonTrick"), null, 0);
     }
 
     /// <summary>

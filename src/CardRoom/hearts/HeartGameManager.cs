@@ -39,6 +39,14 @@ public sealed partial class HeartGameManager : Component
     public List<Label> playerScoreListTextScoreScreen = new();
     public Node? playerScores;
 
+    /// <summary>The summary shown after a deal before the next one opens; set by the screen's builder.</summary>
+    public DealSummary? dealSummary;
+    /// <summary>Lays the final score screen's rows out by standing; set by the screen's builder.</summary>
+    public FinalStandings? finalStandings;
+
+    /// <summary>Each seat's total when this deal's first trick began: the base of the deal's summary.</summary>
+    public int[] dealStartScores = new int[4];
+
     /// <summary>The game record's trick records.</summary>
     public List<Round> rounds = new();
 
@@ -55,6 +63,8 @@ public sealed partial class HeartGameManager : Component
     {
         Initialize();
         InitializePlayerNames(playerNameListText);
+        // The score box shows from the deal's start, so it holds the game's totals from then on too.
+        UpdatePlayerScores(playerScoreListText);
     }
 
     protected internal override void OnDestroy()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CardRoom.Account;
 using CardRoom.Platform;
 using CardRoom.Platform.Input;
 using CardRoom.Platform.Widgets;
@@ -18,10 +19,26 @@ public static partial class HeartsScreen
 
     public const float CameraSize = 5f;
     public static readonly Vector3 TableCentre = new(0, 0.3f, 0);
-    public static readonly Vector3 FinishPile = new(7.3f, -3.5f, 0);
+    /// <summary>The finished tricks, on the open felt right of the trick and above the person's hand.</summary>
+    public static readonly Vector3 FinishPile = new(4.8f, -1.25f, 0);
 
-    /// <summary>The computer players' names; the person plays under their nickname.</summary>
-    private static readonly string[] ComputerNames = { "Emma", "Noah", "Ida" };
+    /// <summary>
+    /// The other hands' containers are drawn this much larger than the table, so their backs read
+    /// as cards: a computer seat's card keeps the rules' scale inside a container that is larger.
+    /// </summary>
+    public const float OtherHandsScale = 1.7f;
+
+    /// <summary>The computer players' names and avatar choices (hair, shoes, eyes, top, bottom).</summary>
+    private static readonly (string Name, int[] Avatar)[] ComputerPlayers =
+    [
+        ("Emma", [3, 1, 1, 2, 2]),
+        ("Noah", [1, 2, 3, 4, 0]),
+        ("Ida", [5, 3, 4, 1, 1]),
+    ];
+
+    // Where each seat's plate (avatar and name) lies: beside the person's hand, above the left
+    // hand, right of the top hand, below the right hand.
+    private static readonly Vector3[] Plates = [new(-7.4f, -3.55f, -1), new(-7.35f, 3.45f, -1), new(3.3f, 3.75f, -1), new(7.35f, -3.55f, -1)];
 
     public static void Build(World world)
     {
@@ -45,7 +62,10 @@ public static partial class HeartsScreen
         pile.Size = CardSize * DeckSpawner.PlayedScale;
         pile.Add(new Picture { Color = new Rgba(255, 255, 255, 60), CornerRadius = 0.1f, Outline = 0.04f });
 
-        var seats = BuildSeats(world, table);
+        var records = SeatRecords(world);
+        var seats = BuildSeats(world, table, records);
+        var plates = BuildPlates(world, table, records);
+        UiDesign.Decorate(table, felt.Get<Picture>()!, plates.Avatars);
         var ui = BuildCanvas(world);
 
         var deck = new DeckSpawner
@@ -59,7 +79,9 @@ public static partial class HeartsScreen
             diamond = Faces(1),
             heart = Faces(2),
             spade = Faces(3),
-            tableUnit = 0.005f,
+            // Small enough that the last cards of the deal and the passing, whose fly-in offset is
+            // largest, still fly to a point on the screen.
+            tableUnit = 0.003f,
             trickSpread = new[] { new Vector2(0, -0.85f), new Vector2(-1.25f, 0), new Vector2(0, 0.85f), new Vector2(1.25f, 0) },
         };
         world.CreateNode("DeckSpawner", table).Add(deck);
@@ -75,8 +97,14 @@ public static partial class HeartsScreen
             playerNameListTextScoreScreen = ui.FinalNames,
             playerScoreListTextScoreScreen = ui.FinalScores,
             playerScores = ui.Strip,
+            dealSummary = ui.Summary,
+            finalStandings = ui.Standings,
         };
         world.CreateNode("HeartGameManager", table).Add(game);
+
+        table.Add(new HeartsTableDisplay { turnGlows = plates.Glows, yourTurn = ui.YourTurn, pileCount = PileLabel(world, table) });
+        table.Add(new PassDirection { arrow = PassArrow(world, table), text = ui.PassText });
+        table.Add(new HeartsKeyboard { frame = HeartsKeyboard.Frame(world, table, CardSize) });
     }
 
     /// <summary>The game record: made with every Hearts screen, kept only the first time (it then outlives screens).</summary>
@@ -85,46 +113,85 @@ public static partial class HeartsScreen
         world.CreateNode("GameDetail").Add(new GameDetail());
     }
 
-    /// <summary>Seat 0 at the bottom, then clockwise: seat 1 on the left, seat 2 at the top, seat 3 on the right.</summary>
-    private static List<HeartPlayer> BuildSeats(World world, Node table)
+    /// <summary>Who sits where: the person at seat 0, then the three computer players.</summary>
+    private static Myplayer[] SeatRecords(World world)
     {
-        string person = world.Store.GetString("PlayerNickName", "");
-        if (string.IsNullOrWhiteSpace(person)) person = "You";
-        return new List<HeartPlayer>
+        var seats = new Myplayer[4];
+        seats[0] = HeartsPerson.Of(world);
+        for (int s = 1; s < 4; s++)
         {
-            Seat(world, table, 0, person, new Vector3(0, -3.75f, 0), 0, spacing: 0.85f, rotate: false, up: false),
-            // Rows run along the container's x axis: the left one turned down, the right one turned up,
-            // so each hand grows in the direction its cards fly in from.
-            Seat(world, table, 1, ComputerNames[0], new Vector3(-7.4f, 0.1f, 0), -90, spacing: 0.32f, rotate: true, up: true),
-            Seat(world, table, 2, ComputerNames[1], new Vector3(0, 3.95f, 0), 0, spacing: 0.32f, rotate: false, up: false),
-            Seat(world, table, 3, ComputerNames[2], new Vector3(7.4f, 0.1f, 0), 90, spacing: 0.32f, rotate: true, up: false),
-        };
+            var (name, avatar) = ComputerPlayers[s - 1];
+            seats[s] = new Myplayer(name) { picId0 = avatar[0], picId1 = avatar[1], picId2 = avatar[2], picId3 = avatar[3], picId4 = avatar[4] };
+        }
+        return seats;
     }
 
-    private static HeartPlayer Seat(World world, Node table, int seat, string name, Vector3 position, float turn, float spacing, bool rotate, bool up)
+    /// <summary>Seat 0 at the bottom, then clockwise: seat 1 on the left, seat 2 at the top, seat 3 on the right.</summary>
+    private static List<HeartPlayer> BuildSeats(World world, Node table, Myplayer[] records) =>
+    [
+        Seat(world, table, 0, records[0].name!, new Vector3(0, -3.75f, 0), 0, 1, spacing: 0.85f, rotate: false, up: false),
+        // Rows run along the container's x axis: the left one turned down, the right one turned up,
+        // so each hand grows in the direction its cards fly in from.
+        Seat(world, table, 1, records[1].name!, new Vector3(-7.4f, -0.3f, 0), -90, OtherHandsScale, spacing: 0.2f, rotate: true, up: true),
+        Seat(world, table, 2, records[2].name!, new Vector3(0, 3.95f, 0), 0, OtherHandsScale, spacing: 0.2f, rotate: false, up: false),
+        Seat(world, table, 3, records[3].name!, new Vector3(7.4f, -0.3f, 0), 90, OtherHandsScale, spacing: 0.2f, rotate: true, up: false),
+    ];
+
+    private static HeartPlayer Seat(World world, Node table, int seat, string name, Vector3 position, float turn, float scale, float spacing, bool rotate, bool up)
     {
         var hand = world.CreateNode($"Hand{seat}", table);
         hand.LocalPosition = position;
         hand.LocalEuler = new Vector3(0, 0, turn);
+        hand.LocalScale = new Vector3(scale, scale, 1);
         hand.Add(new RowLayout { Spacing = spacing, DepthStep = 0.01f, Glide = 0.12f });
-        if (seat > 0) NameTag(world, table, seat, name, position);
         return new HeartPlayer { name = name, playerHandPos = hand, isRotate = rotate, isUp = up };
     }
 
-    /// <summary>A computer player's name beside its hand: left of the top hand, below the left one (the score strip is above it), above the right one.</summary>
-    private static void NameTag(World world, Node table, int seat, string name, Vector3 hand)
+    /// <summary>Each seat's plate: the glow of the seat to act, the avatar and the name.</summary>
+    private static (Node?[] Glows, Node?[] Avatars) BuildPlates(World world, Node table, Myplayer[] records)
     {
-        var tag = world.CreateNode($"Name{seat}", table);
-        tag.Size = new Vector2(2.4f, 0.4f);
-        tag.LocalPosition = hand + seat switch
+        var glows = new Node?[4];
+        var avatars = new Node?[4];
+        for (int s = 0; s < 4; s++)
         {
-            1 => new Vector3(0, -2.65f, 0),
-            2 => new Vector3(-3.6f, 0, 0),
-            _ => new Vector3(0, 2.65f, 0),
-        };
-        tag.Add(new Label { Text = name, FontSize = 0.3f, Color = UiKit.Cream, Bold = true, Align = seat == 2 ? TextAlign.Right : TextAlign.Center });
+            var plate = world.CreateNode($"SeatPlate{s}", table);
+            plate.LocalPosition = Plates[s];
+            glows[s] = SeatPlate.TurnGlow(world, plate);
+            glows[s]!.SetActive(false);
+            var (_, avatar) = SeatPlate.NameAndAvatar(world, plate, s, records[s].name!);
+            CharacterDataLoad.BuildSeatAvatar(avatar, records[s]);
+            avatars[s] = avatar;
+        }
+        return (glows, avatars);
     }
 
+    /// <summary>The finished pile's caption, above it: how many of the deal's tricks lie there.</summary>
+    private static Label PileLabel(World world, Node table)
+    {
+        var node = world.CreateNode("FinishedTricksLabel", table);
+        node.LocalPosition = FinishPile + new Vector3(0, 1.05f, -0.5f);
+        node.Size = new Vector2(2.6f, 0.4f);
+        return node.Add(new Label { FontSize = 0.26f, Color = UiKit.Cream, Bold = true });
+    }
+
+    /// <summary>The pass arrow in the table's middle, drawn pointing right; the pass direction turns it.</summary>
+    private static Node PassArrow(World world, Node table)
+    {
+        var node = world.CreateNode("PassArrow", table);
+        node.LocalPosition = TableCentre + new Vector3(0, 0, 1); // under the deck, which lies here while it is shuffled
+        node.Size = new Vector2(2.2f, 2.2f);
+        var gold = UiKit.Gold.WithAlpha(220);
+        node.Add(new VectorShape
+        {
+            Shapes =
+            [
+                VectorPrimitive.Rect(new Vector2(0.33f, 0.5f), new Vector2(0.5f, 0.16f), 0.5f, gold),
+                VectorPrimitive.Polygon([new Vector2(0.56f, 0.24f), new Vector2(0.96f, 0.5f), new Vector2(0.56f, 0.76f)], gold),
+            ],
+        });
+        node.SetActive(false);
+        return node;
+    }
     /// <summary>The card template: face down at the passed-card scale, pressable, tagged as a card.</summary>
     public static Node CardTemplate(World world)
     {

@@ -215,7 +215,8 @@ public sealed class startController : Component
 
     private void CopyStoredPictures(Myplayer seat) => CopyStoredPictures(seat, World.Store);
 
-    private static void CopyStoredPictures(Myplayer seat, IKeyValueStore store)
+    /// <summary>Copies the avatar choices stored under "picId0" to "picId4" into a seat record.</summary>
+    public static void CopyStoredPictures(Myplayer seat, IKeyValueStore store)
     {
         seat.picId0 = store.GetInt("picId0");
         seat.picId1 = store.GetInt("picId1");

@@ -16,9 +16,6 @@ namespace CardRoom.Whist;
 /// </summary>
 public static partial class TableScreenPanels
 {
-    private static readonly Vector2 CornerButtonSize = new(100, 36);
-    private const float CornerMargin = 10, CornerFont = 17;
-    private static readonly Rgba CornerColor = new(44, 62, 56, 225);
 
     private static readonly Vector2 IndicatorSize = new(440, 40);
     private const float IndicatorAboveBottom = 180;
@@ -70,15 +67,10 @@ public static partial class TableScreenPanels
     // Leave at the top left; rules and language at the top right.
     private static void CornerButtons(World world, Node canvas, UiControler ui)
     {
-        float y = CornerMargin + CornerButtonSize.Y / 2;
-        float x = CornerMargin + CornerButtonSize.X / 2;
-        CornerButton(world, canvas, "MenuButton", "Menu", new Vector2(x, y), new Vector2(0, 0), ui.RestartGame);
-        CornerButton(world, canvas, "LanguageButton", "Language", new Vector2(-x, y), new Vector2(1, 0), ui.SelectLanguage);
-        CornerButton(world, canvas, "RulesButton", "Rules", new Vector2(-x - CornerButtonSize.X - CornerMargin, y), new Vector2(1, 0), ui.ShowRules);
+        Shell.CornerButtons.Make(world, canvas, "MenuButton", "Menu", 0, right: false, BiddingPanels.WithSound(ui.RestartGame));
+        Shell.CornerButtons.Make(world, canvas, "LanguageButton", "Language", 0, right: true, BiddingPanels.WithSound(ui.SelectLanguage));
+        Shell.CornerButtons.Make(world, canvas, "RulesButton", "Rules", 1, right: true, BiddingPanels.WithSound(ui.ShowRules));
     }
-
-    private static void CornerButton(World world, Node canvas, string name, string key, Vector2 at, Vector2 anchor, Action press) =>
-        UiKit.Button(world, canvas, name, key, at, CornerButtonSize, BiddingPanels.WithSound(press), translate: true, CornerColor, CornerFont, anchor);
 
     // The box of the two labels; each label's own holder is what shows or hides with it. The box's
     // layout lives on a node of its own, which stays active while the box comes and goes.
@@ -94,7 +86,7 @@ public static partial class TableScreenPanels
         layout.Add(new StatusBoxLayout
         {
             box = box, title = title, labels = [ui.trump, ui.partnerAce],
-            topClearance = 2 * CornerMargin + CornerButtonSize.Y,
+            topClearance = Shell.CornerButtons.Clearance,
         });
         box.SetActive(false);
     }

@@ -9,8 +9,8 @@ namespace CardRoom.Whist;
 // off, so a hidden panel is neither drawn nor in the way of a press.
 public sealed partial class UiControler
 {
-    public const double PanelSeconds = 0.05, DanishPanelSeconds = 0.15;
-    public const int EnglishRules = 0, DanishRules = 1;
+    public const double PanelSeconds = Dialogs.GrowSeconds, DanishPanelSeconds = 0.15;
+    public const int EnglishRules = RulesBook.EnglishPage, DanishRules = RulesBook.DanishPage;
 
     // The panel now open (or opening), for the Escape key.
     private Node? openPanel;
@@ -34,9 +34,7 @@ public sealed partial class UiControler
     /// <summary>Shows the rules, on the page of the language in use.</summary>
     public void ShowRules()
     {
-        bool danish = persistantmanager.instence?.lang == persistantmanager.Lang.Danish;
-        rules[EnglishRules]?.SetActive(!danish);
-        rules[DanishRules]?.SetActive(danish);
+        RulesBook.ShowLanguagePage(rules);
         Grow(Rules);
     }
 
@@ -68,25 +66,18 @@ public sealed partial class UiControler
         else RestartGame();
     }
 
-    private void SwitchOffClosedPanels()
-    {
-        foreach (var panel in new[] { ExitPanel, Rules, Language })
-            if (panel is { IsDestroyed: false } && panel != openPanel && panel.LocalScale.X == 0) panel.SetActive(false);
-    }
+    private void SwitchOffClosedPanels() => Dialogs.SwitchOffClosed(openPanel, ExitPanel, Rules, Language);
 
     private void Grow(Node? panel)
     {
         if (panel is null || panel.IsDestroyed) return;
-        panel.SetActive(true);
         openPanel = panel;
-        panel.ScaleTo(1, PanelSeconds);
+        Dialogs.Grow(World, panel);
     }
 
     private void Shrink(Node? panel, double seconds)
     {
-        if (panel is null || panel.IsDestroyed) return;
         if (openPanel == panel) openPanel = null;
-        panel.ScaleTo(0, seconds)
-            .Then(() => panel.SetActive(false));
+        Dialogs.Shrink(World, panel, seconds);
     }
 }

@@ -111,15 +111,7 @@ public static class WhistTableScreen
         var info = table.Add(new UpdatePlayerInfo());
         for (int k = 0; k < 4; k++)
         {
-            var panel = manager.playersCanvas[k];
-            var name = world.CreateNode($"Name{k}", panel);
-            name.LocalPosition = new Vector3(0, -0.62f, 0);
-            name.Size = new Vector2(2.4f, 0.4f);
-            info.names[k] = name.Add(new Label { Text = "Player", FontSize = 0.3f, Color = UiKit.Cream, Bold = true });
-            var avatar = world.CreateNode($"Avatar{k}", panel);
-            avatar.LocalPosition = new Vector3(0, 0.12f, 0.1f);
-            avatar.Size = new Vector2(1f, 1f);
-            info.characterParents[k] = avatar;
+            (info.names[k], info.characterParents[k]) = SeatPlate.NameAndAvatar(world, manager.playersCanvas[k], k);
         }
         UiDesign.Decorate(table, felt.Get<Picture>()!, info.characterParents);
 
@@ -175,7 +167,7 @@ public static class WhistTableScreen
         var panel = world.CreateNode($"SeatPanel{slot}", table);
         panel.LocalPosition = SeatPanels[slot];
         Marker(world, panel, "FirstMarker", new Vector3(0.62f, 0.5f, 0), 0.22f, UiKit.Cream, "circle");
-        Marker(world, panel, "TurnMarker", new Vector3(0, 0.12f, 0.2f), 1.25f, UiKit.Gold.WithAlpha(110), "circle");
+        SeatPlate.TurnGlow(world, panel);
         Marker(world, panel, "Spare", Vector3.Zero, 0.1f, Rgba.Clear, "");
         var passed = Marker(world, panel, "PassedSign", new Vector3(0.62f, 0.55f, -0.05f), 0.5f, new Rgba(150, 40, 40), "circle");
         SignText(world, passed, "Pass");
@@ -188,14 +180,8 @@ public static class WhistTableScreen
         return panel;
     }
 
-    private static Node Marker(World world, Node panel, string name, Vector3 at, float size, Rgba color, string sprite)
-    {
-        var node = world.CreateNode(name, panel);
-        node.LocalPosition = at;
-        node.Size = new Vector2(size, size);
-        node.Add(new Picture { Sprite = sprite, Color = color });
-        return node;
-    }
+    private static Node Marker(World world, Node panel, string name, Vector3 at, float size, Rgba color, string sprite) =>
+        SeatPlate.Marker(world, panel, name, at, size, color, sprite);
 
     private static void SignText(World world, Node sign, string text)
     {

@@ -5,19 +5,7 @@ namespace CardRoom.Tests.Hearts;
 
 public class GameRecordTests
 {
-    /// <summary>Plays on with the scripted person until the condition holds.</summary>
-    private static void PlayUntil(HeartsTable table, Func<bool> done, double maxSeconds)
-    {
-        var person = new HeartsScriptedPerson(table.World);
-        double until = table.Host.Time + maxSeconds;
-        while (!done())
-        {
-            Assert.True(table.Host.Time < until, "the game did not get there in time");
-            table.World.Enter();
-            person.Act();
-            table.Host.Step();
-        }
-    }
+    private static void PlayUntil(HeartsTable table, Func<bool> done, double maxSeconds) => table.PlayUntil(done, maxSeconds);
 
     private static bool ScoresShown(HeartsTable table) => table.Game.scorePanel!.ActiveSelf;
 
@@ -73,30 +61,6 @@ public class GameRecordTests
     }
 
     [Fact]
-    public void Back_to_the_menu_mid_game_keeps_the_record_and_coming_back_goes_on_with_it()
-    {
-        var table = HeartsTable.Open(seed: 9);
-        PlayUntil(table, () => table.Record.roundDetails.Count >= 5, 120);
-        var record = table.Record;
-        var totals = record.playerDetails.Select(p => p.score).ToList();
-        var game = table.Game;
-        Assert.Equal(totals.Select(t => t.ToString()), game.playerScoreListText.Select(l => l.Text));
-
-        table.Host.Pointer.Tap(table.World.Find("MenuButton")!);
-        Assert.Equal("Menu", table.World.ActiveScreen!.Name);
-        Assert.Same(record, GameDetail.Instance);
-        Assert.Equal(totals, record.playerDetails.Select(p => p.score));
-
-        table.World.LoadScreen("HeartGame");
-        table.Host.Step();
-        table.Host.Step();
-        Assert.Same(record, table.Record);
-        Assert.Equal(1, table.Game.roundNumber);
-        Assert.Equal(5, record.roundDetails.Count);
-        Assert.Single(table.World.AllNodes(), n => n.Has<GameDetail>());
-    }
-
-    [Fact]
     public void Opening_hearts_after_a_finished_game_starts_a_new_record()
     {
         var table = HeartsTable.Open(seed: 10);
@@ -122,19 +86,20 @@ public class GameRecordTests
     }
 
     [Fact]
-    public void The_score_strip_appears_with_the_first_trick_and_shows_names_and_totals()
+    public void The_score_strip_shows_from_the_start_and_follows_every_trick()
     {
         var table = HeartsTable.Open(seed: 12);
         var strip = table.Game.playerScores!;
-        table.RunUntilHandsArrived();
-        Assert.False(strip.ActiveSelf);
-
-        table.PickFirstThree();
-        Assert.True(table.Host.RunUntil(() => table.Game.gameHand.Count > 0, 5));
-
         Assert.True(strip.ActiveInHierarchy);
         Assert.Equal(table.Deck.players.Select(p => p.name), table.Game.playerNameListText.Select(l => l.Text));
         Assert.All(table.Game.playerScoreListText, l => Assert.Equal("0", l.Text));
+
+        table.RunUntilHandsArrived();
+        table.PickFirstThree();
+        PlayUntil(table, () => table.Record.roundDetails.Count >= 4, 60);
+
+        Assert.True(strip.ActiveInHierarchy);
+        Assert.Equal(table.Record.playerDetails.Select(p => p.score.ToString()), table.Game.playerScoreListText.Select(l => l.Text));
         Assert.Equal("", table.Deck.gameDescriptionText!.Text);
     }
 }

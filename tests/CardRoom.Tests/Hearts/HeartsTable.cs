@@ -19,6 +19,11 @@ internal sealed class HeartsTable
         Host.Open(CardRoomApp.HeartsScreen);
     }
 
+    private HeartsTable(HeadlessHost host) => Host = host;
+
+    /// <summary>A Hearts screen opened in a host of the whole app (its menu made the run-long objects).</summary>
+    public static HeartsTable Attach(HeadlessHost host) => new(host);
+
     /// <summary>The Hearts screen in the frame it opened: the deck is made and the shuffle display has begun.</summary>
     public static HeartsTable Open(int seed = 11) => new(seed);
 
@@ -81,6 +86,35 @@ internal sealed class HeartsTable
         var picks = Hand(0).Take(3).ToList();
         foreach (var card in picks) card.Press();
         return picks;
+    }
+
+    /// <summary>Plays on with the scripted person until the condition holds.</summary>
+    public void PlayUntil(Func<bool> done, double maxSeconds)
+    {
+        var person = new HeartsScriptedPerson(World);
+        double until = Host.Time + maxSeconds;
+        while (!done())
+        {
+            Assert.True(Host.Time < until, "the game did not get there in time");
+            World.Enter();
+            person.Act();
+            Host.Step();
+        }
+    }
+
+    /// <summary>Opens a fresh Hearts screen for the record's deal, as the next deal or a return from the menu does.</summary>
+    public void Reopen()
+    {
+        World.LoadScreen("HeartGame");
+        Host.Step();
+        Host.Step();
+    }
+
+    /// <summary>Presses keys for one frame.</summary>
+    public void Keys(bool enter = false, bool escape = false, bool left = false, bool right = false)
+    {
+        World.Keyboard.Feed([], backspace: false, enter, escape, left, right);
+        Host.Step();
     }
 
     /// <summary>Runs until the flow waits for the person's card.</summary>

@@ -144,6 +144,10 @@ public class TrickPlayTests
         Assert.Equal(13, table.Record.playerDetails[0].score);
         table.Host.Run(0.55);
         Assert.Equal(2, table.Record.roundNumber);
+        Assert.True(game.dealSummary!.IsShown); // the deal's summary first
+        game.dealSummary.Continue();
+        table.Host.Step(); // the screen loads at the end of this frame
+        table.Host.Step(); // and opens in this one
         Assert.NotSame(game, table.Game); // the screen was loaded anew for deal 2
         Assert.Equal(2, table.Game.roundNumber);
     }

@@ -57,7 +57,10 @@ public sealed class Pointer
     }
 }
 
-/// <summary>Text typed this frame, for the focused text input.</summary>
+/// <summary>
+/// The keys of this frame: text typed for the focused text input, and the keys the games act on
+/// (Enter, Escape, Backspace, the arrows and Tab; a held key counts again on each repeat).
+/// </summary>
 public sealed class Keyboard
 {
     private readonly List<char> typed = new();
@@ -65,18 +68,29 @@ public sealed class Keyboard
     public bool Backspace { get; private set; }
     public bool Enter { get; private set; }
     public bool Escape { get; private set; }
+    public bool Left { get; private set; }
+    public bool Right { get; private set; }
+    public bool Up { get; private set; }
+    public bool Down { get; private set; }
+    public bool Tab { get; private set; }
 
-    public void Feed(IEnumerable<char> chars, bool backspace, bool enter, bool escape)
+    public void Feed(IEnumerable<char> chars, bool backspace, bool enter, bool escape,
+        bool left = false, bool right = false, bool up = false, bool down = false, bool tab = false)
     {
         typed.AddRange(chars);
         Backspace |= backspace;
         Enter |= enter;
         Escape |= escape;
+        Left |= left;
+        Right |= right;
+        Up |= up;
+        Down |= down;
+        Tab |= tab;
     }
 
     internal void EndFrame()
     {
         typed.Clear();
-        Backspace = Enter = Escape = false;
+        Backspace = Enter = Escape = Left = Right = Up = Down = Tab = false;
     }
 }

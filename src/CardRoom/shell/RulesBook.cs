@@ -1,12 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
-using CardRoom.Shell;
 
-namespace CardRoom.Whist;
+namespace CardRoom.Shell;
 
 /// <summary>
-/// The rules pages of the table screen: page 0 in English, page 1 in Danish, each a book of the
+/// The rules pages of a table screen: page 0 in English, page 1 in Danish, each a book of the
 /// same sections (one rules text each) read one at a time with next and back. A section's first
 /// line is its title, the rest its body; the texts come from the text table.
 /// </summary>
@@ -15,8 +15,10 @@ public sealed class RulesBook : Component
     /// <summary>One section on a page: where its title and its body go.</summary>
     public sealed record Section(Node Node, Label Title, Label Body);
 
-    public static readonly string[] Keys =
-        ["rulesWhistOne", "rulesWhistTwo", "rulesWhistThree", "rulesWhistFour", "rulesNoTrickOne", "rulesNoTrickTwo"];
+    public const int EnglishPage = 0, DanishPage = 1;
+
+    /// <summary>The text keys of the sections, in reading order; set by the screen that builds the book.</summary>
+    public string[] Keys { get; init; } = [];
 
     /// <summary>The sections of each page, page 0 English, page 1 Danish.</summary>
     public Section[][] pages = [[], []];
@@ -65,7 +67,7 @@ public sealed class RulesBook : Component
             for (int i = 0; i < pages[p].Length && i < Keys.Length; i++)
             {
                 var entry = table.textData.FirstOrDefault(e => table.CheckIfCodeCorrect(e.Code, Keys[i]));
-                string text = entry is null ? "" : p == UiControler.DanishRules ? entry.Danish : entry.English;
+                string text = entry is null ? "" : p == DanishPage ? entry.Danish : entry.English;
                 var (title, body) = Split(text);
                 pages[p][i].Title.Text = title;
                 pages[p][i].Body.Text = body;
@@ -90,5 +92,54 @@ public sealed class RulesBook : Component
         text = (text ?? "").Replace("\r", "");
         int cut = text.IndexOf('\n');
         return cut < 0 ? (text.Trim(), "") : (text[..cut].Trim(), text[(cut + 1)..].Trim());
+    }
+
+    private static readonly Vector2 PanelSize = new(900, 610);
+    private static readonly Vector2 BodySize = new(800, 400);
+    // The body's top edge, from the panel's centre, just under the section title.
+    private static readonly float BodyTop = -PanelSize.Y / 2 + 86;
+
+    /// <summary>
+    /// Builds the rules dialog on a dialog layer: an English and a Danish page of the sections of
+    /// keys, a close button, back and next. <paramref name="wrap"/> gives each button's action its
+    /// screen's click sound. Returns the dialog's holder; pages[0] is the English page, pages[1] the Danish.
+    /// </summary>
+    public static Node Build(World world, Node layer, string[] keys, Action close, Node?[] pages, Func<Action, Action>? wrap = null)
+    {
+        wrap ??= act => act;
+        var panel = Dialogs.Dialog(world, layer, "RulesPanel", PanelSize, out var holder);
+        var book = holder.Add(new RulesBook { Keys = keys, bodyTop = BodyTop });
+        Dialogs.Close(world, panel, PanelSize, wrap(close));
+        for (int p = 0; p < pages.Length && p < book.pages.Length; p++)
+        {
+            var page = world.CreateNode(p == DanishPage ? "DanishRules" : "EnglishRules", panel);
+            page.Size = PanelSize;
+            page.SetActive(p == EnglishPage);
+            pages[p] = page;
+            book.pages[p] = keys.Select(key => MakeSection(world, page, key)).ToArray();
+        }
+        float footer = PanelSize.Y / 2 - 46;
+        book.back = Dialogs.Command(world, panel, "BackButton", "Back", new Vector2(-300, footer), wrap(book.Previous), UiKit.ButtonSecondary);
+        book.next = Dialogs.Command(world, panel, "NextButton", "Next", new Vector2(300, footer), wrap(book.Next), UiKit.ButtonColor);
+        book.pageNumber = UiKit.Text(world, panel, "PageNumber", "", new Vector2(0, footer), new Vector2(160, 36), 20, UiKit.Cream);
+        return holder;
+    }
+
+    private static Section MakeSection(World world, Node page, string key)
+    {
+        var node = world.CreateNode(key, page);
+        node.Size = PanelSize;
+        var title = UiKit.Text(world, node, "Title", "", new Vector2(0, -PanelSize.Y / 2 + 46), new Vector2(700, 44), 30, UiKit.Gold);
+        title.Bold = true;
+        var body = UiKit.Text(world, node, "Body", "", new Vector2(0, BodyTop + BodySize.Y / 2), BodySize, 21, UiKit.Cream, TextAlign.Left);
+        return new Section(node, title, body);
+    }
+
+    /// <summary>Shows the page of the language in use.</summary>
+    public static void ShowLanguagePage(Node?[] pages)
+    {
+        bool danish = persistantmanager.instence?.lang == persistantmanager.Lang.Danish;
+        if (pages.Length > EnglishPage) pages[EnglishPage]?.SetActive(!danish);
+        if (pages.Length > DanishPage) pages[DanishPage]?.SetActive(danish);
     }
 }

@@ -1,0 +1,58 @@
+using CardRoom.Hearts;
+
+namespace CardRoom.Tests.Hearts;
+
+public class PassDirectionTests
+{
+    private static PassDirection Direction(HeartsTable table) => table.World.Find("HeartTable")!.Get<PassDirection>()!;
+
+    [Theory]
+    [InlineData(1, 1)] [InlineData(2, 2)] [InlineData(3, 3)] [InlineData(4, 0)]
+    [InlineData(5, 1)] [InlineData(6, 2)] [InlineData(7, 3)] [InlineData(8, 0)]
+    [InlineData(9, 1)] [InlineData(10, 2)] [InlineData(11, 3)] [InlineData(12, 0)]
+    [InlineData(13, 1)]
+    public void Each_deal_shows_where_the_persons_three_cards_go_and_they_arrive_there(int deal, int receiver)
+    {
+        var table = HeartsTable.Open(seed: 40 + deal);
+        table.Record.roundNumber = deal;
+        table.Reopen();
+        var direction = Direction(table);
+
+        string expected = receiver == 0
+            ? "No passing this deal: the three cards you pick come back to you"
+            : "Pass to " + table.Deck.players[receiver].name;
+        Assert.Equal(expected, direction.text!.Text);
+        Assert.True(direction.text.Node.ActiveInHierarchy);
+        Assert.Equal(receiver != 0, direction.arrow!.ActiveInHierarchy);
+        if (receiver != 0) Assert.Equal(receiver switch { 1 => 180f, 2 => 90f, _ => 0f }, direction.arrow.LocalEuler.Z);
+
+        table.RunUntilHandsArrived();
+        // Not the club 2: it leads the first trick as soon as the passing is over.
+        var picks = table.Hand(0).Where(c => HeartsTable.Code(c) != "C2").Take(3).ToList();
+        foreach (var card in picks) card.Press();
+        Assert.True(table.Host.RunUntil(() => table.Game.passingVal >= 3, 5), "the passing did not end");
+
+        var hand = table.Hand(receiver);
+        Assert.Equal(HeartsTable.Codes(picks), HeartsTable.Codes(hand.TakeLast(3)));
+        Assert.All(picks, c => Assert.Equal(receiver, c.player));
+        Assert.False(direction.text.Node.ActiveInHierarchy);
+        Assert.False(direction.arrow.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Cards_passed_to_the_person_glow_for_a_moment_then_look_like_the_rest()
+    {
+        var table = HeartsTable.Open(seed: 3);
+        table.RunUntilHandsArrived();
+        var coming = table.Deck.players[3].selectedCards.ToList(); // deal 1: seat 3 passes to the person
+        table.PickFirstThree();
+        Assert.True(table.Host.RunUntil(() => table.Game.passingVal >= 3, 5));
+
+        Assert.Equal(3, coming.Count);
+        Assert.All(coming, c => Assert.True(c.frontImage!.Highlighted));
+        Assert.Equal(3, table.Hand(0).Count(c => c.frontImage!.Highlighted));
+
+        table.Host.Run(table.Deck.receivedMarkSeconds + 0.05);
+        Assert.All(table.Hand(0), c => Assert.False(c.frontImage!.Highlighted));
+    }
+}
