@@ -16,6 +16,8 @@ public static class CardRoomApp
         world.Screens.Register(new ScreenDefinition(MenuScreen, "Menu", Shell.MenuScreen.Build));
         world.Screens.Register(new ScreenDefinition(WhistScreen, "WhistTable", Whist.WhistTableScreen.Build));
         world.Screens.Register(new ScreenDefinition(HeartsScreen, "HeartGame", Hearts.HeartsScreen.Build));
+        // The room's calls are listened to from the start, so none is lost while a screen opens.
+        Online.RoomLink.Of(world);
     }
 
     /// <summary>

@@ -64,9 +64,27 @@ public static class TableCalls
         ExchangeCardProcessRPC, MoveCardRPC, LeaveRoomRPC, BackToGameRPC, SyncDataRPC, Message,
     ];
 
-    private static readonly Dictionary<string, TableCall> byName = All18.ToDictionary(c => c.Name, StringComparer.Ordinal);
+    // The resync beyond the cards: a rejoined device also gets what its screen shows of the deal and
+    // the game (bids, contract, takers, scores, the played-by of the trick's cards, whose turn it is),
+    // sent by the master after the cards. Each names the rejoining seat first (playerNo); the other
+    // devices ignore them, as they ignore the cards.
+    public static readonly TableCall SyncPlayedByRPC = All("SyncPlayedByRPC", I("playerNo"), I("index"), I("playedBy"));
+    public static readonly TableCall SyncBidRPC = All("SyncBidRPC", I("playerNo"), I("seat"), I("mode"), I("number"), I("rank"), I("bidBy"), B("passed"));
+    public static readonly TableCall SyncContractRPC = All("SyncContractRPC", I("playerNo"), I("mode"), I("trump"), I("partnerAce"), I("partner"), I("highestCount"), I("biddingStarter"), B("highestBidderDeclared"));
+    public static readonly TableCall SyncTakersRPC = All("SyncTakersRPC", I("playerNo"), I("counter"), I("taker0"), I("taker1"), I("taker2"), I("taker3"), I("previousNotrickGame"));
+    public static readonly TableCall SyncScoreRPC = All("SyncScoreRPC", I("playerNo"), I("seat"), I("deal"), I("tricks"), I("points"));
+    public static readonly TableCall SyncTurnRPC = All("SyncTurnRPC", I("playerNo"), I("state"), I("pTurn"), I("numberOfTurns"), I("ledSuit"), B("partnerRevealed"), I("roundNo"), I("dealerSeat"));
 
-    /// <summary>The call of that name, or null for a name outside the catalogue.</summary>
+    /// <summary>The resync calls beyond the cards, in the order the master sends them (the turn last).</summary>
+    public static readonly IReadOnlyList<TableCall> Resync =
+        [SyncPlayedByRPC, SyncBidRPC, SyncContractRPC, SyncTakersRPC, SyncScoreRPC, SyncTurnRPC];
+
+    /// <summary>Every call a table sends: the 18 and the resync beyond the cards.</summary>
+    public static readonly IReadOnlyList<TableCall> Every = [.. All18, .. Resync];
+
+    private static readonly Dictionary<string, TableCall> byName = Every.ToDictionary(c => c.Name, StringComparer.Ordinal);
+
+    /// <summary>The call of that name (of <see cref="Every"/>), or null for a name outside the catalogue.</summary>
     public static TableCall? Find(string? name) => name is not null && byName.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>True when a call of this name, target and arguments is one of the catalogue's.</summary>

@@ -1,4 +1,5 @@
 using CardRoom.Platform.Input;
+using CardRoom.Platform.Rooms;
 
 namespace CardRoom.Platform;
 
@@ -9,6 +10,8 @@ public sealed class WorldServices
     public IKeyValueStore Store { get; init; } = new MemoryStore();
     public IResources Resources { get; init; } = new EmbeddedResources();
     public IDevice? Device { get; init; }
+    /// <summary>The room service; none (never connected) unless the host gives one.</summary>
+    public IRooms? Rooms { get; init; }
     public int? Seed { get; init; }
     public double NominalFrame { get; init; } = 1.0 / 60.0;
 }
@@ -40,6 +43,9 @@ public sealed class World
         Store = services.Store;
         Resources = services.Resources;
         Device = services.Device ?? new Device(services.Seed ?? Environment.TickCount);
+        Rooms = services.Rooms ?? new NoRooms();
+        // The room service's events come from its network threads; they run here, between frames.
+        Rooms.Attach(Post);
         current = this;
     }
 
@@ -60,6 +66,7 @@ public sealed class World
     public IKeyValueStore Store { get; }
     public IResources Resources { get; }
     public IDevice Device { get; }
+    public IRooms Rooms { get; }
 
     /// <summary>Window (or virtual screen) size in pixels; the canvas scales from it.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);

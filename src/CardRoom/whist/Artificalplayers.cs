@@ -39,8 +39,9 @@ public sealed class Artificalplayers : Component
     protected internal override void Start()
     {
         started = false;
-        var table = Table;
-        if (table is null || !table.messages.IsMaster) return;
+        // Online every device keeps the beat, and each tick asks whether this device is the master:
+        // when the master leaves, the next one plays the computer seats from its next tick on.
+        if (Table is null) return;
         Every(speed, speed, Process);
     }
 
@@ -50,6 +51,7 @@ public sealed class Artificalplayers : Component
     {
         // Only in a phase with something to do: a tick during the look at a finished trick would
         // otherwise mark the seat as acting, and nothing would clear it before the winner leads.
+        if (Table?.messages.IsMaster != true) return;
         if (CheckifthisIsAiPlayer() && !started && Bids?.gamestarted == true && ActingPhase)
         {
             started = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CardRoom.Online;
 using CardRoom.Platform;
 using CardRoom.Shell;
 
@@ -24,19 +25,17 @@ public sealed partial class GameManager
 
     partial void RegisterPlayMessages()
     {
-        messages.On("MoveCardRPC", 1, a => ReceivePlayedCard(a[0]));
+        messages.On(TableCalls.MoveCardRPC, TableMessages.From.ActingSeat, a => ReceivePlayedCard(a[0].AsInt));
     }
 
-    // Only a card that lies in a hand can be played: an index from the room naming a card of the
-    // kitty, a pile or the trick would tear the deal apart.
+    // A played card from the room: only in trick play (not the exchange), only a card of the hand of
+    // the seat to act, and never a fifth card: a stale or hostile index would tear the deal apart.
     internal void ReceivePlayedCard(int cardIndex)
     {
         var card = CardObjects.instence?.CardAt(cardIndex);
-        if (card is null || !players.Contains(card.cardObject.Parent))
-        {
-            World.Log.Warning($"played card refused: {cardIndex} is not a card in a hand");
-            return;
-        }
+        if (state != State.PLayable || exchangAbleReady) { messages.Refuse("not playing a trick now"); return; }
+        if (card is null || card.cardObject.Parent != HandOf(playersTurn)) { messages.Refuse($"not a card of seat {playersTurn}'s hand"); return; }
+        if (trick.ChildCount >= 4 || numberOfTurns > 3) { messages.Refuse("the trick is complete"); return; }
         PlayCard(card);
     }
 

@@ -45,9 +45,10 @@ public sealed partial class GameManager
     {
         var choices = selectionTP.instence;
         if (choices is null || !choices.vipLookRunning || TempVipSelectCard is null) return;
-        choices.vipLookRunning = false;
         for (int x = 2; x >= choices.VipCount + 1; x--) SelectionVip(x, false);
+        // The stop's own copy ends the look on this device too (a call to all runs here first).
         messages.Send("processForStopSelectVioRPC", IndexOf(TempVipSelectCard));
+        choices.vipLookRunning = false;
     }
 
     /// <summary>The stop, on every device: trump is the card's suit, and the exchange begins.</summary>

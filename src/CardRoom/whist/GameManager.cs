@@ -44,7 +44,7 @@ public sealed partial class GameManager : Component
     public State state = State.Animation;
     public Deck deck = null!;
     public bool firstStart;
-    public Func<World, Node>? PhotonController;
+    public Func<World, Node>? PhotonController = Online.photonController.Template;
     public Node? ForRpc;
     public string playcard = "playcard";
 
@@ -75,20 +75,25 @@ public sealed partial class GameManager : Component
     public TableMessages messages = null!;
 
     private static persistantmanager? App => persistantmanager.instence;
-    private bool Online => App?.multiplayer == true;
     private int LocalSeat => App?.pNoNow ?? 0;
 
     protected internal override void Awake()
     {
         World.Registry.Claim(this);
         messages = new TableMessages(this);
+        RegisterDealingMessages();
         RegisterPlayMessages();
         RegisterContractMessages();
+        RegisterConnectionMessages();
+        RegisterResyncMessages();
     }
 
     // Each part of the rules registers the receiving steps of the calls it sends (see TableMessages).
+    partial void RegisterDealingMessages();
     partial void RegisterPlayMessages();
     partial void RegisterContractMessages();
+    partial void RegisterConnectionMessages();
+    partial void RegisterResyncMessages();
 
     /// <summary>Opening the table screen.</summary>
     protected internal override void Start()
@@ -98,11 +103,24 @@ public sealed partial class GameManager : Component
         Array.Copy(tricks, tempTricks, 4);
         if (App?.CardTurn == true) TurnOpponentCardsOFF();
         else TurnOpponentCardsOn();
+        // The room is the one truth of online play; the app state follows it for the screens after.
+        if (App is { } app)
+        {
+            app.multiplayer = messages.Online;
+            messages.MapSeats(app.ArtificalPlayers, LocalSeat);
+        }
+        var link = Online.RoomLink.Of(World);
+        link.TableReady(this, release: false);
         messages.OpenTable();
+        if (messages.Online) Every(FirstConnectionCheck, ConnectionCheckInterval, CheckIfInternetIsBackOn);
         After(1, Updatenames);
         firstStart = true;
         SettingsForStarting();
+        // What the room sent while this screen opened runs now, in order, on the table just set up.
+        link.TableReady(this, release: true);
     }
+
+    protected internal override void OnDestroy() => Online.RoomLink.Of(World).TableClosed(this);
 
     // ---- turn operations --------------------------------------------------------------------------
 

@@ -39,7 +39,7 @@ public sealed class InOuts : Component
     protected internal override void Update(float deltaTime) => HandleInputs();
 
     private static GameManager? Table => GameManager.instence;
-    private static bool Online => persistantmanager.instence?.multiplayer == true;
+    private static bool Online => Table?.messages.Online == true;
 
     public void HandleInputs()
     {

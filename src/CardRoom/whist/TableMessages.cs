@@ -1,62 +1,163 @@
+using CardRoom.Online;
 using CardRoom.Platform;
+using CardRoom.Platform.Rooms;
 
 namespace CardRoom.Whist;
 
 /// <summary>
-/// Carries the table's decisions. Every step that online play sends as a remote call to all devices
-/// goes through <see cref="Send"/>: alone at the table the receiving step runs at once; online the
-/// transport delivers it to every device of the room, this one included, in order. Either way the
-/// same receiving step runs, so the two modes cannot drift apart.
+/// Carries the table's decisions. Every step that online play sends to the devices of the room goes
+/// through <see cref="Send"/>: alone at the table the receiving step runs at once; online the room
+/// delivers it to every device, this one first. Either way the same receiving step runs, so the two
+/// modes cannot drift apart. Every receiver is registered from the call catalogue with who may send
+/// it; a call that does not fit (unknown, wrong arguments, wrong sender) changes nothing, and each
+/// receiving step checks that the call fits the table as it stands before it changes anything.
 /// </summary>
 public sealed class TableMessages
 {
-    /// <summary>The room's delivery of calls to all devices; none when playing alone.</summary>
-    public interface ITransport
+    /// <summary>Which device may send a call, online.</summary>
+    public enum From
     {
-        bool IsMaster { get; }
-        void SendToAll(string call, int[] args);
+        /// <summary>The master: the deal and the resync.</summary>
+        Master,
+        /// <summary>The device of the seat to act, or the master when that seat is a computer's.</summary>
+        ActingSeat,
+        /// <summary>Either of the two: a card move of the deal (master) or of the exchange (the acting seat).</summary>
+        MasterOrActingSeat,
+        /// <summary>Any member of the room.</summary>
+        AnyMember,
     }
 
     private readonly GameManager table;
-    private readonly Dictionary<string, (int Arity, Action<int[]> Step)> receivers = new();
+    private readonly Dictionary<string, (From From, Action<IReadOnlyList<RoomValue>> Step)> receivers = new(StringComparer.Ordinal);
+    private int[] seatMembers = [0, 0, 0, 0];
+    private bool checkSenders;
+    private (string Call, IReadOnlyList<RoomValue> Args) receiving = ("", []);
 
     public TableMessages(GameManager table)
     {
         this.table = table;
-        On("SettingsForStartRPC", 1, a => table.SettingsForStartingMulti(a[0]));
-        On("RandomDistributeRPC", 2, a => table.ReceiveDealtCard(a[0], a[1]));
-        On("MutipleMoveCardRPC", 3, a => table.ReceiveMovedCard(a[0], a[1], a[2]));
-        On("startBiddingRPC", 0, _ => table.StartBidding());
+        // Online is a fact of the table's opening: a table opened in a room stays online through a
+        // lost connection (it rejoins), and one opened alone never becomes online.
+        Online = table.World.Rooms.InRoom;
     }
 
-    public ITransport? Transport { get; set; }
+    private World World => table.World;
+    private IRooms Rooms => World.Rooms;
 
-    /// <summary>Offline, or the master device online: the device that draws and deals.</summary>
-    public bool IsMaster => Transport?.IsMaster ?? true;
+    /// <summary>The table was opened in a room.</summary>
+    public bool Online { get; }
 
-    public bool Online => Transport is not null;
+    /// <summary>Alone, or the master device online: the device that draws, deals and plays the computer seats.</summary>
+    public bool IsMaster => !Online || Rooms.IsMaster;
 
-    /// <summary>Registers the receiving step of a call.</summary>
-    public void On(string call, int arity, Action<int[]> step) => receivers[call] = (arity, step);
+    /// <summary>The member the call being received came from (0 alone or outside a receiving step).</summary>
+    public int Sender { get; private set; }
 
-    public void Send(string call, params int[] args)
+    /// <summary>The seat of the member the call being received came from; -1 when none is known.</summary>
+    public int SenderSeat => Sender > 0 ? Array.IndexOf(seatMembers, Sender) : -1;
+
+    /// <summary>Registers the receiving step of a catalogue call, with who may send it.</summary>
+    public void On(TableCall call, From from, Action<IReadOnlyList<RoomValue>> step) => receivers[call.Name] = (from, step);
+
+    /// <summary>
+    /// Notes which member plays which seat: the persons' seats, in seat order, belong to the room's
+    /// members in the order of their numbers (the seating gives seats that way). Without a
+    /// consistent map (the local member not at the local seat) senders cannot be told apart.
+    /// </summary>
+    public void MapSeats(bool[] computerSeats, int localSeat)
     {
-        if (Transport is null) Receive(call, args);
-        else Transport.SendToAll(call, args);
+        if (!Online || Rooms.Room is not { } room) return;
+        var members = room.Members.Select(m => m.Number).Order().ToArray();
+        seatMembers = new int[4];
+        int next = 0;
+        for (int s = 0; s < 4; s++)
+            seatMembers[s] = s < computerSeats.Length && computerSeats[s] ? 0 : next < members.Length ? members[next++] : -1;
+        checkSenders = localSeat is >= 0 and <= 3 && seatMembers[localSeat] == room.LocalNumber;
+        if (!checkSenders) World.Log.Warning("seats do not match the room's members: senders are not checked");
     }
 
-    /// <summary>Runs the receiving step of a call; unknown calls and wrong argument counts change nothing.</summary>
-    public bool Receive(string call, int[] args)
+    public void Send(string call, params RoomValue[] args)
     {
-        if (!receivers.TryGetValue(call, out var r) || args.Length != r.Arity)
+        if (TableCalls.Find(call) is { } known) Send(known, args);
+        else World.Log.Error($"table call not sent: {call} is not a table call");
+    }
+
+    public void Send(TableCall call, params RoomValue[] args)
+    {
+        if (!call.Fits(args))
         {
-            table.World.Log.Warning($"table call refused: {call}({string.Join(',', args)})");
-            return false;
+            World.Log.Error($"table call not sent: {Describe(call.Name, args)} does not fit the call");
+            return;
         }
-        r.Step(args);
+        if (!Online)
+        {
+            // Alone there is nobody else: a call to the others reaches no one.
+            if (call.Target == CallTarget.All) Run(call.Name, args, 0);
+            return;
+        }
+        if (!Rooms.InRoom)
+        {
+            World.Log.Warning($"table call not sent: {call.Name} while out of the room");
+            return;
+        }
+        Rooms.Send(call.Name, call.Target, args);
+        if (call == TableCalls.SettingsForStartRPC) World.Log.Info("rpc CALLED");
+    }
+
+    /// <summary>A call from the room: checked against the catalogue and its sender, then run.</summary>
+    public bool Receive(RoomCall call)
+    {
+        if (!TableCalls.Allows(call.Name, call.Target, call.Arguments))
+            return Refuse(call.Name, call.Arguments, "not a table call");
+        if (!receivers.TryGetValue(call.Name, out var receiver))
+            return Refuse(call.Name, call.Arguments, "no receiver");
+        if (Online && checkSenders && !MaySend(receiver.From, call.Sender))
+            return Refuse(call.Name, call.Arguments, $"member {call.Sender} may not send it now");
+        return Run(call.Name, call.Arguments, call.Sender);
+    }
+
+    private bool Run(string name, IReadOnlyList<RoomValue> args, int sender)
+    {
+        if (!receivers.TryGetValue(name, out var receiver)) return Refuse(name, args, "no receiver");
+        if (name is "SettingsForStartRPC" or "RandomDistributeRPC" or "MoveCardRPC") World.Log.Info("rpc RECIEVED");
+        var before = (Sender, receiving);
+        (Sender, receiving) = (sender, (name, args));
+        try { receiver.Step(args); }
+        finally { (Sender, receiving) = before; }
         return true;
     }
 
+    private bool MaySend(From from, int sender)
+    {
+        var room = Rooms.Room;
+        if (room is null) return false;
+        bool master = sender == room.MasterNumber;
+        int seat = table.playersTurn;
+        bool acting = seat is >= 0 and <= 3 && (seatMembers[seat] == sender || (seatMembers[seat] == 0 && master));
+        return from switch
+        {
+            From.Master => master,
+            From.ActingSeat => acting,
+            From.MasterOrActingSeat => master || acting,
+            _ => room.Member(sender) is not null,
+        };
+    }
+
+    /// <summary>Refuses the call being received (see the other overload).</summary>
+    public bool Refuse(string why) => Refuse(receiving.Call, receiving.Args, why);
+
+    /// <summary>Writes the one line of a refused call; always false, so a check reads "ok || Refuse(...)".</summary>
+    public bool Refuse(string call, IReadOnlyList<RoomValue> args, string why)
+    {
+        World.Log.Warning($"table call refused: {Describe(call, args)}: {why}");
+        return false;
+    }
+
+    private static string Describe(string call, IReadOnlyList<RoomValue> args) => $"{call}({string.Join(",", args)})";
+
     /// <summary>Opening the table: online the master device makes the room's message object.</summary>
-    public void OpenTable() { }
+    public void OpenTable()
+    {
+        if (Online && Rooms.IsMaster) Rooms.CreateObject(RoomSettings.MessageObjectTemplate);
+    }
 }

@@ -100,7 +100,11 @@ public interface IRooms
     /// <summary>Owner only: one state-stream message of a room object to every other member.</summary>
     void StreamState(int objectId, IReadOnlyList<double> values);
 
-    /// <summary>A named call with its arguments in order, to all (this device first, at once) or to the others.</summary>
+    /// <summary>
+    /// A named call with its arguments in order, to all (this device first, at once) or to the others.
+    /// Outside a room nothing is sent and nothing runs. The call reaches the others even when the
+    /// sender's own copy leaves the room (a quit call).
+    /// </summary>
     void Send(string call, CallTarget target, IReadOnlyList<RoomValue> arguments);
 
     // ---- events (all on the world's thread) -------------------------------------------------------
