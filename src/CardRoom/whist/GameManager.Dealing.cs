@@ -200,7 +200,8 @@ public sealed partial class GameManager
             return;
         }
         var hand = HandOf(playersTurn);
-        bool swapping = exchangeRunning && exchangAbleReady && state == State.PLayable && hand is not null;
+        // Only the exchanging device is in exchange mode; the others wait at the decision meanwhile.
+        bool swapping = exchangeRunning && state is State.PLayable or State.Waititng && hand is not null;
         bool toHand = placeCode == Card.InHand && seat == playersTurn && card.cardObject.Parent == sepereteDeck;
         bool toKitty = placeCode == Card.InKitty && seat == 0 && card.cardObject.Parent == hand && sepereteDeck.ChildCount < KittySize;
         if (!swapping || !(toHand || toKitty)) { messages.Refuse("not a card move of the exchange"); return; }

@@ -23,9 +23,18 @@ public sealed partial class GameManager
     /// <summary>Seconds the table looks at a complete trick before it goes to its winner.</summary>
     public const double TrickLookSeconds = 1;
 
+    // The one-second look at a full trick is running on this device.
+    private bool trickLookRunning;
+
     partial void RegisterPlayMessages()
     {
         messages.On(TableCalls.MoveCardRPC, TableMessages.From.ActingSeat, a => ReceivePlayedCard(a[0].AsInt));
+        // The trick's winner may lead before this device has finished looking at the trick (it saw
+        // the last card sooner), and the exchanging device shows its received cards a while longer:
+        // such a card waits until the table here has caught up, and is checked then.
+        messages.WaitWhile(TableCalls.MoveCardRPC, () => trickLookRunning || exchangeShowRunning);
+        // Likewise the master may set up the next deal while this device still looks at the last trick.
+        messages.WaitWhile(TableCalls.SettingsForStartRPC, () => trickLookRunning);
     }
 
     // A played card from the room: only in trick play (not the exchange), only a card of the hand of
@@ -108,7 +117,9 @@ public sealed partial class GameManager
     public IEnumerator<Wait?> AnalyeScore()
     {
         state = State.Animation;
+        trickLookRunning = true;
         yield return Wait.For(TrickLookSeconds);
+        trickLookRunning = false;
         highestScored = null;
         bool trumped = false;
         var played = CardsIn(trick).ToList();

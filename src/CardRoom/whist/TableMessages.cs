@@ -27,7 +27,13 @@ public sealed class TableMessages
         AnyMember,
     }
 
+    /// <summary>Seconds a call waits at most for the table to catch up; then it is checked as the table stands.</summary>
+    public const double MaxWaitSeconds = 5;
+
     private readonly GameManager table;
+    private readonly Dictionary<string, Func<bool>> waits = new(StringComparer.Ordinal);
+    private readonly Queue<RoomCall> waiting = new();
+    private double waitingSince;
     private readonly Dictionary<string, (From From, Action<IReadOnlyList<RoomValue>> Step)> receivers = new(StringComparer.Ordinal);
     private int[] seatMembers = [0, 0, 0, 0];
     private bool checkSenders;
@@ -104,8 +110,43 @@ public sealed class TableMessages
         if (call == TableCalls.SettingsForStartRPC) World.Log.Info("rpc CALLED");
     }
 
+    /// <summary>
+    /// Holds a call while the table here has not yet caught up with its sender (a step on a timer of
+    /// its own still runs); once one call waits, every later one waits behind it, so order holds.
+    /// </summary>
+    public void WaitWhile(TableCall call, Func<bool> notYet) => waits[call.Name] = notYet;
+
+    /// <summary>The calls waiting for the table to catch up.</summary>
+    public int WaitingCount => waiting.Count;
+
+    /// <summary>Each frame: the waiting calls whose table has caught up run, in order.</summary>
+    public void RunWaiting()
+    {
+        while (waiting.Count > 0)
+        {
+            var next = waiting.Peek();
+            if (MustWait(next) && World.Time - waitingSince < MaxWaitSeconds) return;
+            waiting.Dequeue();
+            waitingSince = World.Time;
+            Check(next);
+        }
+    }
+
+    private bool MustWait(RoomCall call) => waits.TryGetValue(call.Name, out var notYet) && notYet();
+
     /// <summary>A call from the room: checked against the catalogue and its sender, then run.</summary>
     public bool Receive(RoomCall call)
+    {
+        if (waiting.Count > 0 || MustWait(call))
+        {
+            if (waiting.Count == 0) waitingSince = World.Time;
+            waiting.Enqueue(call);
+            return true;
+        }
+        return Check(call);
+    }
+
+    private bool Check(RoomCall call)
     {
         if (!TableCalls.Allows(call.Name, call.Target, call.Arguments))
             return Refuse(call.Name, call.Arguments, "not a table call");

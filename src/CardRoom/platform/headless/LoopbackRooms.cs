@@ -28,6 +28,8 @@ public sealed class LoopbackRooms : IRooms
     public bool IsConnected { get; private set; }
     public string? Lobby { get; private set; }
     public Room? Room { get; private set; }
+    public bool InRoom => Room is not null;
+    public bool IsMaster => Room?.IsMaster == true;
     public double Time => Room is null ? 0 : service.Time;
     public string? MemberToken { get; private set; }
 
