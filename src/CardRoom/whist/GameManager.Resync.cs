@@ -10,8 +10,11 @@ namespace CardRoom.Whist;
 // device applies it; it had missed every call in between.
 public sealed partial class GameManager
 {
-    // Set from this device's rejoin until the master's resync has been applied.
-    private bool resyncExpected;
+    // Set from this device's rejoin until the master's resync has been applied, and until its cards have landed.
+    private bool resyncExpected, resyncLanding;
+
+    /// <summary>True while this device waits for the master's resync or its cards are still landing: it sends nothing meanwhile.</summary>
+    public bool Resyncing => resyncExpected || resyncLanding;
 
     // The trick's cards in play order, as the resync names them.
     private readonly List<Card> resyncTrick = new();
@@ -124,6 +127,7 @@ public sealed partial class GameManager
             }
             playersTurnIndicator(turn);
             resyncExpected = false;
+            resyncLanding = true;
             Artificalplayers.actionStarted = false;
             // The cards are still flying to their places: the trick and the hands settle when they land.
             After(DealInterval, FinishResync);
@@ -199,6 +203,7 @@ public sealed partial class GameManager
     // and what the seat to act may follow with.
     private void FinishResync()
     {
+        resyncLanding = false;
         foreach (var card in resyncTrick)
         {
             if (card.cardObject.Parent != trick) continue;

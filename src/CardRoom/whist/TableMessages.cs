@@ -101,6 +101,11 @@ public sealed class TableMessages
             if (call.Target == CallTarget.All) Run(call.Name, args, 0);
             return;
         }
+        if (table.Resyncing && call != TableCalls.BackToGameRPC)
+        {
+            World.Log.Warning($"table call not sent: {call.Name} while the table is being resynced");
+            return;
+        }
         if (!Rooms.InRoom)
         {
             World.Log.Warning($"table call not sent: {call.Name} while out of the room");

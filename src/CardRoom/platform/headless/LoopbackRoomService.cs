@@ -5,8 +5,8 @@ namespace CardRoom.Platform.Headless;
 /// <summary>
 /// A room service inside the process, for several headless worlds in one test: it keeps the promises
 /// the real service keeps. Each sender's calls reach every other member in the order sent; a call
-/// to all runs on its sender at once; the master is the member present with the lowest number; a
-/// member who leaves keeping the seat may rejoin within the room's member time to live; only the
+/// to all runs on its sender at once; the master is the first member and, when it leaves, the member
+/// present with the lowest number (a returning master does not take the role back); a member who leaves keeping the seat may rejoin within the room's member time to live; only the
 /// master may do master-only operations; a member changes only its own properties. Every event
 /// reaches a client through its world's <see cref="World.Post"/>, as a network completion would.
 /// </summary>
@@ -152,8 +152,12 @@ public sealed class LoopbackRoomService
 
     private static int SeatsTaken(HeldRoom room) => room.Members.Count;
 
+    // The master keeps the role while present; when it goes, the member present with the lowest
+    // number takes over. A master that comes back does not take the role back: the one that held the
+    // table meanwhile has the current table, and the returning one has to be resynced from it.
     private void UpdateMaster(HeldRoom room)
     {
+        if (room.Members.Any(m => m.Number == room.MasterNumber && m.IsActive)) return;
         int master = room.Active.Select(m => m.Number).DefaultIfEmpty(0).Min();
         if (master == room.MasterNumber) return;
         room.MasterNumber = master;

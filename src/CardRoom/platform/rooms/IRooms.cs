@@ -33,7 +33,10 @@ public interface IRooms
 
     bool InRoom => Room is not null;
 
-    /// <summary>In a room and its master: the member with the lowest number of those present.</summary>
+    /// <summary>
+    /// In a room and its master. The room's first member is master; when the master leaves, the member
+    /// present with the lowest number takes over, and keeps the role when the old one comes back.
+    /// </summary>
     bool IsMaster => Room?.IsMaster == true;
 
     /// <summary>The room clock: seconds shared by every member of the room (0 outside a room).</summary>

@@ -1,0 +1,100 @@
+using CardRoom.Whist;
+
+namespace CardRoom.Tests.Online;
+
+public class LeaveAndRejoinTests
+{
+    private static float TricksPlayed(RoomTable.Device d) =>
+        Enumerable.Range(0, 4).Sum(s => d.Scoring.playerstrick[s, d.Scoring.roundNo]);
+
+    private static bool Playing(RoomTable.Device d) =>
+        d.Table.state == GameManager.State.PLayable && !d.Table.exchangeRunning;
+
+    /// <summary>What a device's screen shows of the table now, the turn included.</summary>
+    private static string Screen(RoomTable.Device d)
+    {
+        var t = d.Table;
+        return RoomTable.Picture(d, d.Scoring.roundNo)
+            + $" state:{t.state} turn:{t.playersTurn} turns:{t.numberOfTurns} led:{t.cardtypeFortheRound} revealed:{t.partnerRevealed}"
+            + $" round:{d.Scoring.roundNo} totals:{string.Join(",", d.Scoring.totalPlayersScores)} starter:{d.Bidding.biddingStarter}";
+    }
+
+    private static List<string>[] WatchDeals(RoomTable room)
+    {
+        var pictures = room.Devices.Select(_ => new List<string>()).ToArray();
+        foreach (var d in room.Devices)
+        {
+            var device = d;
+            device.Scoring.DealEnded += deal => pictures[device.Index].Add(RoomTable.Picture(device, deal));
+        }
+        return pictures;
+    }
+
+    [Fact]
+    public void A_device_that_loses_the_room_and_rejoins_gets_the_whole_table_back_and_plays_on_to_the_end()
+    {
+        var room = RoomTable.Seat([false, false, false, false], seed: 5);
+        foreach (var d in room.Devices) d.Person = new PersonScript(new Random(d.Index)) { Deals = PersonScript.FourDeals };
+        room.OpenTable();
+        var pictures = WatchDeals(room);
+        var (watcher, away) = (room.Devices[0], room.Devices[2]);
+
+        // In the first deal's play, two tricks in, with seat 3 to lead: seat 2 is not needed for a while.
+        Assert.True(room.RunUntil(() => Playing(watcher) && TricksPlayed(watcher) >= 2 && watcher.Table.trick.ChildCount == 0 && watcher.Table.playersTurn == 3, 120));
+        away.LoseNetwork();
+        room.Step();
+        Assert.False(away.Rooms.InRoom);
+
+        // The others play on until seat 2 is to play, and wait for it there.
+        Assert.True(room.RunUntil(() => watcher.Table.playersTurn == 2 && watcher.Table.trick.ChildCount == 3, 30));
+        room.Run(3);
+        Assert.True(watcher.Table.trick.ChildCount == 3 && watcher.Table.playersTurn == 2, "the table did not wait for the missing seat");
+        Assert.NotEqual(Screen(watcher), Screen(away));
+        Assert.True(away.Table.checkinternet, "the connection watch did not notice the loss");
+
+        // The network comes back within the room's time to live: the watch rejoins, the master resyncs.
+        var person = away.Person;
+        away.Person = null;
+        away.NetworkBack();
+        Assert.True(room.RunUntil(() => away.Rooms.InRoom && away.Log.Contains("Card Sync"), 5), "the device did not rejoin");
+        room.Run(0.5);
+        Assert.Equal(Screen(watcher), Screen(away));
+        Assert.All(room.Devices, d => Assert.Equal(Screen(watcher), Screen(d)));
+
+        away.Person = person;
+        Assert.True(room.RunUntil(() => pictures.All(p => p.Count == 4), 900), "the game did not end on every device");
+        for (int deal = 0; deal < 4; deal++)
+            Assert.All(pictures, p => Assert.Equal(pictures[0][deal], p[deal]));
+        Assert.All(room.Devices, d => Assert.DoesNotContain(d.Log.Lines, l => l.Text.StartsWith("table call refused")));
+    }
+
+    [Fact]
+    public void When_the_master_leaves_mid_deal_the_next_member_plays_the_computer_seats_and_the_table_finishes()
+    {
+        var room = RoomTable.Seat([false, true, false, true], seed: 9);
+        foreach (var d in room.Devices) d.Person = new PersonScript(new Random(d.Index));
+        room.OpenTable();
+        var pictures = WatchDeals(room);
+        var (master, next) = (room.Devices[0], room.Devices[1]);
+        Assert.True(master.IsMaster);
+
+        // In trick play, with a computer seat to act.
+        Assert.True(room.RunUntil(() => Playing(next) && TricksPlayed(next) >= 1 && next.Table.playersTurn is 1 or 3, 120));
+        int computerCards = next.Table.players[1].ChildCount + next.Table.players[3].ChildCount;
+        master.LoseNetwork();
+
+        Assert.True(room.RunUntil(() => next.IsMaster, 2), "no new master");
+        Assert.True(room.RunUntil(() => next.Table.players[1].ChildCount + next.Table.players[3].ChildCount < computerCards, 10),
+            "the computer seats stopped playing when the master left");
+        Assert.True(next.Log.Contains("this device is the master now"));
+
+        // The old master comes back: the new one keeps the role and resyncs it, and the game is played out.
+        master.NetworkBack();
+        Assert.True(room.RunUntil(() => master.Rooms.InRoom && master.Log.Contains("Card Sync"), 5), "the old master did not rejoin");
+        Assert.True(next.IsMaster && !master.IsMaster);
+        Assert.True(room.RunUntil(() => pictures.All(p => p.Count == 4), 900), $"the table did not finish: deals ended {string.Join(",", pictures.Select(p => p.Count))}");
+        for (int deal = 0; deal < 4; deal++)
+            Assert.Equal(pictures[0][deal], pictures[1][deal]);
+        Assert.All(room.Devices, d => Assert.DoesNotContain(d.Log.Lines, l => l.Text.StartsWith("table call refused")));
+    }
+}
