@@ -44,7 +44,7 @@ public sealed partial class DeckSpawner : Component
     /// <summary>Where each seat's card lands around the table centre, so the four cards of a trick all show.</summary>
     public Vector2[] trickSpread = new Vector2[4];
 
-    public static DeckSpawner? Instance => World.CurrentOrNull?.Registry.Get<DeckSpawner>();
+    public static DeckSpawner? Instance => World.Controller<DeckSpawner>();
 
     protected internal override void Awake()
     {

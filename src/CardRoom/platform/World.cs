@@ -54,6 +54,21 @@ public sealed class World
 
     public static World? CurrentOrNull => current;
 
+    /// <summary>
+    /// The controller of type T registered in the current world. Looked up with no world running on
+    /// the thread (work that came back on a network thread and was not posted), it is a fault of the
+    /// caller: one error line goes to <see cref="Unattached"/> and the answer is null.
+    /// </summary>
+    public static T? Controller<T>() where T : class
+    {
+        if (current is { } world) return world.Registry.Get<T>();
+        Unattached.Error($"{typeof(T).Name} looked up with no world on this thread: post the work to its world");
+        return null;
+    }
+
+    /// <summary>Lines written where no world runs; hosts hand them on to their own log.</summary>
+    public static Log Unattached { get; } = new();
+
     public Scheduler Scheduler { get; }
     public TweenRunner Tweens { get; }
     public Registry Registry { get; } = new();

@@ -12,7 +12,7 @@ public sealed class startController : Component
 {
     public const double PickerSeconds = 0.2;
 
-    public static startController? instance => World.CurrentOrNull?.Registry.Get<startController>();
+    public static startController? instance => World.Controller<startController>();
 
     public Node?[] panels = new Node?[9];
     public Slider? slider;

@@ -12,7 +12,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public sealed class Artificalplayers : Component
 {
-    public static Artificalplayers? instence => World.CurrentOrNull?.Registry.Get<Artificalplayers>();
+    public static Artificalplayers? instence => World.Controller<Artificalplayers>();
 
     /// <summary>Set while a computer seat is acting; cleared whenever the turn passes so it can act again.</summary>
     public static bool actionStarted

@@ -52,7 +52,7 @@ public sealed partial class Bidding : Component
     /// <summary>The text every results column shows for a deal nobody bid for.</summary>
     public const string NobodyBidText = "No body chosed to bid";
 
-    public static Bidding? instence => World.CurrentOrNull?.Registry.Get<Bidding>();
+    public static Bidding? instence => World.Controller<Bidding>();
 
     public Node?[] panels = new Node?[6];
     public bid[] bids = FreshBids();

@@ -16,7 +16,7 @@ public sealed partial class GameManager : Component
     /// <summary>A place on the screen a hand can take: its position and its scale.</summary>
     public sealed record Slot(Vector3 Position, float Scale);
 
-    public static GameManager? instence => World.CurrentOrNull?.Registry.Get<GameManager>();
+    public static GameManager? instence => World.Controller<GameManager>();
 
     // Screen slots: slot i shows seat (pNoNow + i) mod 4, so the local hand is always at the bottom.
     public Slot[] playerPosition = new Slot[4];

@@ -12,7 +12,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public sealed class InOuts : Component
 {
-    public static InOuts? instence => World.CurrentOrNull?.Registry.Get<InOuts>();
+    public static InOuts? instence => World.Controller<InOuts>();
 
     public Node? tempCardTransform;
     public int exchangeAbleCount;

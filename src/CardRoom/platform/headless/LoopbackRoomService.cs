@@ -106,7 +106,7 @@ public sealed class LoopbackRoomService
         if (member.IsActive) Leave(member.Client!, keepSeat: true, told: false); // the old connection is gone
         member.Client = client;
         client.Entered(room, member, rejoined: true);
-        Tell(room, member, c => c.MemberEntered(ViewOf(room, member, c)));
+        Tell(room, member, c => c.RaiseMemberEntered(ViewOf(room, member, c)));
         UpdateMaster(room);
         ListChanged(room);
     }
@@ -125,7 +125,7 @@ public sealed class LoopbackRoomService
         room.Members.Add(member);
         if (room.MasterNumber == 0) room.MasterNumber = member.Number;
         client.Entered(room, member, rejoined: false);
-        Tell(room, member, c => c.MemberEntered(ViewOf(room, member, c)));
+        Tell(room, member, c => c.RaiseMemberEntered(ViewOf(room, member, c)));
         ListChanged(room);
     }
 
@@ -137,7 +137,7 @@ public sealed class LoopbackRoomService
         if (kept) member.LeftAt = Time;
         else room.Members.Remove(member);
         if (told) client.Left();
-        Tell(room, null, c => c.MemberLeft(new MemberDeparture(ViewOf(room, member, c), kept)));
+        Tell(room, null, c => c.RaiseMemberLeft(new MemberDeparture(ViewOf(room, member, c), kept)));
         if (!room.Active.Any() && room.Options.EmptyRoomTimeToLiveMs == 0) rooms.Remove(room.Name);
         else UpdateMaster(room);
         ListChanged(room);
@@ -162,7 +162,7 @@ public sealed class LoopbackRoomService
         if (master == room.MasterNumber) return;
         room.MasterNumber = master;
         for (int i = 0; i < room.Objects.Count; i++) room.Objects[i] = room.Objects[i] with { Owner = master };
-        Tell(room, null, c => c.MasterChanged(master));
+        Tell(room, null, c => c.RaiseMasterChanged(master));
     }
 
     // ---- in a room -----------------------------------------------------------------------------
@@ -171,28 +171,28 @@ public sealed class LoopbackRoomService
     {
         if (FindMember(client) is not ({ } room, { } member)) return;
         member.Nickname = nickname;
-        Tell(room, null, c => c.MemberChanged(ViewOf(room, member, c)));
+        Tell(room, null, c => c.RaiseMemberChanged(ViewOf(room, member, c)));
     }
 
     internal void SetProperties(LoopbackRooms client, IReadOnlyDictionary<string, RoomValue> properties)
     {
         if (FindMember(client) is not ({ } room, { } member)) return;
         foreach (var (key, value) in properties) member.Properties[key] = value;
-        Tell(room, null, c => c.MemberChanged(ViewOf(room, member, c)));
+        Tell(room, null, c => c.RaiseMemberChanged(ViewOf(room, member, c)));
     }
 
     internal void SetOpen(LoopbackRooms client, bool open)
     {
         if (MasterOf(client, "SetRoomOpen") is not { } room) return;
         room.IsOpen = open;
-        Tell(room, null, c => c.RoomChanged());
+        Tell(room, null, _ => { }); // each member's picture of the room follows
         ListChanged(room);
     }
 
     internal void LoadScreen(LoopbackRooms client, int buildIndex)
     {
         if (MasterOf(client, "LoadScreenOnAll") is not { } room) return;
-        Tell(room, null, c => c.ScreenRequested(buildIndex));
+        Tell(room, null, c => c.RaiseScreenRequested(buildIndex));
     }
 
     internal void CreateObject(LoopbackRooms client, string template)
@@ -200,7 +200,7 @@ public sealed class LoopbackRoomService
         if (MasterOf(client, "CreateObject") is not { } room) return;
         var made = new RoomObject(nextObjectId++, template, room.MasterNumber);
         room.Objects.Add(made);
-        Tell(room, null, c => c.ObjectCreated(made));
+        Tell(room, null, c => c.RaiseObjectCreated(made));
     }
 
     internal void Stream(LoopbackRooms client, int objectId, IReadOnlyList<double> values)
@@ -212,7 +212,7 @@ public sealed class LoopbackRoomService
             return;
         }
         var state = new ObjectState(objectId, values.ToArray());
-        Tell(room, member, c => c.StateStreamed(state));
+        Tell(room, member, c => c.RaiseStateStreamed(state));
     }
 
     /// <summary>Relays a call from a member present to the others (the sender ran its own copy already).</summary>
@@ -220,7 +220,7 @@ public sealed class LoopbackRoomService
     {
         if (FindMember(client) is not ({ } room, { } member)) return;
         var copy = new RoomCall(call, target, arguments.ToArray(), member.Number);
-        Tell(room, member, c => c.CallReceived(copy));
+        Tell(room, member, c => c.RaiseCallReceived(copy));
     }
 
     /// <summary>The checks the service makes of every call before anything runs anywhere.</summary>

@@ -185,7 +185,7 @@ public sealed class LoopbackRooms : IRooms
         var values = arguments.ToArray();
         // Relayed first: the sender's own copy may leave the room, and the others must still hear it.
         service.Relay(this, call, target, values);
-        if (target == CallTarget.All) CallReceivedEvent?.Invoke(new RoomCall(call, target, values, room.LocalNumber));
+        if (target == CallTarget.All) CallReceived?.Invoke(new RoomCall(call, target, values, room.LocalNumber));
     }
 
     // ---- what the service hands this client, each on the world's thread -------------------------
@@ -212,7 +212,7 @@ public sealed class LoopbackRooms : IRooms
                 LobbyLeft?.Invoke();
             }
             RoomEntered?.Invoke(new RoomEntry(view, rejoined, token));
-            foreach (var made in view.Objects) ObjectCreatedEvent?.Invoke(made);
+            foreach (var made in view.Objects) ObjectCreated?.Invoke(made);
         });
     }
 
@@ -227,15 +227,14 @@ public sealed class LoopbackRooms : IRooms
     internal void Refuse(string operation, string reason) => post(() => Refused?.Invoke(operation, reason));
     internal void ListUpdated(IReadOnlyList<RoomListing> list) => post(() => RoomListUpdated?.Invoke(list));
 
-    internal void MemberEntered(RoomMember member) => MemberEnteredEvent?.Invoke(member);
-    internal void MemberLeft(MemberDeparture departure) => MemberLeftEvent?.Invoke(departure);
-    internal void MemberChanged(RoomMember member) => MemberChangedEvent?.Invoke(member);
-    internal void MasterChanged(int number) => MasterChangedEvent?.Invoke(number);
-    internal void ObjectCreated(RoomObject made) => ObjectCreatedEvent?.Invoke(made);
-    internal void StateStreamed(ObjectState state) => StateStreamedEvent?.Invoke(state);
-    internal void CallReceived(RoomCall call) => CallReceivedEvent?.Invoke(call);
-    internal void ScreenRequested(int buildIndex) => ScreenRequestedEvent?.Invoke(buildIndex);
-    internal void RoomChanged() { }
+    internal void RaiseMemberEntered(RoomMember member) => MemberEntered?.Invoke(member);
+    internal void RaiseMemberLeft(MemberDeparture departure) => MemberLeft?.Invoke(departure);
+    internal void RaiseMemberChanged(RoomMember member) => MemberChanged?.Invoke(member);
+    internal void RaiseMasterChanged(int number) => MasterChanged?.Invoke(number);
+    internal void RaiseObjectCreated(RoomObject made) => ObjectCreated?.Invoke(made);
+    internal void RaiseStateStreamed(ObjectState state) => StateStreamed?.Invoke(state);
+    internal void RaiseCallReceived(RoomCall call) => CallReceived?.Invoke(call);
+    internal void RaiseScreenRequested(int buildIndex) => ScreenRequested?.Invoke(buildIndex);
 
     public event Action? Connected;
     public event Action<string>? Disconnected;
@@ -247,21 +246,12 @@ public sealed class LoopbackRooms : IRooms
     public event Action? RoomLeft;
     public event Action<string, string>? Refused;
 
-    private event Action<RoomMember>? MemberEnteredEvent;
-    private event Action<MemberDeparture>? MemberLeftEvent;
-    private event Action<RoomMember>? MemberChangedEvent;
-    private event Action<int>? MasterChangedEvent;
-    private event Action<RoomObject>? ObjectCreatedEvent;
-    private event Action<ObjectState>? StateStreamedEvent;
-    private event Action<RoomCall>? CallReceivedEvent;
-    private event Action<int>? ScreenRequestedEvent;
-
-    event Action<RoomMember>? IRooms.MemberEntered { add => MemberEnteredEvent += value; remove => MemberEnteredEvent -= value; }
-    event Action<MemberDeparture>? IRooms.MemberLeft { add => MemberLeftEvent += value; remove => MemberLeftEvent -= value; }
-    event Action<RoomMember>? IRooms.MemberChanged { add => MemberChangedEvent += value; remove => MemberChangedEvent -= value; }
-    event Action<int>? IRooms.MasterChanged { add => MasterChangedEvent += value; remove => MasterChangedEvent -= value; }
-    event Action<RoomObject>? IRooms.ObjectCreated { add => ObjectCreatedEvent += value; remove => ObjectCreatedEvent -= value; }
-    event Action<ObjectState>? IRooms.StateStreamed { add => StateStreamedEvent += value; remove => StateStreamedEvent -= value; }
-    event Action<RoomCall>? IRooms.CallReceived { add => CallReceivedEvent += value; remove => CallReceivedEvent -= value; }
-    event Action<int>? IRooms.ScreenRequested { add => ScreenRequestedEvent += value; remove => ScreenRequestedEvent -= value; }
+    public event Action<RoomMember>? MemberEntered;
+    public event Action<MemberDeparture>? MemberLeft;
+    public event Action<RoomMember>? MemberChanged;
+    public event Action<int>? MasterChanged;
+    public event Action<RoomObject>? ObjectCreated;
+    public event Action<ObjectState>? StateStreamed;
+    public event Action<RoomCall>? CallReceived;
+    public event Action<int>? ScreenRequested;
 }
