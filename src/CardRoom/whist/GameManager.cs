@@ -72,7 +72,7 @@ public sealed partial class GameManager : Component
     /// <summary>Scale of a card lying in a container; a selected card is raised to SelectedScale.</summary>
     public const float CardScale = 150, SelectedScale = 200;
 
-    public TableMessages messages = null!;
+    public Online.TableMessages messages = null!;
 
     private static persistantmanager? App => persistantmanager.instence;
     private int LocalSeat => App?.pNoNow ?? 0;
@@ -80,7 +80,7 @@ public sealed partial class GameManager : Component
     protected internal override void Awake()
     {
         World.Registry.Claim(this);
-        messages = new TableMessages(this);
+        messages = new Online.TableMessages(this);
         RegisterDealingMessages();
         RegisterPlayMessages();
         RegisterContractMessages();

@@ -51,6 +51,7 @@ public class LeaveAndRejoinTests
         Assert.True(watcher.Table.trick.ChildCount == 3 && watcher.Table.playersTurn == 2, "the table did not wait for the missing seat");
         Assert.NotEqual(Screen(watcher), Screen(away));
         Assert.True(away.Table.checkinternet, "the connection watch did not notice the loss");
+        Assert.True(away.Table.CheckInternet!.ActiveSelf, "the connection-lost panel is not shown");
 
         // The network comes back within the room's time to live: the watch rejoins, the master resyncs.
         var person = away.Person;
@@ -58,6 +59,7 @@ public class LeaveAndRejoinTests
         away.NetworkBack();
         Assert.True(room.RunUntil(() => away.Rooms.InRoom && away.Log.Contains("Card Sync"), 5), "the device did not rejoin");
         room.Run(0.5);
+        Assert.False(away.Table.CheckInternet!.ActiveSelf);
         Assert.Equal(Screen(watcher), Screen(away));
         Assert.All(room.Devices, d => Assert.Equal(Screen(watcher), Screen(d)));
 

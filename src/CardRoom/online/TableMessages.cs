@@ -1,8 +1,8 @@
-using CardRoom.Online;
 using CardRoom.Platform;
 using CardRoom.Platform.Rooms;
+using CardRoom.Whist;
 
-namespace CardRoom.Whist;
+namespace CardRoom.Online;
 
 /// <summary>
 /// Carries the table's decisions. Every step that online play sends to the devices of the room goes
