@@ -71,11 +71,33 @@ public sealed partial class GameManager
     {
         if (!messages.Online || !messages.IsMaster) return;
         World.Log.Info("this device is the master now");
+        TakeOverTheDeal();
         var ai = Artificalplayers.instence;
         if (ai is null || !ai.CheckifthisIsAiPlayer()) return;
         Artificalplayers.actionStarted = false;
         if (exchangeRunning && state == State.Waititng) ai.ExchangeCardsAI();
         else if (selectionTP.instence is { vipLookRunning: true }) ai.VIPCardsAI();
+    }
+
+    // The old master left while setting up or dealing the deal: this device goes on from where the
+    // calls that reached it left off. Every card it was sent has been applied (a sender's calls come
+    // before its leaving), and the cards go round from the second seat after the dealer.
+    private void TakeOverTheDeal()
+    {
+        if (awaitingDealStart)
+        {
+            int rand = firstStart ? World.Device.Range(0, 4) : Bidding.instence?.biddingStarter ?? 0;
+            messages.Send(TableCalls.SettingsForStartRPC, rand);
+            firstStart = false;
+            return;
+        }
+        // Before the first card the deal's own start is still to come, on this device as on any.
+        if (!dealing || dealStart is { IsPending: true }) return;
+        int toHands = dealtTo[0] + dealtTo[1] + dealtTo[2] + dealtTo[3];
+        playersTurn = (Bidding.StepUp(Bidding.StepUp(dealerSeat)) + toHands) % 4;
+        World.Log.Info($"dealing taken over after {toHands} cards");
+        // The cards still flying land first (their steps were scheduled earlier).
+        After(DealInterval, invokeCallForDelay);
     }
 
     // ---- leaving --------------------------------------------------------------------------------------

@@ -16,8 +16,9 @@ public sealed partial class GameManager
     /// <summary>True while this device waits for the master's resync or its cards are still landing: it sends nothing meanwhile.</summary>
     public bool Resyncing => resyncExpected || resyncLanding;
 
-    // The trick's cards in play order, as the resync names them.
+    // The trick's cards in play order, and every card's place, as the resync names them.
     private readonly List<Card> resyncTrick = new();
+    private readonly Dictionary<int, (int Place, int Seat)> resyncPlaces = new();
 
     partial void RegisterResyncMessages()
     {
@@ -30,6 +31,7 @@ public sealed partial class GameManager
                 messages.Refuse("out of range");
                 return;
             }
+            resyncPlaces[a[0].AsInt] = (a[1].AsInt, a[2].AsInt);
             SyncCard(card, a[1].AsInt, a[2].AsInt, a[4].AsInt);
         });
         messages.On(TableCalls.SyncPlayedByRPC, master, a =>
@@ -73,7 +75,6 @@ public sealed partial class GameManager
             highestBider = a[5].AsInt;
             bidding.biddingStarter = a[6].AsInt;
             bidding.highestBidderDeclared = a[7].AsBool;
-            bidding.gamestarted = true;
         });
         messages.On(TableCalls.SyncTakersRPC, master, a =>
         {
@@ -102,6 +103,27 @@ public sealed partial class GameManager
             scoring.playerstrick[seat, deal] = a[3].AsInt;
             scoring.totalScores[seat, deal] = a[4].AsInt;
             scoring.totalPlayersScores[seat] = Enumerable.Range(0, scoring.totalScores.GetLength(1)).Sum(d => scoring.totalScores[seat, d]);
+        });
+        messages.On(TableCalls.SyncBiddingRPC, master, a =>
+        {
+            if (!ForMe(a, a[0].AsInt)) return;
+            if (Bidding.instence is not { } bidding || !Bidding.IsSeat(a[1].AsInt) || a[3].AsInt is < 0 or > 4) { messages.Refuse("out of range"); return; }
+            bidding.preHighestCount = a[1].AsInt;
+            bidding.checkwithPreviousPlayer = a[2].AsBool;
+            bidding.numberOfPlayerPassed = a[3].AsInt;
+            bidding.gamestarted = a[4].AsBool;
+            // The deal's own progress, rebuilt from where the master has the cards.
+            awaitingDealStart = a[5].AsBool;
+            dealing = a[6].AsBool;
+            dealt.Clear();
+            Array.Clear(dealtTo);
+            foreach (var (index, (place, seat)) in resyncPlaces)
+            {
+                if (place == Card.InHand && Bidding.IsSeat(seat)) dealtTo[seat]++;
+                else if (place == Card.InKitty) dealtTo[4]++;
+                else continue;
+                dealt.Add(index);
+            }
         });
         messages.On(TableCalls.SyncTurnRPC, master, a =>
         {
@@ -155,6 +177,8 @@ public sealed partial class GameManager
                 bidding.highestBidderDeclared);
             var t = bidding.noTrickPlayers;
             messages.Send(TableCalls.SyncTakersRPC, player, bidding.notrickGameCounter, t[0], t[1], t[2], t[3], (int)bidding.previousNotrickGame);
+            messages.Send(TableCalls.SyncBiddingRPC, player, Bidding.IsSeat(bidding.preHighestCount) ? bidding.preHighestCount : 0,
+                bidding.checkwithPreviousPlayer, Math.Clamp(bidding.numberOfPlayerPassed, 0, 4), bidding.gamestarted, awaitingDealStart, dealing);
         }
         if (Scoring.instence is { } scoring)
             for (int s = 0; s < 4; s++)
@@ -204,6 +228,7 @@ public sealed partial class GameManager
     private void FinishResync()
     {
         resyncLanding = false;
+        resyncPlaces.Clear();
         foreach (var card in resyncTrick)
         {
             if (card.cardObject.Parent != trick) continue;

@@ -73,11 +73,12 @@ public static class TableCalls
     public static readonly TableCall SyncContractRPC = All("SyncContractRPC", I("playerNo"), I("mode"), I("trump"), I("partnerAce"), I("partner"), I("highestCount"), I("biddingStarter"), B("highestBidderDeclared"));
     public static readonly TableCall SyncTakersRPC = All("SyncTakersRPC", I("playerNo"), I("counter"), I("taker0"), I("taker1"), I("taker2"), I("taker3"), I("previousNotrickGame"));
     public static readonly TableCall SyncScoreRPC = All("SyncScoreRPC", I("playerNo"), I("seat"), I("deal"), I("tricks"), I("points"));
+    public static readonly TableCall SyncBiddingRPC = All("SyncBiddingRPC", I("playerNo"), I("preHighestCount"), B("checkwithPreviousPlayer"), I("numberOfPlayerPassed"), B("gamestarted"), B("awaitingDealStart"), B("dealing"));
     public static readonly TableCall SyncTurnRPC = All("SyncTurnRPC", I("playerNo"), I("state"), I("pTurn"), I("numberOfTurns"), I("ledSuit"), B("partnerRevealed"), I("roundNo"), I("dealerSeat"));
 
     /// <summary>The resync calls beyond the cards, in the order the master sends them (the turn last).</summary>
     public static readonly IReadOnlyList<TableCall> Resync =
-        [SyncPlayedByRPC, SyncBidRPC, SyncContractRPC, SyncTakersRPC, SyncScoreRPC, SyncTurnRPC];
+        [SyncPlayedByRPC, SyncBidRPC, SyncContractRPC, SyncTakersRPC, SyncScoreRPC, SyncBiddingRPC, SyncTurnRPC];
 
     /// <summary>Every call a table sends: the 18 and the resync beyond the cards.</summary>
     public static readonly IReadOnlyList<TableCall> Every = [.. All18, .. Resync];

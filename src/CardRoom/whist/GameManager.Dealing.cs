@@ -13,6 +13,7 @@ public sealed partial class GameManager
     private bool awaitingDealStart, dealing;
     private readonly HashSet<int> dealt = new();
     private readonly int[] dealtTo = new int[5];
+    private Scheduled? dealStart;
 
     /// <summary>Cards a hand is dealt, and cards the kitty gets.</summary>
     public const int HandSize = 13, KittySize = 3;
@@ -24,6 +25,7 @@ public sealed partial class GameManager
         {
             if (!awaitingDealStart) { messages.Refuse("no deal is being set up"); return; }
             if (!Bidding.IsSeat(a[0].AsInt)) { messages.Refuse("not a seat"); return; }
+            firstStart = false; // announced: a master taking over later starts from the bidding starter
             SettingsForStartingMulti(a[0].AsInt);
         });
         messages.On(TableCalls.RandomDistributeRPC, master, a =>
@@ -109,7 +111,7 @@ public sealed partial class GameManager
         playersTurnIndicator(playersTurn);
         tempPlayerTurn = playersTurn;
         FirstNextPlayer();
-        After(DealStart, invokeCallForDelay);
+        dealStart = After(DealStart, invokeCallForDelay);
     }
 
     public void invokeCallForDelay()

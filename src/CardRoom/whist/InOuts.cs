@@ -26,9 +26,10 @@ public sealed class InOuts : Component
     public float clicktime;
     public float clickdelay = 0.5f;
 
-    // The card sent to the room for this turn: online a second tap or swipe before it comes back
-    // must not send it again.
-    private Card? sentForTurn;
+    // The card sent to the room for this turn, and which turn of which deal that was: online a second
+    // tap or swipe before it comes back must not send it again, but the same card dealt to the same
+    // seat in a later deal is a new play.
+    private (Card Card, Deck Deal, int Seat, int Turns, int Taken)? sentForTurn;
 
     protected internal override bool WantsUpdate => true;
 
@@ -173,8 +174,9 @@ public sealed class InOuts : Component
             table.PlayCard(card);
             return;
         }
-        if (ReferenceEquals(sentForTurn, card) && card.cardObject.Parent == table.HandOf(table.playersTurn)) return;
-        sentForTurn = card;
+        var turn = (card, table.deck, table.playersTurn, table.numberOfTurns, table.tricks.Sum(p => p?.ChildCount ?? 0));
+        if (sentForTurn == turn && card.cardObject.Parent == table.HandOf(table.playersTurn)) return;
+        sentForTurn = turn;
         table.messages.Send("MoveCardRPC", GameManager.IndexOf(card));
     }
 

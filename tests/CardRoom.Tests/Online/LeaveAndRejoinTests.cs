@@ -70,8 +70,10 @@ public class LeaveAndRejoinTests
         Assert.All(room.Devices, d => Assert.DoesNotContain(d.Log.Lines, l => l.Text.StartsWith("table call refused")));
     }
 
-    [Fact]
-    public void When_the_master_leaves_mid_deal_the_next_member_plays_the_computer_seats_and_the_table_finishes()
+    [Theory]
+    [InlineData("dealing")]
+    [InlineData("play")]
+    public void When_the_master_leaves_mid_deal_the_next_member_plays_the_computer_seats_and_the_table_finishes(string during)
     {
         var room = RoomTable.Seat([false, true, false, true], seed: 9);
         foreach (var d in room.Devices) d.Person = new PersonScript(new Random(d.Index));
@@ -80,14 +82,29 @@ public class LeaveAndRejoinTests
         var (master, next) = (room.Devices[0], room.Devices[1]);
         Assert.True(master.IsMaster);
 
-        // In trick play, with a computer seat to act.
-        Assert.True(room.RunUntil(() => Playing(next) && TricksPlayed(next) >= 1 && next.Table.playersTurn is 1 or 3, 120));
-        int computerCards = next.Table.players[1].ChildCount + next.Table.players[3].ChildCount;
-        master.LoseNetwork();
-
-        Assert.True(room.RunUntil(() => next.IsMaster, 2), "no new master");
-        Assert.True(room.RunUntil(() => next.Table.players[1].ChildCount + next.Table.players[3].ChildCount < computerCards, 10),
-            "the computer seats stopped playing when the master left");
+        if (during == "dealing")
+        {
+            // Halfway through the dealing: the next master deals the rest, and the computers bid.
+            Assert.True(room.RunUntil(() => next.Table.state == GameManager.State.Animation && next.Table.startingDeck.ChildCount is > 10 and < 40, 30));
+            master.LoseNetwork();
+            Assert.True(room.RunUntil(() => next.IsMaster, 2), "no new master");
+            Assert.True(room.RunUntil(() => next.Table.state == GameManager.State.Biding && next.Table.players.All(h => h.ChildCount == 13), 15),
+                "the deal was not finished by the new master");
+            Assert.Equal(3, next.Table.sepereteDeck.ChildCount);
+            Assert.True(next.Log.Contains("dealing taken over"));
+            room.Run(8);
+            Assert.Contains(next.Bidding.bids, b => b.number != 0 || b.mode != Bidding.GameMode.Ordinary); // the computers bid
+        }
+        else
+        {
+            // In trick play, with a computer seat to act: the computer seats go on playing.
+            Assert.True(room.RunUntil(() => Playing(next) && TricksPlayed(next) >= 1 && next.Table.playersTurn is 1 or 3, 120));
+            int computerCards = next.Table.players[1].ChildCount + next.Table.players[3].ChildCount;
+            master.LoseNetwork();
+            Assert.True(room.RunUntil(() => next.IsMaster, 2), "no new master");
+            Assert.True(room.RunUntil(() => next.Table.players[1].ChildCount + next.Table.players[3].ChildCount < computerCards, 10),
+                "the computer seats stopped playing when the master left");
+        }
         Assert.True(next.Log.Contains("this device is the master now"));
 
         // The old master comes back: the new one keeps the role and resyncs it, and the game is played out.
