@@ -95,7 +95,8 @@ public sealed partial class GameManager
         messages.On(TableCalls.ExchangeCardProcessRPC, acting, a =>
         {
             // The decision of the seat to exchange, or the end of its swap: its hand and the kitty whole.
-            bool deciding = state == State.Waititng || (state == State.PLayable && exchangAbleReady);
+            // After a VIP stop the devices that do not exchange wait in the choosing phase.
+            bool deciding = state == State.Waititng || (state == State.PLayable && exchangAbleReady) || (state == State.Selection && selectedGameMode == Bidding.GameMode.Vip);
             if (!exchangeRunning || !deciding || CardsIn(HandOf(playersTurn)).Count() != 13 || sepereteDeck.ChildCount != CardsExchanged)
             {
                 messages.Refuse("no exchange step is open");

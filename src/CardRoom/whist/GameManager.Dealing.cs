@@ -203,7 +203,8 @@ public sealed partial class GameManager
         }
         var hand = HandOf(playersTurn);
         // Only the exchanging device is in exchange mode; the others wait at the decision meanwhile.
-        bool swapping = exchangeRunning && state is State.PLayable or State.Waititng && hand is not null;
+        bool swapping = exchangeRunning && hand is not null
+            && (state is State.PLayable or State.Waititng || (state == State.Selection && selectedGameMode == Bidding.GameMode.Vip));
         bool toHand = placeCode == Card.InHand && seat == playersTurn && card.cardObject.Parent == sepereteDeck;
         bool toKitty = placeCode == Card.InKitty && seat == 0 && card.cardObject.Parent == hand && sepereteDeck.ChildCount < KittySize;
         if (!swapping || !(toHand || toKitty)) { messages.Refuse("not a card move of the exchange"); return; }

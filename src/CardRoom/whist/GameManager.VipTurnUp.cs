@@ -59,6 +59,9 @@ public sealed partial class GameManager
         World.Tweens.Start(sepereteDeck, TweenProperty.Position, sepereteDeckPosition, 0.01);
         UnselectVip();
         selectionTP.instence?.DiplayVipDone(selectionTP.instence.VipCount, (int)trump);
+        // The exchange begins on every device, so each takes its end; its panels, notice and the
+        // computer's decision belong to the exchanging seat's device and the master.
+        exchangeRunning = true;
         if (LocalSeat == playersTurn || messages.IsMaster) ReadyToexchangeDeckCard();
     }
 }

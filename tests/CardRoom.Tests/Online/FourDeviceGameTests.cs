@@ -50,6 +50,27 @@ public class FourDeviceGameTests
     }
 
     [Fact]
+    public void Four_persons_play_a_game_of_a_VIP_turn_up_a_partner_chosen_trump_and_kitty_exchanges_in_step()
+    {
+        var room = RoomTable.Seat([false, false, false, false], seed: 6);
+        foreach (var d in room.Devices) d.Person = new PersonScript(new Random(d.Index + 10)) { Deals = PersonScript.FourOtherDeals };
+        var heard = new List<string>();
+        room.Devices[0].Rooms.CallReceived += call => heard.Add(call.Name);
+        room.OpenTable();
+
+        var pictures = PlayGame(room);
+
+        AssertSameOnEveryDevice(pictures);
+        for (int deal = 0; deal < 4; deal++)
+            Assert.Contains($"mode:{PersonScript.FourOtherDeals[deal].Mode}", pictures[0][deal]);
+        Assert.All(room.Devices, d => Assert.DoesNotContain(d.Log.Lines, l => l.Text.StartsWith("table call refused")));
+        // The paths were taken: the VIP stop, two second choices, and two swaps of three cards each way.
+        Assert.Equal(1, heard.Count(c => c == "processForStopSelectVioRPC"));
+        Assert.Equal(2, heard.Count(c => c == "Selection2ProcessRPC"));
+        Assert.Equal(4 * 3 + 2 * 6, heard.Count(c => c == "MutipleMoveCardRPC"));
+    }
+
+    [Fact]
     public void Two_persons_and_two_computer_seats_played_by_the_master_finish_a_game_in_step()
     {
         var room = RoomTable.Seat([false, true, false, true]);

@@ -12,7 +12,7 @@ namespace CardRoom.Tests.Online;
 /// </summary>
 public sealed class PersonScript(Random random)
 {
-    public sealed record Deal(Bidding.GameMode Mode, int Number, int[] Bidders, Deck.CardType Trump, Deck.CardType PartnerAce);
+    public sealed record Deal(Bidding.GameMode Mode, int Number, int[] Bidders, Deck.CardType Trump, Deck.CardType PartnerAce, bool Exchange = false);
 
     /// <summary>Four deals of four kinds: an ordinary contract, no trump, and two no-trick games (the second taken by two seats).</summary>
     public static readonly Deal[] FourDeals =
@@ -23,6 +23,15 @@ public sealed class PersonScript(Random random)
         new(noTrickGame, 8, [0, 1], NotSelected, NotSelected),
     ];
 
+    /// <summary>Four more: the VIP turn-up, trump chosen by the partner, an exchange with the kitty, and an open no-trick game.</summary>
+    public static readonly Deal[] FourOtherDeals =
+    [
+        new(Vip, 8, [1], NotSelected, Spade),
+        new(Halfs, 9, [0], Heart, Diamond),
+        new(Clubs, 8, [2], Club, Heart, Exchange: true),
+        new(noTrickGameFaceUp, 8, [3], NotSelected, NotSelected, Exchange: true),
+    ];
+
     /// <summary>The deals to bid; none: the person always passes and leaves the bidding to the computers.</summary>
     public Deal[]? Deals { get; init; }
 
@@ -30,6 +39,7 @@ public sealed class PersonScript(Random random)
     public int Played { get; private set; }
 
     private int bidDeal = -1;
+    private readonly HashSet<(Deck, int)> asked = new();
     private HashSet<int> stillToBid = new();
 
     public void Act(RoomTable.Device d)
@@ -50,27 +60,54 @@ public sealed class PersonScript(Random random)
                 if (deal is not null && stillToBid.Remove(d.Seat)) bidding.AutoBid(deal.Number, deal.Mode);
                 else bidding.Pass(true);
                 break;
-            case GameManager.State.Selection when Deals is { } deals:
-                var chosen = deals[scoring.roundNo];
-                d.Choices.SelectTrump((int)chosen.Trump);
-                d.Choices.SelectPartnerAce((int)chosen.PartnerAce);
-                d.Choices.Selection1Done();
-                break;
             case GameManager.State.Selection:
-                // A person who won the bid without a script calls hearts and the spade ace.
-                d.Choices.SelectTrump((int)Heart);
-                d.Choices.SelectPartnerAce((int)Spade);
-                if (d.Choices.mode == Bidding.GameMode.Halfs && !d.Choices.buttonSelection1!.ActiveSelf) d.Choices.Selection2Done();
-                else if (d.Choices.mode == Bidding.GameMode.Vip) { if (d.Choices.vipLookRunning) table.StopSelectionVip(); else d.Choices.Selection2Done(); }
-                else d.Choices.Selection1Done();
+                Choose(d, table, Deals?[scoring.roundNo]);
                 break;
             case GameManager.State.Waititng when table.exchangeRunning:
-                table.DontWantToExchange();
+                var exchanging = Deals?[scoring.roundNo];
+                if (exchanging is { Exchange: true } && asked.Add((table.deck, d.Seat))) table.ReadyToexchangeDeckCard();
+                else if (exchanging is not { Exchange: true }) table.DontWantToExchange();
+                break;
+            case GameManager.State.PLayable when table.exchangAbleReady:
+                if (Deals?[scoring.roundNo] is { Exchange: true })
+                {
+                    foreach (var card in table.players[d.Seat].Children.Take(GameManager.CardsExchanged).ToArray()) table.SelectExchangeCard(card);
+                    table.SelectionExchangeDone();
+                }
+                else table.DontWantToExchange();
                 break;
             case GameManager.State.PLayable when !table.exchangAbleReady && table.trick.ChildCount < 4 && table.CheckIfPlayerhasAnyCard(d.Seat):
                 table.selectedCard = LegalCard(table, d.Seat, random);
                 InOuts.instence!.PlayCardMultiplayerToo();
                 Played++;
+                break;
+        }
+    }
+
+    // The contract choices of the bid winner (and in Halfs of the partner who chooses trump).
+    private static void Choose(RoomTable.Device d, GameManager table, Deal? deal)
+    {
+        var choices = d.Choices;
+        var trump = deal?.Trump ?? Heart;
+        var ace = deal?.PartnerAce ?? Spade;
+        switch (choices.mode)
+        {
+            case Vip:
+                if (choices.vipLookRunning) table.StopSelectionVip();
+                else if (!table.exchangeRunning)
+                {
+                    choices.SelectPartnerAce((int)ace);
+                    choices.Selection2Done();
+                }
+                break;
+            case Halfs when !choices.buttonSelection1!.ActiveSelf:
+                choices.SelectTrump((int)(trump == ace ? Club : trump));
+                choices.Selection2Done();
+                break;
+            default:
+                choices.SelectTrump((int)trump);
+                choices.SelectPartnerAce((int)ace);
+                choices.Selection1Done();
                 break;
         }
     }
