@@ -36,7 +36,7 @@ public sealed partial class GameManager
         messages.On(TableCalls.BackToGameRPC, TableMessages.From.AnyMember, a =>
         {
             int player = a[0].AsInt;
-            if (!Bidding.IsSeat(player) || (messages.SenderSeat != -1 && messages.SenderSeat != player && messages.Sender != 0))
+            if (!Bidding.IsSeat(player) || !messages.SentBySeat(player))
             {
                 messages.Refuse("not the sender's seat");
                 return;

@@ -62,6 +62,9 @@ public sealed class TableMessages
     /// <summary>The seat of the member the call being received came from; -1 when none is known.</summary>
     public int SenderSeat => Sender > 0 ? Array.IndexOf(seatMembers, Sender) : -1;
 
+    /// <summary>True when the call being received came from the device of that seat (always alone at the table).</summary>
+    public bool SentBySeat(int seat) => !Online || !checkSenders || SenderSeat == seat;
+
     /// <summary>Registers the receiving step of a catalogue call, with who may send it.</summary>
     public void On(TableCall call, From from, Action<IReadOnlyList<RoomValue>> step) => receivers[call.Name] = (from, step);
 

@@ -49,9 +49,10 @@ public sealed class Artificalplayers : Component
 
     public void Process()
     {
+        // Online only the master plays the computer seats, and the role is asked anew on each tick.
+        if (Table?.messages.IsMaster != true) return;
         // Only in a phase with something to do: a tick during the look at a finished trick would
         // otherwise mark the seat as acting, and nothing would clear it before the winner leads.
-        if (Table?.messages.IsMaster != true) return;
         if (CheckifthisIsAiPlayer() && !started && Bids?.gamestarted == true && ActingPhase)
         {
             started = true;
