@@ -45,6 +45,7 @@ public sealed partial class GameManager
         if (state != State.PLayable || exchangAbleReady) { messages.Refuse("not playing a trick now"); return; }
         if (card is null || card.cardObject.Parent != HandOf(playersTurn)) { messages.Refuse($"not a card of seat {playersTurn}'s hand"); return; }
         if (trick.ChildCount >= 4 || numberOfTurns > 3) { messages.Refuse("the trick is complete"); return; }
+        if (numberOfTurns > 0 && !InOuts.MayPlay(this, card)) { messages.Refuse("the card does not follow the lead"); return; }
         PlayCard(card);
     }
 

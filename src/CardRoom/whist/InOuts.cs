@@ -114,8 +114,8 @@ public sealed class InOuts : Component
         tempCardTransform = node;
     }
 
-    // Which card may follow the lead: the rules of the trick, in their order.
-    private static bool MayPlay(GameManager table, Card card) =>
+    /// <summary>Which card may follow the lead: the rules of the trick, in their order (the table's receiver asks too).</summary>
+    internal static bool MayPlay(GameManager table, Card card) =>
         table.cardtypeFortheRound == Deck.CardType.Joker
         || (card.type == table.cardtypeFortheRound && !table.posiblePartnerAce)
         || (table.posiblePartnerAce && card.cardNumber == 14 && card.type == table.partnerAce)

@@ -36,6 +36,14 @@ public class HostileCallTests
 
     private static RoomTable.Device Acting(RoomTable room) => room.Devices.First(d => d.Seat == room.Devices[0].Table.playersTurn);
 
+    // A card of the hand that the lead does not allow (the arranged deal gives the seat one).
+    private static int Revoke(GameManager t, int seat)
+    {
+        var card = GameManager.CardsIn(t.players[seat]).FirstOrDefault(c => !InOuts.MayPlay(t, c));
+        Assert.True(card is not null, "the seat to act can follow with every card it holds");
+        return GameManager.IndexOf(card!);
+    }
+
     private static int Card(RoomTable.Device d, Node container) => GameManager.IndexOf(GameManager.CardsIn(container).First());
 
     public static TheoryData<string, Phase> Cases => new()
@@ -44,6 +52,7 @@ public class HostileCallTests
         { "a card during the bidding", Phase.Bidding },
         { "a card from a device whose seat is not to act", Phase.Play },
         { "a card of the previous trick", Phase.Play },
+        { "a card that does not follow the lead", Phase.Play },
         { "the VIP stop in mid-play", Phase.Play },
         { "a pass in mid-play", Phase.Play },
         { "a contract choice in mid-play", Phase.Play },
@@ -74,6 +83,7 @@ public class HostileCallTests
             "a card from another seat's hand, from the seat to act" => (acting, TableCalls.MoveCardRPC, [Card(w, t.players[other])]),
             "a card during the bidding" => (acting, TableCalls.MoveCardRPC, [Card(w, t.players[seat])]),
             "a card from a device whose seat is not to act" => (notActing, TableCalls.MoveCardRPC, [Card(w, t.players[seat])]),
+"a card that does not follow the lead" => (acting, TableCalls.MoveCardRPC, [Revoke(t, seat)]),
             "a card of the previous trick" => (acting, TableCalls.MoveCardRPC, [Card(w, t.tricks.First(p => p.ChildCount > 0))]),
             "the VIP stop in mid-play" => (acting, TableCalls.processForStopSelectVioRPC, [Card(w, t.sepereteDeck)]),
             "a pass in mid-play" => (acting, TableCalls.PassRPC, [true]),

@@ -90,6 +90,27 @@ public class TableMessageTests
     }
 
     [Fact]
+    public void Calls_that_arrive_while_the_table_screen_opens_are_held_and_run_in_order_once_it_is_open()
+    {
+        var room = RoomTable.Seat([false, false, true, true]);
+        var (master, late) = (room.Devices[0], room.Devices[1]);
+        master.Rooms.LoadScreenOnAll(CardRoomApp.WhistScreen);
+        // Only the master runs: its table opens, makes the message object and announces the deal.
+        master.Host.Step();
+        master.Host.Step();
+        Assert.True(master.Log.Contains("rpc CALLED"));
+
+        late.Host.Step(); // the screen is asked for, and the deal's first call comes with it
+        var link = RoomLink.Of(late.Enter());
+        Assert.Equal(2, link.HeldCount); // the message object and the deal's set-up
+        late.Host.Step(); // the table opens and starts: what was held runs
+        Assert.Equal(0, link.HeldCount);
+        Assert.Equal(master.Table.dealerSeat, late.Table.dealerSeat);
+        Assert.NotNull(late.Table.ForRpc);
+        Assert.True(late.Log.Contains("rpc RECIEVED"));
+    }
+
+    [Fact]
     public void The_master_makes_the_room_message_object_and_every_device_has_its_copy()
     {
         var room = RoomTable.Seat([false, false, true, true]);
