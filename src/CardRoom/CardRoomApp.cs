@@ -20,6 +20,13 @@ public static class CardRoomApp
         Online.RoomLink.Of(world);
     }
 
+    /// <summary>The app is closing: an online table's room message object leaves the room, keeping the seat.</summary>
+    public static void Quit(World world)
+    {
+        world.Enter();
+        Whist.GameManager.instence?.ForRpc?.Get<Online.photonController>()?.OnApplicationQuit();
+    }
+
     /// <summary>
     /// Starts the app on a screen: the menu always opens first, since it makes the run-long objects;
     /// the whist table then starts single play as the menu's button does; another screen just opens.

@@ -74,6 +74,13 @@ public sealed class photonController : Component
         Rooms.StreamState(id.Id, [timerIncrementValue, timerIncrementValueTurn]);
     }
 
+    /// <summary>The app is closing: leave the lobby, then the room, keeping the seat for a rejoin within its time to live.</summary>
+    public void OnApplicationQuit()
+    {
+        Rooms.LeaveLobby();
+        if (Rooms.InRoom) Rooms.LeaveRoom(keepSeat: true);
+    }
+
     /// <summary>A state-stream message from the owner: the two values in the order sent.</summary>
     public void OnStateStream(ObjectState state)
     {

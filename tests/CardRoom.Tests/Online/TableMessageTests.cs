@@ -111,6 +111,20 @@ public class TableMessageTests
     }
 
     [Fact]
+    public void Closing_the_app_at_an_online_table_leaves_the_room_with_the_seat_kept()
+    {
+        var room = RoomTable.Seat([false, false, true, true]);
+        room.OpenTable();
+        var quitting = room.Devices[1];
+        CardRoomApp.Quit(quitting.Host.World);
+        room.Step();
+        Assert.False(quitting.Rooms.InRoom);
+        var seat = room.Devices[0].Rooms.Room!.Member(2)!;
+        Assert.False(seat.IsActive); // reserved: the same member can rejoin
+        Assert.NotNull(quitting.Rooms.MemberToken);
+    }
+
+    [Fact]
     public void The_master_makes_the_room_message_object_and_every_device_has_its_copy()
     {
         var room = RoomTable.Seat([false, false, true, true]);
