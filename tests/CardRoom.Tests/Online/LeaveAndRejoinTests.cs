@@ -30,8 +30,10 @@ public class LeaveAndRejoinTests
         return pictures;
     }
 
-    [Fact]
-    public void A_device_that_loses_the_room_and_rejoins_gets_the_whole_table_back_and_plays_on_to_the_end()
+    [Theory]
+    [InlineData("bidding")]
+    [InlineData("play")]
+    public void A_device_that_loses_the_room_and_rejoins_gets_the_whole_table_back_and_plays_on_to_the_end(string during)
     {
         var room = RoomTable.Seat([false, false, false, false], seed: 5);
         foreach (var d in room.Devices) d.Person = new PersonScript(new Random(d.Index)) { Deals = PersonScript.FourDeals };
@@ -39,16 +41,21 @@ public class LeaveAndRejoinTests
         var pictures = WatchDeals(room);
         var (watcher, away) = (room.Devices[0], room.Devices[2]);
 
-        // In the first deal's play, two tricks in, with seat 3 to lead: seat 2 is not needed for a while.
-        Assert.True(room.RunUntil(() => Playing(watcher) && TricksPlayed(watcher) >= 2 && watcher.Table.trick.ChildCount == 0 && watcher.Table.playersTurn == 3, 120));
+        // Seat 2 goes while it is not needed: at the bidding's start with another seat to bid, or two
+        // tricks into the first deal's play with seat 3 to lead.
+        Func<bool> moment = during == "bidding"
+            ? () => watcher.Table.state == GameManager.State.Biding && watcher.Bidding.gamestarted && watcher.Table.playersTurn != 2
+            : () => Playing(watcher) && TricksPlayed(watcher) >= 2 && watcher.Table.trick.ChildCount == 0 && watcher.Table.playersTurn == 3;
+        Assert.True(room.RunUntil(moment, 120));
         away.LoseNetwork();
         room.Step();
         Assert.False(away.Rooms.InRoom);
 
-        // The others play on until seat 2 is to play, and wait for it there.
-        Assert.True(room.RunUntil(() => watcher.Table.playersTurn == 2 && watcher.Table.trick.ChildCount == 3, 30));
+        // The others go on until seat 2 is to act, and wait for it there.
+        Assert.True(room.RunUntil(() => watcher.Table.playersTurn == 2, 30));
+        string waiting = Screen(watcher);
         room.Run(3);
-        Assert.True(watcher.Table.trick.ChildCount == 3 && watcher.Table.playersTurn == 2, "the table did not wait for the missing seat");
+        Assert.Equal(waiting, Screen(watcher)); // the table waited for the missing seat
         Assert.NotEqual(Screen(watcher), Screen(away));
         Assert.True(away.Table.checkinternet, "the connection watch did not notice the loss");
         Assert.True(away.Table.CheckInternet!.ActiveSelf, "the connection-lost panel is not shown");
@@ -60,7 +67,6 @@ public class LeaveAndRejoinTests
         Assert.True(room.RunUntil(() => away.Rooms.InRoom && away.Log.Contains("Card Sync"), 5), "the device did not rejoin");
         room.Run(0.5);
         Assert.False(away.Table.CheckInternet!.ActiveSelf);
-        Assert.Equal(Screen(watcher), Screen(away));
         Assert.All(room.Devices, d => Assert.Equal(Screen(watcher), Screen(d)));
 
         away.Person = person;
