@@ -172,6 +172,23 @@ public class HostileCallTests
     }
 
     [Fact]
+    public void A_resync_nobody_asked_for_is_refused_by_its_seat_and_ignored_by_the_others()
+    {
+        var room = Arrange(Phase.Play, out var w);
+        var before = room.Devices.Select(Screen).ToArray();
+        var refusals = room.Devices.Select(Refusals).ToArray();
+        var master = room.Devices.First(d => d.IsMaster);
+        var target = room.Devices.First(d => !d.IsMaster);
+        int card = Card(w, w.Table.players[target.Seat]);
+        // The card "moves" to the trick pile of the target's seat, and the turn to the target.
+        master.Rooms.Send(TableCalls.SyncDataRPC.Name, CallTarget.All, [card, CardRoom.Whist.Card.InTrickPile, target.Seat, target.Seat, target.Seat]);
+        for (int i = 0; i < 3; i++) room.Step();
+
+        Assert.All(room.Devices, d => Assert.Equal(before[d.Index], Screen(d)));
+        Assert.All(room.Devices, d => Assert.Equal(refusals[d.Index] + (d == target ? 1 : 0), Refusals(d)));
+    }
+
+    [Fact]
     public void A_call_outside_the_catalogue_is_refused_by_the_room_and_reaches_no_table()
     {
         var room = Arrange(Phase.Play, out var w);
