@@ -65,6 +65,7 @@ public sealed partial class DesktopHost
     {
         var hostLog = new Log();
         ConsoleLogging.Connect(hostLog, logger);
+        ConsoleLogging.Connect(World.Unattached, logger);
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
         using var http = new HttpClientService();
         try
@@ -84,7 +85,9 @@ public sealed partial class DesktopHost
 
             CardRoomApp.Configure(world);
             CardRoomApp.Launch(world, options.StartScreen);
-            return Loop(world, assets, renderer, wake);
+            int code = Loop(world, assets, renderer, wake);
+            CardRoomApp.Quit(world);
+            return code;
         }
         finally
         {

@@ -16,6 +16,15 @@ public static class CardRoomApp
         world.Screens.Register(new ScreenDefinition(MenuScreen, "Menu", Shell.MenuScreen.Build));
         world.Screens.Register(new ScreenDefinition(WhistScreen, "WhistTable", Whist.WhistTableScreen.Build));
         world.Screens.Register(new ScreenDefinition(HeartsScreen, "HeartGame", Hearts.HeartsScreen.Build));
+        // The room's calls are listened to from the start, so none is lost while a screen opens.
+        Online.RoomLink.Of(world);
+    }
+
+    /// <summary>The app is closing: an online table's room message object leaves the room, keeping the seat.</summary>
+    public static void Quit(World world)
+    {
+        world.Enter();
+        Whist.GameManager.instence?.ForRpc?.Get<Online.photonController>()?.OnApplicationQuit();
     }
 
     /// <summary>

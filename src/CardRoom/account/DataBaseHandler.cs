@@ -24,7 +24,7 @@ public sealed partial class DataBaseHandler : Component
     /// <summary>"Guest" before any sign-in or creation was sent.</summary>
     public const int GuestNeverSignedIn = 3;
 
-    public static DataBaseHandler? Instance => World.CurrentOrNull?.Registry.Get<DataBaseHandler>();
+    public static DataBaseHandler? Instance => World.Controller<DataBaseHandler>();
 
     public Label? errorText;
     public Node? loading;

@@ -22,7 +22,7 @@ public sealed class Player1 : Component
 
     public const string IdKey = "id";
 
-    public static Player1? instance => World.CurrentOrNull?.Registry.Get<Player1>();
+    public static Player1? instance => World.Controller<Player1>();
 
     public string? user_name = "";
     public string id = "";

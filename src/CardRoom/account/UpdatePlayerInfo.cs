@@ -6,7 +6,7 @@ namespace CardRoom.Account;
 /// <summary>The whist table's seat name labels and avatar places, one per screen slot (slot 0 at the bottom).</summary>
 public sealed class UpdatePlayerInfo : Component
 {
-    public static UpdatePlayerInfo? instence => World.CurrentOrNull?.Registry.Get<UpdatePlayerInfo>();
+    public static UpdatePlayerInfo? instence => World.Controller<UpdatePlayerInfo>();
 
     public Label?[] names = new Label?[4];
     public Node?[] characterParents = new Node?[4];

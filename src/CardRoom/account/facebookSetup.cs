@@ -6,7 +6,7 @@ namespace CardRoom.Account;
 /// <summary>The profile labels of the menu: the local player's id, user name and e-mail.</summary>
 public sealed class facebookSetup : Component
 {
-    public static facebookSetup? instence => World.CurrentOrNull?.Registry.Get<facebookSetup>();
+    public static facebookSetup? instence => World.Controller<facebookSetup>();
 
     public Label? id;
     public Label? username;

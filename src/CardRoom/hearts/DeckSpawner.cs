@@ -50,7 +50,7 @@ public sealed partial class DeckSpawner : Component
     /// <summary>The factor on the computer seats' moves: the stored speed setting, read when the screen opens.</summary>
     public double computerThinking = 1;
 
-    public static DeckSpawner? Instance => World.CurrentOrNull?.Registry.Get<DeckSpawner>();
+    public static DeckSpawner? Instance => World.Controller<DeckSpawner>();
 
     protected internal override void Awake()
     {

@@ -16,7 +16,7 @@ public sealed class GameDetail : Component
     /// <summary>Set when the final scores of the 13th deal are shown.</summary>
     public bool gameFinished;
 
-    public static GameDetail? Instance => World.CurrentOrNull?.Registry.Get<GameDetail>();
+    public static GameDetail? Instance => World.Controller<GameDetail>();
 
     protected internal override void Awake()
     {

@@ -52,7 +52,7 @@ public sealed partial class HeartGameManager : Component
 
     private bool subscribed;
 
-    public static HeartGameManager? Instance => World.CurrentOrNull?.Registry.Get<HeartGameManager>();
+    public static HeartGameManager? Instance => World.Controller<HeartGameManager>();
 
     protected internal override void Awake()
     {

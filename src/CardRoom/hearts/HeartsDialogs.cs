@@ -17,7 +17,7 @@ public sealed class HeartsDialogs : Component
 
     private Node? open;
 
-    public static HeartsDialogs? Instance => World.CurrentOrNull?.Registry.Get<HeartsDialogs>();
+    public static HeartsDialogs? Instance => World.Controller<HeartsDialogs>();
 
     public bool IsOpen => open is not null;
     public bool ExitQuestionOpen => open is not null && open == exitPanel;

@@ -20,8 +20,12 @@ public sealed class Log
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        if (lines.Count == Keep) lines.Dequeue();
-        lines.Enqueue(line);
+        // A world writes from its own thread; the unattached log may be written from any.
+        lock (lines)
+        {
+            if (lines.Count == Keep) lines.Dequeue();
+            lines.Enqueue(line);
+        }
         Sink?.Invoke(line);
     }
 
@@ -29,5 +33,8 @@ public sealed class Log
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public bool Contains(string fragment) => lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+    public bool Contains(string fragment)
+    {
+        lock (lines) return lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+    }
 }

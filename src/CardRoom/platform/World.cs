@@ -1,4 +1,5 @@
 using CardRoom.Platform.Input;
+using CardRoom.Platform.Rooms;
 
 namespace CardRoom.Platform;
 
@@ -15,6 +16,8 @@ public sealed class WorldServices
     public IHttp Http { get; init; } = new NoHttp();
     /// <summary>The server the account and room clients speak to (scheme, host and port).</summary>
     public string ServerAddress { get; init; } = DefaultServerAddress;
+    /// <summary>The room service; none (never connected) unless the host gives one.</summary>
+    public IRooms? Rooms { get; init; }
     public int? Seed { get; init; }
     public double NominalFrame { get; init; } = 1.0 / 60.0;
 }
@@ -48,6 +51,9 @@ public sealed class World
         Device = services.Device ?? new Device(services.Seed ?? Environment.TickCount);
         Http = services.Http;
         ServerAddress = services.ServerAddress;
+        Rooms = services.Rooms ?? new NoRooms();
+        // The room service's events come from its network threads; they run here, between frames.
+        Rooms.Attach(Post);
         current = this;
     }
 
@@ -55,6 +61,21 @@ public sealed class World
     public static World Current => current ?? throw new InvalidOperationException("no world is running on this thread");
 
     public static World? CurrentOrNull => current;
+
+    /// <summary>
+    /// The controller of type T registered in the current world. Looked up with no world running on
+    /// the thread (work that came back on a network thread and was not posted), it is a fault of the
+    /// caller: one error line goes to <see cref="Unattached"/> and the answer is null.
+    /// </summary>
+    public static T? Controller<T>() where T : class
+    {
+        if (current is { } world) return world.Registry.Get<T>();
+        Unattached.Error($"{typeof(T).Name} looked up with no world on this thread: post the work to its world");
+        return null;
+    }
+
+    /// <summary>Lines written where no world runs; hosts hand them on to their own log.</summary>
+    public static Log Unattached { get; } = new();
 
     public Scheduler Scheduler { get; }
     public TweenRunner Tweens { get; }
@@ -70,6 +91,7 @@ public sealed class World
     public IDevice Device { get; }
     public IHttp Http { get; }
     public string ServerAddress { get; }
+    public IRooms Rooms { get; }
 
     /// <summary>Window (or virtual screen) size in pixels; the canvas scales from it.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);

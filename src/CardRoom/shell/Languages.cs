@@ -16,7 +16,7 @@ public sealed class Languages : Component
         public string Danish = "";
     }
 
-    public static Languages? instence => World.CurrentOrNull?.Registry.Get<Languages>();
+    public static Languages? instence => World.Controller<Languages>();
 
     public TextData[] textData = [];
 

@@ -26,7 +26,7 @@ public sealed class persistantmanager : Component
     public const double NoticeSeconds = 2;
     public const double ShrinkSeconds = 0.4;
 
-    public static persistantmanager? instence => World.CurrentOrNull?.Registry.Get<persistantmanager>();
+    public static persistantmanager? instence => World.Controller<persistantmanager>();
 
     public Func<World, Node>? PopUpPanel;
     public bool customRoom;

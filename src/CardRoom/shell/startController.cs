@@ -18,7 +18,7 @@ public sealed class startController : Component
     public const int MainPanel = 0, OnlinePanel = 1, ConnectingPanel = 2, InRoomPanel = 3, RandomRoomPanel = 4,
         PrivateRoomPanel = 5, AccountPanel = 6, SettingsPanel = 7, LanguagePanel = 8;
 
-    public static startController? instance => World.CurrentOrNull?.Registry.Get<startController>();
+    public static startController? instance => World.Controller<startController>();
 
     public readonly Node?[] panels = new Node?[9];
     private readonly PanelGroup group;

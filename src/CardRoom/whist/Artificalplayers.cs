@@ -12,7 +12,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public sealed class Artificalplayers : Component
 {
-    public static Artificalplayers? instence => World.CurrentOrNull?.Registry.Get<Artificalplayers>();
+    public static Artificalplayers? instence => World.Controller<Artificalplayers>();
 
     /// <summary>Set while a computer seat is acting; cleared whenever the turn passes so it can act again.</summary>
     public static bool actionStarted
@@ -39,8 +39,9 @@ public sealed class Artificalplayers : Component
     protected internal override void Start()
     {
         started = false;
-        var table = Table;
-        if (table is null || !table.messages.IsMaster) return;
+        // Online every device keeps the beat, and each tick asks whether this device is the master:
+        // when the master leaves, the next one plays the computer seats from its next tick on.
+        if (Table is null) return;
         Every(speed, speed, Process);
     }
 
@@ -48,6 +49,8 @@ public sealed class Artificalplayers : Component
 
     public void Process()
     {
+        // Online only the master plays the computer seats, and the role is asked anew on each tick.
+        if (Table?.messages.IsMaster != true) return;
         // Only in a phase with something to do: a tick during the look at a finished trick would
         // otherwise mark the seat as acting, and nothing would clear it before the winner leads.
         if (CheckifthisIsAiPlayer() && !started && Bids?.gamestarted == true && ActingPhase)

@@ -53,7 +53,7 @@ public sealed partial class Bidding : Component
     /// <summary>The text every results column shows for a deal nobody bid for.</summary>
     public const string NobodyBidText = "No body chosed to bid";
 
-    public static Bidding? instence => World.CurrentOrNull?.Registry.Get<Bidding>();
+    public static Bidding? instence => World.Controller<Bidding>();
 
     public readonly Node?[] panels = new Node?[6];
     private readonly PanelGroup group;
@@ -350,7 +350,7 @@ public sealed partial class Bidding : Component
             return false;
         }
         var r = bids[itration];
-        if (check) Table?.messages.Send("NotrickBidProcessRPC", (int)mode, r.number, r.rank, r.bidBy, 1);
+        if (check) Table?.messages.Send("NotrickBidProcessRPC", (int)mode, r.number, r.rank, r.bidBy, true);
         else NotrickBidProcess(mode, r.number, r.rank, r.bidBy, false);
         return false;
     }
@@ -430,7 +430,7 @@ public sealed partial class Bidding : Component
     {
         var table = Table;
         if (table is null || table.state != GameManager.State.Biding) return;
-        table.messages.Send("PassRPC", TRUE ? 1 : 0);
+        table.messages.Send("PassRPC", TRUE);
     }
 
     /// <summary>A pass, on every device: the turn goes to the next seat that may still bid, or the bidding ends.</summary>

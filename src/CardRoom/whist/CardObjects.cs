@@ -9,7 +9,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public sealed class CardObjects : Component
 {
-    public static CardObjects? instence => World.CurrentOrNull?.Registry.Get<CardObjects>();
+    public static CardObjects? instence => World.Controller<CardObjects>();
 
     public readonly List<Node> cards = new();
 

@@ -1,61 +1,142 @@
+using CardRoom.Online;
 using CardRoom.Platform;
+using CardRoom.Platform.Rooms;
 
 namespace CardRoom.Whist;
 
 // The table calls of the bidding, the contract choices and the exchange, with the checks every
-// receiver makes before it changes anything.
+// receiver makes before it changes anything: the phase, the seat, the ranges. A call that does not
+// fit the table as it stands is refused with one log line and changes nothing.
 public sealed partial class GameManager
 {
+    // The contract choices' two steps, once each per deal (a refused "same suit" choice leaves a step open).
+    private bool firstStepDone, secondStepDone;
+
     partial void RegisterContractMessages()
     {
-        messages.On("BidHighestDeclearedRPC", 4, a =>
+        var acting = TableMessages.From.ActingSeat;
+        messages.On(TableCalls.BidHighestDeclearedRPC, acting, a =>
         {
-            if (CheckBid("BidHighestDeclearedRPC", a)) Bidding.instence?.BidHighestDecleared((Bidding.GameMode)a[0], a[1], a[2], a[3]);
+            if (!CheckBidding(a, out var bidding) || !CheckBid(a, bidding)) return;
+            // A bid below the standing one is no bid (the acting device has refused it already).
+            if (bidding.highestBidderDeclared && bidding.highestCount != a[3].AsInt && Bidding.IsSeat(bidding.highestCount)
+                && a[2].AsInt < bidding.bids[bidding.highestCount].rank)
+            {
+                messages.Refuse("lower than the standing bid");
+                return;
+            }
+            bidding.BidHighestDecleared((Bidding.GameMode)a[0].AsInt, a[1].AsInt, a[2].AsInt, a[3].AsInt);
         });
-        messages.On("BidWonRPC", 4, a =>
+        messages.On(TableCalls.BidWonRPC, acting, a =>
         {
-            if (CheckBid("BidWonRPC", a)) Bidding.instence?.BidWon((Bidding.GameMode)a[0], a[1], a[2], a[3]);
+            if (!CheckBidding(a, out var bidding) || !CheckBid(a, bidding)) return;
+            // Sent only for a win at once: the three other seats have passed.
+            int bidder = a[3].AsInt;
+            if (Enumerable.Range(0, 4).Any(s => s != bidder && !bidding.passed[s]))
+            {
+                messages.Refuse("the other seats have not all passed");
+                return;
+            }
+            bidding.BidWon((Bidding.GameMode)a[0].AsInt, a[1].AsInt, a[2].AsInt, bidder);
         });
-        messages.On("NotrickBidProcessRPC", 5, a =>
+        messages.On(TableCalls.NotrickBidProcessRPC, acting, a =>
         {
-            if (CheckBid("NotrickBidProcessRPC", a) && Bidding.IsNoTrick((Bidding.GameMode)a[0]) && CheckFlag("NotrickBidProcessRPC", a, a[4]))
-                Bidding.instence?.NotrickBidProcess((Bidding.GameMode)a[0], a[1], a[2], a[3], a[4] == 1);
+            if (!CheckBidding(a, out var bidding) || !CheckBid(a, bidding)) return;
+            var mode = (Bidding.GameMode)a[0].AsInt;
+            if (!Bidding.IsNoTrick(mode) || mode != bidding.previousNotrickGame || !a[4].AsBool || bidding.InNoTrickList(a[3].AsInt))
+            {
+                messages.Refuse("not a join of the standing no-trick game");
+                return;
+            }
+            bidding.NotrickBidProcess(mode, a[1].AsInt, a[2].AsInt, a[3].AsInt, true);
         });
-        messages.On("PassRPC", 1, a =>
+        messages.On(TableCalls.PassRPC, acting, a =>
         {
-            if (CheckFlag("PassRPC", a, a[0])) Bidding.instence?.ProcessForPass(a[0] == 1);
+            if (!CheckBidding(a, out var bidding)) return;
+            if (!a[0].AsBool) { messages.Refuse("a pass is always true"); return; }
+            bidding.ProcessForPass(true);
         });
-        messages.On("Selection1ProcessRPC", 2, a =>
+        messages.On(TableCalls.Selection1ProcessRPC, acting, a =>
         {
-            if (CheckSuits("Selection1ProcessRPC", a)) selectionTP.instence?.Selection1Process(a[0], a[1]);
+            if (!CheckChoice(a, out var choices)) return;
+            bool firstStepKind = choices.mode is Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs or Bidding.GameMode.Halfs or Bidding.GameMode.Sans;
+            if (!firstStepKind || firstStepDone || playersTurn != Bidding.instence?.highestCount)
+            {
+                messages.Refuse("the first choice is not open");
+                return;
+            }
+            choices.Selection1Process(a[0].AsInt, a[1].AsInt);
+            firstStepDone = choices.mode == Bidding.GameMode.Halfs || state != State.Selection;
         });
-        messages.On("Selection2ProcessRPC", 2, a =>
+        messages.On(TableCalls.Selection2ProcessRPC, acting, a =>
         {
-            if (CheckSuits("Selection2ProcessRPC", a)) selectionTP.instence?.Selection2Process(a[0], a[1]);
+            if (!CheckChoice(a, out var choices)) return;
+            bool open = !secondStepDone && !choices.vipLookRunning
+                && ((choices.mode == Bidding.GameMode.Halfs && firstStepDone) || choices.mode == Bidding.GameMode.Vip);
+            if (!open) { messages.Refuse("the second choice is not open"); return; }
+            choices.Selection2Process(a[0].AsInt, a[1].AsInt);
+            secondStepDone = state != State.Selection || choices.vipLookRunning;
         });
-        messages.On("processForSelectionVipRPC", 0, _ => selectionTP.instence?.processForSelectionVip());
-        messages.On("processForStopSelectVioRPC", 1, a =>
+        messages.On(TableCalls.processForSelectionVipRPC, acting, a =>
         {
-            // The VIP card must be one of the kitty's.
-            if (CardObjects.instence?.CardAt(a[0]) is { } card && card.cardObject.Parent == sepereteDeck) ProcessForStopSelectVio(card);
-            else Refuse("processForStopSelectVioRPC", a);
+            if (CheckVipLook(a, out var choices)) choices.processForSelectionVip();
         });
-        messages.On("ExchangeCardProcessRPC", 0, _ => ExchangeCardProcess());
+        messages.On(TableCalls.processForStopSelectVioRPC, acting, a =>
+        {
+            if (!CheckVipLook(a, out _)) return;
+            // The stop names the card now shown, which lies in the kitty.
+            if (CardObjects.instence?.CardAt(a[0].AsInt) is not { } card || card.cardObject.Parent != sepereteDeck || !ReferenceEquals(card, TempVipSelectCard))
+            {
+                messages.Refuse("not the kitty card shown");
+                return;
+            }
+            ProcessForStopSelectVio(card);
+        });
+        messages.On(TableCalls.ExchangeCardProcessRPC, acting, a =>
+        {
+            // The decision of the seat to exchange, or the end of its swap: its hand and the kitty whole.
+            // After a VIP stop the devices that do not exchange wait in the choosing phase.
+            bool deciding = state == State.Waititng || (state == State.PLayable && exchangAbleReady) || (state == State.Selection && selectedGameMode == Bidding.GameMode.Vip);
+            if (!exchangeRunning || !deciding || CardsIn(HandOf(playersTurn)).Count() != 13 || sepereteDeck.ChildCount != CardsExchanged)
+            {
+                messages.Refuse("no exchange step is open");
+                return;
+            }
+            ExchangeCardProcess();
+        });
     }
 
-    // A bid as it travels: a known kind, a number and rank the scale allows, a seat.
-    private bool CheckBid(string call, int[] a) =>
-        (Bidding.IsValidBid(a[0], a[1], a[2]) && Bidding.IsSeat(a[3])) || Refuse(call, a);
-
-    private bool CheckFlag(string call, int[] a, int flag) => flag is 0 or 1 || Refuse(call, a);
-
-    // Suits are Deck.CardType values: Club 0 to Sans 6.
-    private bool CheckSuits(string call, int[] a) =>
-        (a[0] is >= 0 and <= (int)Deck.CardType.Sans && a[1] is >= 0 and <= (int)Deck.CardType.Sans) || Refuse(call, a);
-
-    private bool Refuse(string call, int[] a)
+    // Bids travel only while bidding, from the seat to act, and name that seat.
+    private bool CheckBidding(IReadOnlyList<RoomValue> a, out Bidding bidding)
     {
-        World.Log.Warning($"table call refused: {call}({string.Join(',', a)})");
-        return false;
+        bidding = Bidding.instence!;
+                if (bidding is null || state != State.Biding || !bidding.gamestarted || !Bidding.IsSeat(playersTurn))
+            return messages.Refuse("not bidding now");
+        return true;
+    }
+
+    private bool CheckBid(IReadOnlyList<RoomValue> a, Bidding bidding)
+    {
+        if (!Bidding.IsValidBid(a[0].AsInt, a[1].AsInt, a[2].AsInt)) return messages.Refuse("not a bid of the scale");
+        if (a[3].AsInt != playersTurn) return messages.Refuse($"seat {a[3].AsInt} is not the seat to act ({playersTurn})");
+        return true;
+    }
+
+    // Contract choices: only while choosing, with suits of the suit enumeration.
+    private bool CheckChoice(IReadOnlyList<RoomValue> a, out selectionTP choices)
+    {
+        choices = selectionTP.instence!;
+        if (choices is null || state != State.Selection) return messages.Refuse("not choosing now");
+        if (!IsSuit(a[0].AsInt) || !IsSuit(a[1].AsInt)) return messages.Refuse("not a suit");
+        return true;
+    }
+
+    // The VIP turn-up's steps: only in a Vip deal while its cards are being turned up.
+    private bool CheckVipLook(IReadOnlyList<RoomValue> a, out selectionTP choices)
+    {
+        choices = selectionTP.instence!;
+        if (choices is null || state != State.Selection || choices.mode != Bidding.GameMode.Vip || !choices.vipLookRunning)
+            return messages.Refuse("no VIP turn-up is running");
+        return true;
     }
 }

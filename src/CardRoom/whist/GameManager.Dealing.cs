@@ -1,4 +1,5 @@
 using System.Numerics;
+using CardRoom.Online;
 using CardRoom.Platform;
 
 namespace CardRoom.Whist;
@@ -7,8 +8,59 @@ namespace CardRoom.Whist;
 // order from the seat after the starter, the last 3 to the kitty, and the bidding at 9.8 s.
 public sealed partial class GameManager
 {
+    // The deal as the calls build it: waiting for its dealer seat, then dealing until the bidding
+    // opens; which cards were dealt and how many to each place, so no card is dealt twice.
+    private bool awaitingDealStart, dealing;
+    private readonly HashSet<int> dealt = new();
+    private readonly int[] dealtTo = new int[5];
+    private Scheduled? dealStart;
+
+    /// <summary>Cards a hand is dealt, and cards the kitty gets.</summary>
+    public const int HandSize = 13, KittySize = 3;
+
+    partial void RegisterDealingMessages()
+    {
+        var master = TableMessages.From.Master;
+        messages.On(TableCalls.SettingsForStartRPC, master, a =>
+        {
+            if (!awaitingDealStart) { messages.Refuse("no deal is being set up"); return; }
+            if (!Bidding.IsSeat(a[0].AsInt)) { messages.Refuse("not a seat"); return; }
+            firstStart = false; // announced: a master taking over later starts from the bidding starter
+            SettingsForStartingMulti(a[0].AsInt);
+        });
+        messages.On(TableCalls.RandomDistributeRPC, master, a =>
+        {
+            int index = a[0].AsInt, seat = a[1].AsInt;
+            if (!CheckDealt(index) || !Bidding.IsSeat(seat)) return;
+            if (dealtTo[seat] >= HandSize) { messages.Refuse("the hand is full"); return; }
+            dealt.Add(index);
+            dealtTo[seat]++;
+            ReceiveDealtCard(index, seat);
+        });
+        messages.On(TableCalls.MutipleMoveCardRPC, TableMessages.From.MasterOrActingSeat, a => ReceiveMovedCard(a[0].AsInt, a[1].AsInt, a[2].AsInt));
+        messages.On(TableCalls.startBiddingRPC, master, a =>
+        {
+            if (!dealing || dealt.Count != Deck.Size) { messages.Refuse("the deal is not complete"); return; }
+            StartBidding();
+        });
+    }
+
+    // A dealt card: while dealing, a card of the deck that is still in the starting deck.
+    private bool CheckDealt(int index)
+    {
+        if (!dealing) return messages.Refuse("not dealing");
+        if (CardObjects.instence?.CardAt(index) is not { } card) return messages.Refuse("not a card");
+        if (dealt.Contains(index) || card.cardObject.Parent != startingDeck) return messages.Refuse("the card was dealt already");
+        return true;
+    }
+
     public void SettingsForStarting()
     {
+        awaitingDealStart = true;
+        dealing = false;
+        dealt.Clear();
+        Array.Clear(dealtTo);
+        firstStepDone = secondStepDone = false;
         partnerWithSelf = false;
         ResetNotrickList();
         posibleTrumpNotAvailable = false;
@@ -41,13 +93,15 @@ public sealed partial class GameManager
         else if (messages.IsMaster)
         {
             int rand = firstStart ? World.Device.Range(0, 4) : Bidding.instence?.biddingStarter ?? 0;
-            messages.Send("SettingsForStartRPC", rand);
+            messages.Send(TableCalls.SettingsForStartRPC, rand);
             firstStart = false;
         }
     }
 
     public void SettingsForStartingMulti(int rand)
     {
+        awaitingDealStart = false;
+        dealing = true;
         rand = ((rand % 4) + 4) % 4;
         dealerSeat = rand;
         playersTurn = rand;
@@ -57,7 +111,7 @@ public sealed partial class GameManager
         playersTurnIndicator(playersTurn);
         tempPlayerTurn = playersTurn;
         FirstNextPlayer();
-        After(DealStart, invokeCallForDelay);
+        dealStart = After(DealStart, invokeCallForDelay);
     }
 
     public void invokeCallForDelay()
@@ -78,7 +132,7 @@ public sealed partial class GameManager
             else
             {
                 MoveMultipleMultiplayer(startingDeck, Card.InKitty, 0);
-                messages.Send("startBiddingRPC");
+                messages.Send(TableCalls.startBiddingRPC);
             }
         }
         else
@@ -94,7 +148,7 @@ public sealed partial class GameManager
                 }
                 else
                 {
-                    messages.Send("RandomDistributeRPC", IndexOf(selectedCard), playersTurn);
+                    messages.Send(TableCalls.RandomDistributeRPC, IndexOf(selectedCard), playersTurn);
                 }
             }
             StartRoutine(FirstWaitForOneCardToPlayer(DealInterval));
@@ -118,7 +172,7 @@ public sealed partial class GameManager
     public void MoveMultipleMultiplayer(Node from, int objectNumber, int player)
     {
         foreach (var card in from.Children.ToArray())
-            if (card.Get<CardHolder>() is { } holder) messages.Send("MutipleMoveCardRPC", holder.index, objectNumber, player);
+            if (card.Get<CardHolder>() is { } holder) messages.Send(TableCalls.MutipleMoveCardRPC, holder.index, objectNumber, player);
     }
 
     internal void ReceiveDealtCard(int cardIndex, int seat)
@@ -128,21 +182,38 @@ public sealed partial class GameManager
         SortCards();
     }
 
+    /// <summary>
+    /// "MutipleMoveCardRPC": the three cards left after the deal go to the kitty (from the master), or
+    /// in an exchange the kitty's cards go to the exchanging hand and three of its cards to the kitty
+    /// (from the exchanging seat). Any other move is refused.
+    /// </summary>
     internal void ReceiveMovedCard(int cardIndex, int placeCode, int seat)
     {
-        if (CardObjects.instence?.CardAt(cardIndex) is not { } card) return;
-        Node? to = placeCode switch
+        if (CardObjects.instence?.CardAt(cardIndex) is not { } card) { messages.Refuse("not a card"); return; }
+        if (dealing)
         {
-            Card.InHand => HandOf(seat),
-            Card.InStartingDeck => startingDeck,
-            Card.InKitty => sepereteDeck,
-            _ => null,
-        };
-        if (to is not null) PMoveCard(card.cardObject, to, placeCode, seat);
+            if (placeCode != Card.InKitty || seat != 0) { messages.Refuse("only the kitty is dealt so"); return; }
+            if (!CheckDealt(cardIndex)) return;
+            if (dealtTo[4] >= KittySize) { messages.Refuse("the kitty is full"); return; }
+            if (messages.Sender != 0 && messages.Sender != World.Rooms.Room?.MasterNumber) { messages.Refuse("only the master deals"); return; }
+            dealt.Add(cardIndex);
+            dealtTo[4]++;
+            PMoveCard(card.cardObject, sepereteDeck, Card.InKitty, 0);
+            return;
+        }
+        var hand = HandOf(playersTurn);
+        // Only the exchanging device is in exchange mode; the others wait at the decision meanwhile.
+        bool swapping = exchangeRunning && hand is not null
+            && (state is State.PLayable or State.Waititng || (state == State.Selection && selectedGameMode == Bidding.GameMode.Vip));
+        bool toHand = placeCode == Card.InHand && seat == playersTurn && card.cardObject.Parent == sepereteDeck;
+        bool toKitty = placeCode == Card.InKitty && seat == 0 && card.cardObject.Parent == hand && sepereteDeck.ChildCount < KittySize;
+        if (!swapping || !(toHand || toKitty)) { messages.Refuse("not a card move of the exchange"); return; }
+        PMoveCard(card.cardObject, toHand ? hand! : sepereteDeck, placeCode, seat);
     }
 
     public void StartBidding()
     {
+        dealing = false;
         state = State.Biding;
         Bidding.instence?.toStart();
         playersTurn = tempPlayerTurn;

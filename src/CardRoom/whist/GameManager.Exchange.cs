@@ -27,6 +27,9 @@ public sealed partial class GameManager
     // start can never switch exchange mode on again in the middle of trick play.
     private Scheduled? exchangeModeStart;
 
+    // The exchanging device shows the received cards raised (online calls for trick play wait meanwhile).
+    private bool exchangeShowRunning;
+
     // ---- the exchange -------------------------------------------------------------------------
 
     /// <summary>The exchanging seat chose to exchange: exchange mode starts 2 s later.</summary>
@@ -185,9 +188,11 @@ public sealed partial class GameManager
     {
         var resume = state;
         state = State.Animation;
+        exchangeShowRunning = true;
         var received = cardFromSepereateDeck.OfType<Node>().ToArray();
         foreach (var card in received) card.ScaleTo(SelectedScale, 0.1);
         yield return Wait.For(ReceivedCardsShowSeconds);
+        exchangeShowRunning = false;
         foreach (var card in received) card.ScaleTo(CardScale, 0.1);
         // A decline by the next taker meanwhile has set the phase itself.
         if (state == State.Animation) state = resume;

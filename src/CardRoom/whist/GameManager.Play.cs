@@ -1,4 +1,5 @@
 using System.Numerics;
+using CardRoom.Online;
 using CardRoom.Platform;
 using CardRoom.Shell;
 using static CardRoom.Shell.TableTexts;
@@ -23,21 +24,29 @@ public sealed partial class GameManager
     /// <summary>Seconds the table looks at a complete trick before it goes to its winner.</summary>
     public const double TrickLookSeconds = 1;
 
+    // The one-second look at a full trick is running on this device.
+    private bool trickLookRunning;
+
     partial void RegisterPlayMessages()
     {
-        messages.On("MoveCardRPC", 1, a => ReceivePlayedCard(a[0]));
+        messages.On(TableCalls.MoveCardRPC, TableMessages.From.ActingSeat, a => ReceivePlayedCard(a[0].AsInt));
+        // The trick's winner may lead before this device has finished looking at the trick (it saw
+        // the last card sooner), and the exchanging device shows its received cards a while longer:
+        // such a card waits until the table here has caught up, and is checked then.
+        messages.WaitWhile(TableCalls.MoveCardRPC, () => trickLookRunning || exchangeShowRunning);
+        // Likewise the master may set up the next deal while this device still looks at the last trick.
+        messages.WaitWhile(TableCalls.SettingsForStartRPC, () => trickLookRunning);
     }
 
-    // Only a card that lies in a hand can be played: an index from the room naming a card of the
-    // kitty, a pile or the trick would tear the deal apart.
+    // A played card from the room: only in trick play (not the exchange), only a card of the hand of
+    // the seat to act, and never a fifth card: a stale or hostile index would tear the deal apart.
     internal void ReceivePlayedCard(int cardIndex)
     {
         var card = CardObjects.instence?.CardAt(cardIndex);
-        if (card is null || !players.Contains(card.cardObject.Parent))
-        {
-            World.Log.Warning($"played card refused: {cardIndex} is not a card in a hand");
-            return;
-        }
+        if (state != State.PLayable || exchangAbleReady) { messages.Refuse("not playing a trick now"); return; }
+        if (card is null || card.cardObject.Parent != HandOf(playersTurn)) { messages.Refuse($"not a card of seat {playersTurn}'s hand"); return; }
+        if (trick.ChildCount >= 4 || numberOfTurns > 3) { messages.Refuse("the trick is complete"); return; }
+        if (numberOfTurns > 0 && !InOuts.MayPlay(this, card)) { messages.Refuse("the card does not follow the lead"); return; }
         PlayCard(card);
     }
 
@@ -110,7 +119,9 @@ public sealed partial class GameManager
     public IEnumerator<Wait?> AnalyeScore()
     {
         state = State.Animation;
+        trickLookRunning = true;
         yield return Wait.For(TrickLookSeconds);
+        trickLookRunning = false;
         highestScored = null;
         bool trumped = false;
         var played = CardsIn(trick).ToList();

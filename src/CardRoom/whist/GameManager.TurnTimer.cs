@@ -25,7 +25,11 @@ public sealed partial class GameManager
 
     protected internal override bool WantsUpdate => true;
 
-    protected internal override void Update(float deltaTime) => TimerProcess();
+    protected internal override void Update(float deltaTime)
+    {
+        messages.RunWaiting();
+        TimerProcess();
+    }
 
     public void TimerProcess()
     {

@@ -45,14 +45,16 @@ public sealed partial class GameManager
     {
         var choices = selectionTP.instence;
         if (choices is null || !choices.vipLookRunning || TempVipSelectCard is null) return;
-        choices.vipLookRunning = false;
         StepTaken();
         for (int x = 2; x >= choices.VipCount + 1; x--) SelectionVip(x, false);
         if (messages.Online)
         {
+            // The stop's own copy ends the look on this device too (a call to all runs here first).
             messages.Send("processForStopSelectVioRPC", IndexOf(TempVipSelectCard));
+            choices.vipLookRunning = false;
             return;
         }
+        choices.vipLookRunning = false;
         // Alone at the table the cards turned up say it all: no notice, straight to the exchange.
         sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
         UnselectVip();
@@ -68,6 +70,9 @@ public sealed partial class GameManager
         sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
         UnselectVip();
         selectionTP.instence?.DiplayVipDone(selectionTP.instence.VipCount, (int)trump);
+        // The exchange begins on every device, so each takes its end; its panels, notice and the
+        // computer's decision belong to the exchanging seat's device and the master.
+        exchangeRunning = true;
         if (LocalSeat == playersTurn || messages.IsMaster) ReadyToexchangeDeckCard();
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class GameManager : Component
     /// <summary>A place on the screen a hand can take: its position and its scale.</summary>
     public sealed record Slot(Vector3 Position, float Scale);
 
-    public static GameManager? instence => World.CurrentOrNull?.Registry.Get<GameManager>();
+    public static GameManager? instence => World.Controller<GameManager>();
 
     // Screen slots: slot i shows seat (pNoNow + i) mod 4, so the local hand is always at the bottom.
     public Slot[] playerPosition = new Slot[4];
@@ -44,7 +44,7 @@ public sealed partial class GameManager : Component
     public State state = State.Animation;
     public Deck deck = null!;
     public bool firstStart;
-    public Func<World, Node>? PhotonController;
+    public Func<World, Node>? PhotonController = Online.photonController.Template;
     public Node? ForRpc;
     public string playcard = "playcard";
 
@@ -72,23 +72,28 @@ public sealed partial class GameManager : Component
     /// <summary>Scale of a card lying in a container; a selected card is raised to SelectedScale.</summary>
     public const float CardScale = 150, SelectedScale = 200;
 
-    public TableMessages messages = null!;
+    public Online.TableMessages messages = null!;
 
     private static persistantmanager? App => persistantmanager.instence;
-    private bool Online => App?.multiplayer == true;
     private int LocalSeat => App?.pNoNow ?? 0;
 
     protected internal override void Awake()
     {
         World.Registry.Claim(this);
-        messages = new TableMessages(this);
+        messages = new Online.TableMessages(this);
+        RegisterDealingMessages();
         RegisterPlayMessages();
         RegisterContractMessages();
+        RegisterConnectionMessages();
+        RegisterResyncMessages();
     }
 
     // Each part of the rules registers the receiving steps of the calls it sends (see TableMessages).
+    partial void RegisterDealingMessages();
     partial void RegisterPlayMessages();
     partial void RegisterContractMessages();
+    partial void RegisterConnectionMessages();
+    partial void RegisterResyncMessages();
 
     /// <summary>Opening the table screen.</summary>
     protected internal override void Start()
@@ -98,11 +103,24 @@ public sealed partial class GameManager : Component
         Array.Copy(tricks, tempTricks, 4);
         if (App?.CardTurn == true) TurnOpponentCardsOFF();
         else TurnOpponentCardsOn();
+        // The room is the one truth of online play; the app state follows it for the screens after.
+        if (App is { } app)
+        {
+            app.multiplayer = messages.Online;
+            messages.MapSeats(app.ArtificalPlayers, LocalSeat);
+        }
+        var link = Online.RoomLink.Of(World);
+        link.TableReady(this, release: false);
         messages.OpenTable();
+        if (messages.Online) Every(FirstConnectionCheck, ConnectionCheckInterval, CheckIfInternetIsBackOn);
         After(1, Updatenames);
         firstStart = true;
         SettingsForStarting();
+        // What the room sent while this screen opened runs now, in order, on the table just set up.
+        link.TableReady(this, release: true);
     }
+
+    protected internal override void OnDestroy() => Online.RoomLink.Of(World).TableClosed(this);
 
     // ---- turn operations --------------------------------------------------------------------------
 
@@ -188,9 +206,13 @@ public sealed partial class GameManager : Component
     public void MoveCardP(Node from, Node to, int parent, int chlid)
     {
         World.Sound.Play(playcard);
-        from.MoveTo(to.Position, DealInterval).Then(() =>
+        from.MoveTo(to.Position, DealInterval);
+        // The landing is a delayed step, not the move's completion: steps due at the same moment run
+        // in the order they were scheduled, and the table's later steps (a resync's finish, the next
+        // deal card) count on the cards scheduled before them having joined their containers.
+        After(DealInterval, () =>
         {
-            if (to.IsDestroyed) return;
+            if (from.IsDestroyed || to.IsDestroyed) return;
             Join(from, to, parent, chlid);
             from.ScaleTo(CardScale, 0.01);
         });

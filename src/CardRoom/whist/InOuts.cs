@@ -12,7 +12,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public sealed class InOuts : Component
 {
-    public static InOuts? instence => World.CurrentOrNull?.Registry.Get<InOuts>();
+    public static InOuts? instence => World.Controller<InOuts>();
 
     public Node? tempCardTransform;
     public int exchangeAbleCount;
@@ -26,9 +26,10 @@ public sealed class InOuts : Component
     public float clicktime;
     public float clickdelay = 0.5f;
 
-    // The card sent to the room for this turn: online a second tap or swipe before it comes back
-    // must not send it again.
-    private Card? sentForTurn;
+    // The card sent to the room for this turn, and which turn of which deal that was: online a second
+    // tap or swipe before it comes back must not send it again, but the same card dealt to the same
+    // seat in a later deal is a new play.
+    private (Card Card, Deck Deal, int Seat, int Turns, int Taken)? sentForTurn;
 
     protected internal override bool WantsUpdate => true;
 
@@ -39,7 +40,7 @@ public sealed class InOuts : Component
     protected internal override void Update(float deltaTime) => HandleInputs();
 
     private static GameManager? Table => GameManager.instence;
-    private static bool Online => persistantmanager.instence?.multiplayer == true;
+    private static bool Online => Table?.messages.Online == true;
 
     public void HandleInputs()
     {
@@ -113,8 +114,8 @@ public sealed class InOuts : Component
         tempCardTransform = node;
     }
 
-    // Which card may follow the lead: the rules of the trick, in their order.
-    private static bool MayPlay(GameManager table, Card card) =>
+    /// <summary>Which card may follow the lead: the rules of the trick, in their order (the table's receiver asks too).</summary>
+    internal static bool MayPlay(GameManager table, Card card) =>
         table.cardtypeFortheRound == Deck.CardType.Joker
         || (card.type == table.cardtypeFortheRound && !table.posiblePartnerAce)
         || (table.posiblePartnerAce && card.cardNumber == 14 && card.type == table.partnerAce)
@@ -173,8 +174,9 @@ public sealed class InOuts : Component
             table.PlayCard(card);
             return;
         }
-        if (ReferenceEquals(sentForTurn, card) && card.cardObject.Parent == table.HandOf(table.playersTurn)) return;
-        sentForTurn = card;
+        var turn = (card, table.deck, table.playersTurn, table.numberOfTurns, table.tricks.Sum(p => p?.ChildCount ?? 0));
+        if (sentForTurn == turn && card.cardObject.Parent == table.HandOf(table.playersTurn)) return;
+        sentForTurn = turn;
         table.messages.Send("MoveCardRPC", GameManager.IndexOf(card));
     }
 

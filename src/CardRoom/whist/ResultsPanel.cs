@@ -93,7 +93,7 @@ public static class ResultsPanel
     // A finished game: alone at the table a new game starts; online the way out is the menu.
     private static void Restart(World world)
     {
-        bool online = persistantmanager.instence?.multiplayer == true;
+        bool online = GameManager.instence?.messages.Online == true;
         world.LoadScreen(online ? CardRoomApp.MenuScreen : CardRoomApp.WhistScreen);
     }
 }

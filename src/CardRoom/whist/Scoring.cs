@@ -10,7 +10,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public sealed partial class Scoring : Component
 {
-    public static Scoring? instence => World.CurrentOrNull?.Registry.Get<Scoring>();
+    public static Scoring? instence => World.Controller<Scoring>();
 
     public float[,] playerstrick = new float[4, 4];
     public float[] totalPlayersScores = new float[4];

@@ -23,7 +23,7 @@ public sealed partial class UiControler
     public void QuitGame()
     {
         var table = GameManager.instence;
-        if (persistantmanager.instence?.multiplayer == true && table is { messages.Online: true })
+        if (table is { messages.Online: true })
         {
             table.messages.Send("LeaveRoomRPC");
             return;

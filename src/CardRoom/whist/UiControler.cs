@@ -19,7 +19,7 @@ public sealed partial class UiControler : Component
     public const int PlayView = 0, BiddingView = 1, ResultsView = 2, PlainView = 3;
     public const double ResultShowSeconds = 10, ResultsPanelSeconds = 5, NotificationShrinkSeconds = 0.1;
 
-    public static UiControler? instence => World.CurrentOrNull?.Registry.Get<UiControler>();
+    public static UiControler? instence => World.Controller<UiControler>();
 
     public Node? notfication;
     public readonly Node?[] panels = new Node?[4];

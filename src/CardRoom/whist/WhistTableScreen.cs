@@ -124,6 +124,7 @@ public static class WhistTableScreen
         BiddingPanels.Build(world, canvas, table.Get<Bidding>()!, contractChoices);
         ExchangePanels.Build(world, canvas, manager);
         ResultsPanel.Build(world, canvas, scoring);
+        Online.ConnectionPanel.Build(world, canvas, manager);
         UiKit.PopupParent(world, canvas);
     }
 

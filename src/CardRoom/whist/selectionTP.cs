@@ -15,7 +15,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public sealed class selectionTP : Component
 {
-    public static selectionTP? instence => World.CurrentOrNull?.Registry.Get<selectionTP>();
+    public static selectionTP? instence => World.Controller<selectionTP>();
 
     /// <summary>Where the kitty lies while its cards are turned up one by one: beside the VIP panel, above the table.</summary>
     public static readonly Vector3 VipKittyPosition = new(-4.6f, 1.1f, -3);

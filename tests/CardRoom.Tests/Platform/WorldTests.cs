@@ -7,7 +7,7 @@ public class WorldTests
 {
     private sealed class Controller : Component
     {
-        public static Controller? instence => World.CurrentOrNull?.Registry.Get<Controller>();
+        public static Controller? instence => World.Controller<Controller>();
         public bool Kept;
         protected internal override void Awake()
         {

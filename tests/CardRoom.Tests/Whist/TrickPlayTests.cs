@@ -1,3 +1,4 @@
+using CardRoom.Platform.Rooms;
 using CardRoom.Platform.Widgets;
 using CardRoom.Whist;
 using static CardRoom.Whist.Bidding.GameMode;
@@ -164,10 +165,11 @@ public class TrickPlayTests
         var t = PlayTable.Open();
         t.Deal(0, "KS", "2C").Deal(1, "3C").Contract(Ordinary, Club, 0);
 
-        Assert.True(t.Table.messages.Receive("MoveCardRPC", [index]));
+        t.Table.messages.Receive(new RoomCall("MoveCardRPC", CallTarget.All, [index], 0));
         Assert.Equal((0, 0), (t.Table.trick.ChildCount, t.Table.playersTurn));
+        Assert.True(t.Host.World.Log.Contains("table call refused: MoveCardRPC"));
 
-        t.Table.messages.Receive("MoveCardRPC", [PlayTable.IndexOf("KS")]);
+        t.Table.messages.Receive(new RoomCall("MoveCardRPC", CallTarget.All, [PlayTable.IndexOf("KS")], 0));
         Assert.Equal((1, 1), (t.Table.trick.ChildCount, t.Table.playersTurn));
     }
 

@@ -6,22 +6,39 @@ namespace CardRoom.Platform.Headless;
 
 /// <summary>
 /// A world without a window: a manual clock stepped in fixed frames (it never sleeps), a scripted
-/// pointer, an in-memory store, recorded sound and a seed of the test's choosing.
+/// pointer, an in-memory store, recorded sound and a seed of the test's choosing. The caller may
+/// hand in the world's services itself (a room, a device whose network can fail, HTTP).
 /// </summary>
 public sealed class HeadlessHost
 {
     private long frames;
 
     public HeadlessHost(int seed = 1, double frame = 1.0 / 60.0, Action<World>? configure = null)
+        : this(Services(seed, frame), configure) { }
+
+    /// <summary>A world on the caller's services; its sound must record and its store live in memory.</summary>
+    public HeadlessHost(WorldServices services, Action<World>? configure = null)
     {
-        Frame = frame;
-        Sound = new RecordingSound();
-        Store = new MemoryStore();
-        Http = new ScriptedHttp();
-        World = new World(new WorldServices { Sound = Sound, Store = Store, Http = Http, Seed = seed, NominalFrame = frame });
+        Frame = services.NominalFrame;
+        Sound = services.Sound as RecordingSound ?? throw new ArgumentException("a headless world records its sound", nameof(services));
+        Store = services.Store as MemoryStore ?? throw new ArgumentException("a headless world keeps its store in memory", nameof(services));
+        Http = services.Http as ScriptedHttp ?? throw new ArgumentException("a headless world answers its HTTP requests from the test", nameof(services));
+        World = new World(services);
         configure?.Invoke(World);
         Pointer = new ScriptedPointer(this);
     }
+
+    /// <summary>The services of a plain headless world: recorded sound, a store in memory, this seed and frame.</summary>
+    public static WorldServices Services(int seed = 1, double frame = 1.0 / 60.0, Rooms.IRooms? rooms = null, IDevice? device = null) => new()
+    {
+        Sound = new RecordingSound(),
+        Store = new MemoryStore(),
+        Http = new ScriptedHttp(),
+        Seed = seed,
+        NominalFrame = frame,
+        Rooms = rooms,
+        Device = device,
+    };
 
     public World World { get; }
     public double Frame { get; }

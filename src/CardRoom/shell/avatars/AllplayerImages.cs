@@ -5,7 +5,7 @@ namespace CardRoom.Shell;
 /// <summary>A holder of screen objects set up with a screen; the first one made stays for the whole run.</summary>
 public sealed class AllplayerImages : Component
 {
-    public static AllplayerImages? Instance => World.CurrentOrNull?.Registry.Get<AllplayerImages>();
+    public static AllplayerImages? Instance => World.Controller<AllplayerImages>();
 
     public List<Node> playerImages = new();
 

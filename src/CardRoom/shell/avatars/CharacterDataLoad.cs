@@ -10,7 +10,7 @@ namespace CardRoom.Shell;
 /// </summary>
 public sealed class CharacterDataLoad : Component
 {
-    public static CharacterDataLoad? instence => World.CurrentOrNull?.Registry.Get<CharacterDataLoad>();
+    public static CharacterDataLoad? instence => World.Controller<CharacterDataLoad>();
 
     public PartModel[] eyes = [];
     public PartModel[] hairs = [];

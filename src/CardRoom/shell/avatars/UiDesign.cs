@@ -33,7 +33,7 @@ public sealed class UiDesign : Component
         new("circle", new Rgba(214, 200, 240, 240)), // lilac
     ];
 
-    public static UiDesign? instence => World.CurrentOrNull?.Registry.Get<UiDesign>();
+    public static UiDesign? instence => World.Controller<UiDesign>();
 
     public Backdrop[] Backgrounds = TableFelts;
     public Picture? BackGroundImage;
