@@ -37,7 +37,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, IOptions
 
     public async Task<List<RoomSummary>> JoinLobby(string lobby)
     {
-        if (!WireValues.IsText(lobby)) throw Refuse(nameof(JoinLobby), "bad lobby name");
+        if (!WireValues.IsLobby(lobby)) throw Refuse(nameof(JoinLobby), "bad lobby name");
         var key = LobbyKey(lobby);
         if (Context.Items[LobbyItem] is string previous && previous != key)
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.LobbyGroup(previous));
@@ -66,7 +66,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, IOptions
     /// <summary>An open, visible room of the lobby with a free seat; NoOpenRoom when there is none.</summary>
     public async Task<JoinAnswer> JoinRandomRoom(string lobby, string nickname, Dictionary<string, object>? properties)
     {
-        if (!WireValues.IsText(lobby)) throw Refuse(nameof(JoinRandomRoom), "bad lobby name");
+        if (!WireValues.IsLobby(lobby)) throw Refuse(nameof(JoinRandomRoom), "bad lobby name");
         var candidates = await grains.GetGrain<ILobbyGrain>(LobbyKey(lobby)).Candidates(8);
         foreach (var name in candidates)
         {
@@ -189,7 +189,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, IOptions
     private async Task<JoinAnswer> Enter(string operation, string name, string lobby, RoomOptionsWire? options, string nickname,
         Dictionary<string, object>? properties, JoinMode mode, bool requireListed)
     {
-        if (!WireValues.IsName(name) || !WireValues.IsText(lobby) || lobby.Length > RoomLimits.MaxNameLength || !WireValues.IsText(nickname))
+        if (!WireValues.IsName(name) || !WireValues.IsLobby(lobby) || !WireValues.IsText(nickname))
             throw Refuse(operation, "bad room name, lobby or nickname");
         var roomOptions = RoomOptionsOf(options);
         if (mode != JoinMode.Join && roomOptions is null) throw Refuse(operation, "bad room options");

@@ -13,6 +13,9 @@ public static class WireValues
 
     public static bool IsName(string? text) => RoomLimits.IsName(text);
 
+    /// <summary>A lobby's name; "" is the default lobby.</summary>
+    public static bool IsLobby(string? lobby) => lobby == "" || IsName(lobby);
+
     public static bool IsText(string? text) => RoomLimits.IsText(text) && !text!.Any(char.IsControl);
 
     /// <summary>Checked member properties, or null with the reason.</summary>
