@@ -213,6 +213,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, IOptions
             return new JoinAnswer { Refusal = refusal == JoinRefusal.None ? JoinRefusal.BadRequest : refusal };
         }
         Context.Items[SeatItem] = new HubSeat(key, name, outcome.Token, outcome.Number, outcome.Epoch);
+        await LeaveLobby(); // a member in a room is no longer in a lobby
         return new JoinAnswer { Room = RoomViews.Room(outcome.Room, outcome.Clock), Number = outcome.Number, Token = outcome.Token };
     }
 
