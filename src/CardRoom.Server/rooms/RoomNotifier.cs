@@ -13,7 +13,4 @@ public sealed class RoomNotifier(IHubContext<RoomHub> hub)
 
     public Task ToLobby(string lobbyKey, string method, params object?[] args) =>
         hub.Clients.Group(RoomKeys.LobbyGroup(lobbyKey)).SendCoreAsync(method, args);
-
-    public Task DropFromRoom(string connectionId, string roomKey) =>
-        hub.Groups.RemoveFromGroupAsync(connectionId, RoomKeys.RoomGroup(roomKey));
 }

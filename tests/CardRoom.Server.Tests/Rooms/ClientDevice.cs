@@ -20,7 +20,7 @@ public sealed class ClientDevice : IAsyncDisposable
         {
             Heartbeat = TimeSpan.FromMilliseconds(200),
             ReconnectDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2)],
-            Log = (_, line) => { lock (Log) Log.Add(line); },
+            Log = (_, line) => { lock (Log) Log.Add(DateTime.UtcNow.ToString("ss.fff ") + line); },
         });
         Rooms.Attach(posted.Enqueue);
         Rooms.SetNickname(name);
@@ -68,7 +68,8 @@ public sealed class ClientDevice : IAsyncDisposable
             foreach (var device in devices) while (device.posted.TryDequeue(out var step)) step();
             if (condition()) return;
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"never saw: {what}; saw {string.Join(" | ", devices.Select(d => string.Join(", ", d.Seen)))}");
+                throw new TimeoutException($"never saw: {what}; saw {string.Join(" | ", devices.Select(d => string.Join(", ", d.Seen)))}; "
+                    + $"logs {string.Join(" | ", devices.Select(d => string.Join(", ", d.Log)))}");
             await Task.Delay(5);
         }
     }

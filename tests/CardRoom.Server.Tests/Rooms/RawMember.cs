@@ -16,7 +16,7 @@ public sealed record Received(string Name, object?[] Arguments)
 /// </summary>
 public sealed class RawMember : IAsyncDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly List<Received> received = new();
     private readonly SemaphoreSlim arrived = new(0);

@@ -23,6 +23,9 @@ public sealed class TcpRelay : IAsyncDisposable
         _ = Accept();
     }
 
+    /// <summary>The node each connection went to, in the order they came.</summary>
+    public List<Uri> Routed { get; } = new();
+
     public Uri Url => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}");
 
     /// <summary>Drops every connection now open, as a network fault would.</summary>
@@ -54,7 +57,12 @@ public sealed class TcpRelay : IAsyncDisposable
         {
             var backend = backends[(start + i) % backends.Count];
             var attempt = new TcpClient();
-            try { await attempt.ConnectAsync(backend.Host, backend.Port, stop.Token); outgoing = attempt; }
+            try
+            {
+                await attempt.ConnectAsync(backend.Host, backend.Port, stop.Token);
+                outgoing = attempt;
+                lock (Routed) Routed.Add(backend);
+            }
             catch (Exception) { attempt.Dispose(); }
         }
         if (outgoing is null) { incoming.Close(); return; }

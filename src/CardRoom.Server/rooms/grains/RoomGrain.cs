@@ -7,8 +7,10 @@ namespace CardRoom.Server.Rooms;
 /// <summary>
 /// A room's one owner: its members in order of entry, their properties, the master device, the
 /// room's objects and options, seats held for members who are away, and the room clock. Every
-/// change is persisted before it is announced, so a room survives the node it lived on.
+/// change is persisted before it is announced, so a room survives the node it lived on. It lives on
+/// the node its first member reached, so that member's messages stay on one machine.
 /// </summary>
+[Orleans.Placement.PreferLocalPlacement]
 public sealed class RoomGrain(
     [PersistentState("room", RoomStorage.Name)] IPersistentState<RoomState> stored,
     IOptions<RoomServiceOptions> options,
@@ -86,7 +88,10 @@ public sealed class RoomGrain(
     {
         var seat = Find(token);
         if (seat is null) return Refused(JoinRefusal.SeatExpired);
-        var previousConnection = seat.ConnectionId;
+        // An older connection of this member (perhaps on a node that died) no longer speaks for the
+        // seat: its next heartbeat is answered "not seated" and its hub drops it from the room. It is
+        // not removed from here, since a group change for a dead node's connection waits for an answer
+        // that never comes, and the room would wait with it.
         seat.ConnectionId = connectionId;
         seat.LastSeenUnixMs = Now;
         var wasAway = seat.Away;
@@ -94,9 +99,6 @@ public sealed class RoomGrain(
         var masterChanged = PickMaster();
         await stored.WriteStateAsync();
 
-        // The old connection may still be open on some node: it no longer speaks for this seat.
-        if (previousConnection.Length > 0 && previousConnection != connectionId)
-            await notifier.DropFromRoom(previousConnection, Key);
         if (wasAway) await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
         if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
         return Entered(seat);

@@ -43,6 +43,7 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
     private string nickname = "";
     private readonly Dictionary<string, RoomValue> localProperties = new(StringComparer.Ordinal);
     private bool joining;
+    private int automaticRejoinsLeft;
     private readonly List<Action> heldWhileJoining = new();
     private double clockAtSync;
     private readonly Stopwatch sinceSync = new();
@@ -111,7 +112,11 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
             // The service sees a new connection: take the seat back, or the lobby.
             post(() =>
             {
-                if (tokenRoom is not null && room is not null) ReconnectAndRejoin();
+                if (tokenRoom is not null && room is not null)
+                {
+                    automaticRejoinsLeft = 20;
+                    ReconnectAndRejoin();
+                }
                 else if (lobby is not null) JoinLobby(lobby);
             });
             return Task.CompletedTask;
@@ -237,14 +242,31 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Write(LogLevel.Warning, $"{operation} failed: {e.Message}");
-                post(() => { joining = false; heldWhileJoining.Clear(); JoinFailed?.Invoke(RoomFailure.Refused, e.Message); });
+                post(() =>
+                {
+                    joining = false;
+                    heldWhileJoining.Clear();
+                    if (rejoin && automaticRejoinsLeft > 0) RetryRejoin();
+                    else JoinFailed?.Invoke(RoomFailure.Refused, e.Message);
+                });
             }
         });
+    }
+
+    /// <summary>
+    /// After the service lost a node, the room may need a moment to come back on another one (the
+    /// cluster first has to see the node is gone), so an automatic rejoin is tried again for a while.
+    /// </summary>
+    private void RetryRejoin()
+    {
+        automaticRejoinsLeft--;
+        _ = Task.Delay(TimeSpan.FromMilliseconds(500)).ContinueWith(_ => post(() => ReconnectAndRejoin()));
     }
 
     private void Entered(JoinAnswer answer, RoomOptions options, bool rejoin)
     {
         joining = false;
+        if (answer.Refusal == JoinRefusal.None) automaticRejoinsLeft = 0;
         if (answer.Refusal != JoinRefusal.None || answer.Room is null)
         {
             heldWhileJoining.Clear();
