@@ -42,7 +42,7 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         Assert.Equal(4, (await d.Join("room")).Number);
 
         // The master's connection drops: its seat is kept (shown away) and the role moves on; when
-        // it comes back with its token, it is the lowest number present again.
+        // it comes back with its token, its successor keeps the role.
         var mark = c.EventCount;
         await b.Connection.StopAsync();
         var away = await c.WaitFor(RoomWire.OnMemberChanged, e => e.Arg<MemberView>(0) is { Number: 2, Away: true }, mark);
@@ -52,7 +52,8 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         var back = await b2.Rejoin("room", b.Answer!.Token);
         Assert.Equal((JoinRefusal.None, 2), (back.Refusal, back.Number));
         await c.WaitFor(RoomWire.OnMemberChanged, e => e.Arg<MemberView>(0) is { Number: 2, Away: false }, mark);
-        Assert.Equal(2, (await d.WaitFor(RoomWire.OnMasterChanged, e => e.Arg<int>(0) == 2)).Arg<int>(0));
+        Assert.Equal(3, back.Room!.Master);
+        Assert.DoesNotContain(c.Events.Skip(mark), e => e.Name == RoomWire.OnMasterChanged && e.Arg<int>(0) == 2);
         Assert.NotNull(away);
     }
 

@@ -101,6 +101,7 @@ public sealed class RoomGrain(
 
         if (wasAway) await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
         if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        await UpdateLobby();
         return Entered(seat);
     }
 
@@ -130,6 +131,7 @@ public sealed class RoomGrain(
             await stored.WriteStateAsync();
             await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
             if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+            await UpdateLobby();
         }
         return new HeartbeatOutcome(true, epoch, Clock);
     }
@@ -216,6 +218,7 @@ public sealed class RoomGrain(
         await stored.WriteStateAsync();
         await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
         if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        await UpdateLobby();
     }
 
     private async Task RemoveSeats(IReadOnlyList<Seat> gone)
@@ -236,13 +239,17 @@ public sealed class RoomGrain(
     }
 
     /// <summary>
-    /// The master device is the member with the lowest number of those present. With nobody present
-    /// the role stays where it was while that seat is kept, so the room has a master to come back to.
+    /// The room's first member is its master device. When the master is away or gone, the member
+    /// present with the lowest number takes over, and keeps the role when the old master comes back:
+    /// the table's master duties run on whoever holds the role, and must not change hands mid-deal.
+    /// With nobody present the role stays where it was, so the room has a master to come back to.
     /// </summary>
     private bool PickMaster()
     {
+        var current = Room.Seats.Find(s => s.Number == Room.Master);
+        if (current is not null && !current.Away) return false;
         var next = Room.Seats.Where(s => !s.Away).MinBy(s => s.Number)
-                   ?? Room.Seats.Find(s => s.Number == Room.Master)
+                   ?? current
                    ?? Room.Seats.MinBy(s => s.Number);
         var number = next?.Number ?? 0;
         if (number == Room.Master) return false;
@@ -289,7 +296,11 @@ public sealed class RoomGrain(
 
     private async Task UpdateLobby()
     {
-        var listed = new ListedRoom(Room.Name, Room.Seats.Count, Room.MaxMembers, Room.Open, Room.Visible, false);
+        // Listed with the members present; a held seat still counts against a free one.
+        var listed = new ListedRoom(Room.Name, Room.Seats.Count(s => !s.Away), Room.MaxMembers, Room.Open, Room.Visible, false)
+        {
+            SeatsTaken = Room.Seats.Count,
+        };
         if (listed == lastListed) return;
         lastListed = listed;
         await grains.GetGrain<ILobbyGrain>(Room.LobbyKey).Update(listed);

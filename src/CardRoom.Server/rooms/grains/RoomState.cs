@@ -98,5 +98,8 @@ public sealed record ListedRoom(
     [property: Id(4)] bool Visible,
     [property: Id(5)] bool Removed)
 {
-    public bool HasFreeSeat => Open && Visible && !Removed && MemberCount < MaxMembers;
+    /// <summary>Seats held, by members present or away.</summary>
+    [Id(6)] public int SeatsTaken { get; init; }
+
+    public bool HasFreeSeat => Open && Visible && !Removed && SeatsTaken < MaxMembers;
 }

@@ -331,15 +331,17 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
 
     public void Send(string call, CallTarget target, IReadOnlyList<RoomValue> arguments)
     {
-        if (room is null) { post(() => Refused?.Invoke(call, "not in a room")); return; }
+        if (room is null) return; // outside a room nothing is sent and nothing runs
         if (!RoomLimits.IsName(call) || arguments.Count > RoomLimits.MaxArguments || arguments.Any(a => a.IsText && !RoomLimits.IsText(a.AsText)))
         {
             post(() => Refused?.Invoke(call, "not a call the room carries"));
             return;
         }
-        // A call to all runs here first, at once; the others get it through the service.
-        if (target == CallTarget.All) CallReceived?.Invoke(new RoomCall(call, target, arguments.ToList(), room.LocalNumber));
+        // On its way before the sender's own copy runs: that copy may leave the room (a quit call),
+        // and the call must still reach the others. A call to all then runs here, before Send returns.
+        var local = room.LocalNumber;
         Invoke(call, RoomWire.Call, call, (int)target, arguments.Select(a => a.ToWire()).ToArray());
+        if (target == CallTarget.All) CallReceived?.Invoke(new RoomCall(call, target, arguments.ToList(), local));
     }
 
     // ---- plumbing -----------------------------------------------------------------------------------
