@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using CardRoom.Online;
 using CardRoom.Platform.Rooms.Service;
 using Microsoft.AspNetCore.SignalR;
@@ -131,6 +132,38 @@ public sealed class CallTests(RoomServerFixture fixture) : IClassFixture<RoomSer
         var heard = watcher.Events.Skip(mark).First();
         Assert.Equal((RoomWire.OnCall, master.Number), (heard.Name, heard.Arg<int>(0)));
         Assert.Equal(Describe(before), Describe(await Snapshot(master)));
+    }
+
+    [Fact]
+    public async Task A_message_beyond_the_size_limit_closes_its_connection_and_reaches_nobody()
+    {
+        var (master, hostile, watcher) = await Room();
+        var closed = new TaskCompletionSource();
+        hostile.Connection.Closed += _ => { closed.TrySetResult(); return Task.CompletedTask; };
+        var mark = watcher.EventCount;
+        _ = hostile.Connection.SendAsync(RoomWire.Call, TableCalls.Message.Name, 1, new object[] { new string('x', 64 * 1024) });
+        await closed.Task.WaitAsync(RawMember.Patience);
+
+        // Its seat is held as for any lost connection; no call went out.
+        await watcher.WaitFor(RoomWire.OnMemberChanged, e => e.Arg<MemberView>(0) is { Number: 2, Away: true }, mark);
+        Assert.DoesNotContain(watcher.Events.Skip(mark), e => e.Name == RoomWire.OnCall);
+    }
+
+    [Fact]
+    public async Task A_connection_without_game_version_and_region_is_closed()
+    {
+        await using var bare = new Microsoft.AspNetCore.SignalR.Client.HubConnectionBuilder()
+            .WithUrl(fixture.Server.Url + RoomWire.HubPath, o =>
+            {
+                o.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets;
+                o.SkipNegotiation = true;
+            })
+            .AddMessagePackProtocol().Build();
+        var closed = new TaskCompletionSource();
+        bare.Closed += _ => { closed.TrySetResult(); return Task.CompletedTask; };
+        await bare.StartAsync();
+        await closed.Task.WaitAsync(RawMember.Patience);
+        Assert.Equal(HubConnectionState.Disconnected, bare.State);
     }
 
     /// <summary>The room as a newcomer finds it.</summary>

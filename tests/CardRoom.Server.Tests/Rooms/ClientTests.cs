@@ -80,6 +80,29 @@ public sealed class ClientTests(RoomServerFixture fixture) : IClassFixture<RoomS
     }
 
     [Fact]
+    public async Task After_a_disconnect_the_device_reconnects_and_rejoins_its_seat_on_request()
+    {
+        var a = Device("anna");
+        var b = Device("bo");
+        await a.ConnectAndWait();
+        await b.ConnectAndWait();
+        await a.Enter(() => a.Rooms.CreateRoom("room", RoomSettings.TableRoom));
+        await b.Enter(() => b.Rooms.JoinRoom("room"));
+        b.Rooms.SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Picture] = 9 });
+        await a.Until(() => a.Rooms.Room!.Member(2)!.Property(MemberProperties.Picture)?.AsInt == 9, "b's picture");
+
+        b.Rooms.Disconnect();
+        await ClientDevice.Until(devices, () => b.Seen.Contains("disconnected asked") && a.Seen.Contains("member left 2 kept"), "b away");
+        Assert.Null(b.Rooms.Room);
+        Assert.False(a.Rooms.Room!.Member(2)!.IsActive);
+
+        Assert.True(b.Rooms.ReconnectAndRejoin());
+        await ClientDevice.Until(devices, () => b.Seen.Contains("rejoined") && a.Rooms.Room!.Member(2)!.IsActive, "b back");
+        Assert.Equal((2, 1, 9), (b.Rooms.Room!.LocalNumber, b.Rooms.Room.MasterNumber, b.Rooms.Room.Local!.Property(MemberProperties.Picture)?.AsInt));
+        Assert.Contains("member entered 2", a.Seen);
+    }
+
+    [Fact]
     public async Task An_unreachable_service_is_reported_with_a_clear_line()
     {
         var port = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

@@ -33,6 +33,7 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
     private Action<Action> post = a => a();
     private HubConnection? connection;
     private RoomConnection? connectedWith;
+    private Task<bool> starting = Task.FromResult(false);
     private Timer? heartbeat;
 
     // World-thread state.
@@ -69,21 +70,25 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         var old = connection;
         connectedWith = with;
         connection = Build(with);
-        _ = Start(connection, old);
+        Write(LogLevel.Info, $"Connecting to the room service at {settings.Server}");
+        starting = Start(connection, old);
     }
 
-    private async Task Start(HubConnection starting, HubConnection? old)
+    /// <summary>True once connected; false (reported as unreachable) when the service cannot be reached.</summary>
+    private async Task<bool> Start(HubConnection hub, HubConnection? old)
     {
         if (old is not null) await old.DisposeAsync();
         try
         {
-            await starting.StartAsync();
+            await hub.StartAsync();
             post(() => Connected?.Invoke());
+            return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Write(LogLevel.Error, $"The room service at {settings.Server} cannot be reached: {e.Message}");
             post(() => Disconnected?.Invoke("unreachable"));
+            return false;
         }
     }
 
@@ -199,9 +204,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         {
             // Start anew, then rejoin once connected.
             Connect(connectedWith);
-            var hub = connection!;
             joining = true;
-            _ = WhenConnected(hub, () => Enter(nameof(ReconnectAndRejoin), seatRoom, room?.Options ?? RoomOptions(), true, h =>
+            _ = WhenConnected(starting, () => Enter(nameof(ReconnectAndRejoin), seatRoom, room?.Options ?? RoomOptions(), true, h =>
                 h.InvokeAsync<JoinAnswer>(RoomWire.RejoinRoom, seatRoom, seatToken)));
             return true;
         }
@@ -211,10 +215,9 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         return true;
     }
 
-    private async Task WhenConnected(HubConnection hub, Action then)
+    private async Task WhenConnected(Task<bool> connecting, Action then)
     {
-        for (var i = 0; i < 600 && hub.State == HubConnectionState.Connecting; i++) await Task.Delay(50);
-        if (hub.State == HubConnectionState.Connected) post(then);
+        if (await connecting) post(then);
         else post(() => { joining = false; JoinFailed?.Invoke(RoomFailure.NotConnected, "the room service cannot be reached"); });
     }
 
