@@ -39,7 +39,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, IOptions
     {
         if (!WireValues.IsLobby(lobby)) throw Refuse(nameof(JoinLobby), "bad lobby name");
         var key = LobbyKey(lobby);
-        if (Context.Items[LobbyItem] is string previous && previous != key)
+        if (Context.Items.TryGetValue(LobbyItem, out var held) && held is string previous && previous != key)
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.LobbyGroup(previous));
         await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.LobbyGroup(key));
         Context.Items[LobbyItem] = key;
@@ -49,7 +49,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, IOptions
 
     public async Task LeaveLobby()
     {
-        if (Context.Items[LobbyItem] is string key)
+        if (Context.Items.TryGetValue(LobbyItem, out var held) && held is string key)
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.LobbyGroup(key));
         Context.Items.Remove(LobbyItem);
     }

@@ -56,7 +56,7 @@ public sealed class RoomServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync() => Server = await LoopbackRoomServer.Start(new Dictionary<string, string?>
     {
-        ["Rooms:PresenceTimeoutMs"] = "1500",
+        ["Rooms:PresenceTimeoutMs"] = "3000",
     });
 
     public async Task DisposeAsync() => await Server.DisposeAsync();

@@ -10,9 +10,9 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
     private readonly string region = Guid.NewGuid().ToString("N");
     private readonly List<RawMember> members = new();
 
-    private async Task<RawMember> Member(string name)
+    private async Task<RawMember> Member(string name, bool heartbeats = true)
     {
-        var member = await RawMember.Connect(fixture.Server.Url, region, name);
+        var member = await RawMember.Connect(fixture.Server.Url, region, name, heartbeats);
         members.Add(member);
         return member;
     }
@@ -108,13 +108,12 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
     {
         var a = await Member("a");
         await a.Create("room");
-        var silent = await Member("silent");
+        var silent = await Member("silent", heartbeats: false);
         await silent.Join("room");
 
         // The silent member's connection stays open but it never sends a heartbeat (a hung or cut-off
         // device): it is shown away after the presence timeout, and back with its next heartbeat.
         var mark = a.EventCount;
-        for (var i = 0; i < 3; i++) await a.Connection.InvokeAsync<double>(RoomWire.Heartbeat);
         await a.WaitFor(RoomWire.OnMemberChanged, e => e.Arg<MemberView>(0) is { Number: 2, Away: true }, mark);
         Assert.True(await silent.Connection.InvokeAsync<double>(RoomWire.Heartbeat) >= 0);
         await a.WaitFor(RoomWire.OnMemberChanged, e => e.Arg<MemberView>(0) is { Number: 2, Away: false }, mark);

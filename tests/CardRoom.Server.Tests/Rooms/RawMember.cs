@@ -39,10 +39,19 @@ public sealed class RawMember : IAsyncDisposable
     public JoinAnswer? Answer { get; private set; }
     public int Number => Answer?.Number ?? 0;
 
-    public static async Task<RawMember> Connect(string url, string region, string name)
+    private Timer? heartbeat;
+
+    /// <summary>Connects; a member heartbeats as the app's client does unless told to keep silent.</summary>
+    public static async Task<RawMember> Connect(string url, string region, string name, bool heartbeats = true)
     {
         var member = new RawMember(url, region, name);
         await member.Connection.StartAsync();
+        if (heartbeats)
+            member.heartbeat = new Timer(_ =>
+            {
+                if (member.Connection.State == HubConnectionState.Connected)
+                    _ = member.Connection.InvokeAsync<double>(RoomWire.Heartbeat).ContinueWith(_ => { }, TaskScheduler.Default);
+            }, null, TimeSpan.FromMilliseconds(250), TimeSpan.FromMilliseconds(250));
         return member;
     }
 
@@ -96,5 +105,9 @@ public sealed class RawMember : IAsyncDisposable
         return answer;
     }
 
-    public async ValueTask DisposeAsync() => await Connection.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        if (heartbeat is not null) await heartbeat.DisposeAsync();
+        await Connection.DisposeAsync();
+    }
 }
