@@ -7,34 +7,96 @@ namespace CardRoom.RoomBench;
 
 /// <summary>
 /// Many full rooms at once: each room's members take turns sending one call to all at a steady rate
-/// (as a table does), every member heartbeats as the app's client does. Reports the delivery time
-/// from send to each receiver, the calls lost, and the server's CPU and memory.
+/// (as a table does), and every member heartbeats as the app's client does. The load comes from
+/// several worker processes (one alone cannot keep up), each holding whole rooms, so a call's
+/// delivery time is measured on one clock. Reports delivery p50/p99, lost calls, server CPU and memory.
 /// </summary>
 public static class RoomLoad
 {
+    public const string WorkerMode = "load-worker";
+
     public static async Task<int> Run(string[] args)
     {
         var rooms = args.Length > 0 ? int.Parse(args[0]) : 1000;
         var seconds = args.Length > 1 ? int.Parse(args[1]) : 20;
         var rate = args.Length > 2 ? int.Parse(args[2]) : 10;
+        var workers = args.Length > 3 ? int.Parse(args[3]) : 4;
         using var server = await ServerProcess.Start(raw: false);
+
+        var share = (rooms + workers - 1) / workers;
+        var running = Enumerable.Range(0, workers).Select(w => Worker.Start(server.Url, w * share, Math.Min(share, rooms - w * share), seconds, rate)).ToList();
+        foreach (var worker in running) await worker.Said("ready");
+        Console.WriteLine($"{rooms} rooms x 4 seated by {workers} load processes; {rate} calls/s a room for {seconds} s");
+
+        server.Process.Refresh();
+        var cpuBefore = server.Process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        foreach (var worker in running) worker.Go();
+        foreach (var worker in running) await worker.Said("sent");
+        var cpu = (server.Process.TotalProcessorTime - cpuBefore).TotalMilliseconds / clock.Elapsed.TotalMilliseconds;
+        server.Process.Refresh();
+        var memory = server.Process.WorkingSet64 / 1048576;
+        var peak = server.Process.PeakWorkingSet64 / 1048576;
+
+        long sent = 0, received = 0;
+        var all = new List<double>();
+        foreach (var worker in running)
+        {
+            var result = (await worker.Said("result")).Split(' ');
+            sent += long.Parse(result[1]);
+            received += long.Parse(result[2]);
+            var bytes = await File.ReadAllBytesAsync(result[3]);
+            File.Delete(result[3]);
+            for (var i = 0; i < bytes.Length; i += 8) all.Add(BitConverter.ToDouble(bytes, i));
+            worker.Process.WaitForExit();
+        }
+        all.Sort();
+        Console.WriteLine($"calls sent {sent}, deliveries expected {sent * 3}, received {received}, lost {sent * 3 - received}");
+        Console.WriteLine($"delivery p50 {Percentiles.Of(all, 50):F2} ms, p99 {Percentiles.Of(all, 99):F2} ms, max {all[^1]:F2} ms");
+        Console.WriteLine($"server CPU {cpu:F2} cores; memory {memory} MiB at the end of the run, {peak} MiB peak");
+        return 0;
+    }
+
+    private sealed record Worker(Process Process)
+    {
+        public static Worker Start(string url, int firstRoom, int rooms, int seconds, int rate)
+        {
+            var info = new ProcessStartInfo("dotnet",
+                [typeof(RoomLoad).Assembly.Location, WorkerMode, url, firstRoom.ToString(), rooms.ToString(), seconds.ToString(), rate.ToString()])
+            { RedirectStandardInput = true, RedirectStandardOutput = true };
+            return new Worker(Process.Start(info)!);
+        }
+
+        public async Task<string> Said(string word)
+        {
+            while (await Process.StandardOutput.ReadLineAsync() is { } line)
+                if (line.StartsWith(word, StringComparison.Ordinal)) return line;
+            throw new InvalidOperationException($"a load process ended before '{word}'");
+        }
+
+        public void Go() => Process.StandardInput.WriteLine("go");
+    }
+
+    /// <summary>One load process: seats its rooms, waits for "go", sends, then reports.</summary>
+    public static async Task<int> Work(string[] args)
+    {
+        var (url, firstRoom, rooms, seconds, rate) = (args[0], int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
+        var server = new ServerProcess.Address(url);
         var clock = Stopwatch.StartNew();
         var latencies = new List<double>[rooms];
         var received = 0L;
-
-        // Seat everyone: four connections per room, joined a few rooms at a time.
         var members = new HubConnection[rooms, 4];
-        using (var gate = new SemaphoreSlim(32))
+        using (var gate = new SemaphoreSlim(16))
             await Task.WhenAll(Enumerable.Range(0, rooms).Select(async room =>
             {
                 await gate.WaitAsync();
                 try
                 {
-                    latencies[room] = new List<double>(seconds * rate * 3);
+                    var name = "room" + (firstRoom + room);
+                    var own = latencies[room] = new List<double>(seconds * rate * 3);
                     for (var seat = 0; seat < 4; seat++)
                     {
                         var connection = server.Connection("load");
-                        var own = latencies[room];
                         connection.On<int, string, int, object[]>(RoomWire.OnCall, (_, _, _, values) =>
                         {
                             var sentAt = Convert.ToInt64(values[4]) / 1000.0;
@@ -43,22 +105,20 @@ public static class RoomLoad
                         });
                         await connection.StartAsync();
                         var answer = seat == 0
-                            ? await connection.InvokeAsync<JoinAnswer>(RoomWire.CreateRoom, "room" + room, RoomSettings.LobbyName,
+                            ? await connection.InvokeAsync<JoinAnswer>(RoomWire.CreateRoom, name, RoomSettings.LobbyName,
                                 new RoomOptionsWire { MaxMembers = 4, MemberTimeToLiveMs = 60000, IsOpen = true, IsVisible = true }, "p", new Dictionary<string, object>())
-                            : await connection.InvokeAsync<JoinAnswer>(RoomWire.JoinRoom, "room" + room, "p", new Dictionary<string, object>());
-                        if (answer.Refusal != JoinRefusal.None) throw new InvalidOperationException($"room {room}: {answer.Refusal}");
+                            : await connection.InvokeAsync<JoinAnswer>(RoomWire.JoinRoom, name, "p", new Dictionary<string, object>());
+                        if (answer.Refusal != JoinRefusal.None) throw new InvalidOperationException($"{name}: {answer.Refusal}");
                         members[room, seat] = connection;
                     }
                 }
                 finally { gate.Release(); }
             }));
-        Console.WriteLine($"{rooms} rooms x 4 seated in {clock.Elapsed.TotalSeconds:F1} s; {rate} calls/s a room for {seconds} s");
+        Console.WriteLine("ready");
+        await Console.In.ReadLineAsync();
 
         using var beating = new CancellationTokenSource();
-        var heartbeats = Task.Run(() => Heartbeats(members, rooms, beating.Token));
-
-        // Room r sends at phase r/rooms of each interval; its sender turns round the table.
-        var cpuBefore = server.Process.TotalProcessorTime;
+        var heartbeats = Task.Run(() => Heartbeats(members, beating.Token));
         var start = clock.Elapsed.TotalMilliseconds;
         var interval = 1000.0 / rate;
         var sent = 0L;
@@ -66,38 +126,32 @@ public static class RoomLoad
         for (var tick = 0; tick < seconds * rate; tick++)
             for (var room = 0; room < rooms; room++)
             {
-                var due = start + tick * interval + interval * room / rooms;
-                var wait = due - clock.Elapsed.TotalMilliseconds;
+                // Room r sends at phase r/rooms of each interval; its sender turns round the table.
+                var wait = start + tick * interval + interval * room / rooms - clock.Elapsed.TotalMilliseconds;
                 if (wait > 1) await Task.Delay(TimeSpan.FromMilliseconds(wait));
-                var micros = (long)(clock.Elapsed.TotalMilliseconds * 1000);
-                var sender = members[room, tick % 4];
-                pending.Add(sender.SendAsync(RoomWire.Call, TableCalls.SyncDataRPC.Name, 0,
-                    new object[] { tick, 0, room, tick % 4, (int)micros }));
+                var micros = (int)(clock.Elapsed.TotalMilliseconds * 1000);
+                pending.Add(members[room, tick % 4].SendAsync(RoomWire.Call, TableCalls.SyncDataRPC.Name, 0,
+                    new object[] { tick % 55, 0, room % 4, tick % 4, micros }));
                 sent++;
-                if (pending.Count > 4096) { await Task.WhenAll(pending); pending.Clear(); }
+                if (pending.Count > 1024) { await Task.WhenAll(pending); pending.Clear(); }
             }
         await Task.WhenAll(pending);
-        var cpu = server.Process.TotalProcessorTime - cpuBefore;
-        var elapsed = clock.Elapsed.TotalMilliseconds - start;
+        Console.WriteLine("sent");
 
-        // Let the last calls land, then count.
-        var expected = sent * 3;
-        for (var i = 0; i < 100 && Interlocked.Read(ref received) < expected; i++) await Task.Delay(50);
+        for (var i = 0; i < 100 && Interlocked.Read(ref received) < sent * 3; i++) await Task.Delay(50);
         beating.Cancel();
         await heartbeats;
-        server.Process.Refresh();
-        var all = latencies.SelectMany(l => l).ToList();
-        all.Sort();
-        Console.WriteLine($"calls sent {sent}, deliveries expected {expected}, received {Interlocked.Read(ref received)}, lost {expected - Interlocked.Read(ref received)}");
-        Console.WriteLine($"delivery p50 {Percentiles.Of(all, 50):F2} ms, p99 {Percentiles.Of(all, 99):F2} ms, max {all[^1]:F2} ms");
-        Console.WriteLine($"server CPU {cpu.TotalMilliseconds / elapsed:F2} cores; memory {server.Process.WorkingSet64 / 1048576} MiB now, " +
-                          $"{server.Process.PeakWorkingSet64 / 1048576} MiB peak");
+        var file = Path.GetTempFileName();
+        await using (var output = File.Create(file))
+            foreach (var list in latencies)
+                lock (list) foreach (var latency in list) output.Write(BitConverter.GetBytes(latency));
+        Console.WriteLine($"result {sent} {Interlocked.Read(ref received)} {file}");
         foreach (var connection in members) await connection.DisposeAsync();
         return 0;
     }
 
     /// <summary>Every member says it is here every 2 s, spread over the interval, as the app's client does.</summary>
-    private static async Task Heartbeats(HubConnection[,] members, int rooms, CancellationToken stop)
+    private static async Task Heartbeats(HubConnection[,] members, CancellationToken stop)
     {
         var all = members.Cast<HubConnection>().ToArray();
         var index = 0;

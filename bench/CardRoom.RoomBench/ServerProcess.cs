@@ -41,15 +41,21 @@ public sealed class ServerProcess : IDisposable
         throw new TimeoutException("the server did not start");
     }
 
-    public HubConnection Connection(string region) =>
-        new HubConnectionBuilder()
-            .WithUrl($"{Url}{RoomWire.HubPath}?{RoomWire.VersionKey}=1&{RoomWire.RegionKey}={region}", o =>
-            {
-                o.Transports = HttpTransportType.WebSockets;
-                o.SkipNegotiation = true;
-            })
-            .AddMessagePackProtocol()
-            .Build();
+    public HubConnection Connection(string region) => new Address(Url).Connection(region);
+
+    /// <summary>A server's address, where clients connect.</summary>
+    public sealed record Address(string Url)
+    {
+        public HubConnection Connection(string region) =>
+            new HubConnectionBuilder()
+                .WithUrl($"{Url}{RoomWire.HubPath}?{RoomWire.VersionKey}=1&{RoomWire.RegionKey}={region}", o =>
+                {
+                    o.Transports = HttpTransportType.WebSockets;
+                    o.SkipNegotiation = true;
+                })
+                .AddMessagePackProtocol()
+                .Build();
+    }
 
     private static int FreePort()
     {
