@@ -105,7 +105,7 @@ public sealed class CallTests(RoomServerFixture fixture) : IClassFixture<RoomSer
             "master closes room" => hostile.Connection.InvokeAsync(RoomWire.SetRoomOpen, false),
             "master hides room" => hostile.Connection.InvokeAsync(RoomWire.SetRoomVisible, false),
             "master loads screen" => hostile.Connection.InvokeAsync(RoomWire.LoadScreen, 1),
-            "master makes object" => hostile.Connection.InvokeAsync<int>(RoomWire.CreateObject, "photonController"),
+            "master makes object" => hostile.Connection.InvokeAsync<int>(RoomWire.CreateObject, RoomSettings.MessageObjectTemplate),
             "stream of an object" => hostile.Connection.InvokeAsync(RoomWire.SendObjectState, 1, new[] { 1.0 }),
             "call outside the catalogue" => hostile.Connection.InvokeAsync(RoomWire.Call, "DealMeAces", 0, new object[] { 1 }),
             "call with too few arguments" => hostile.Connection.InvokeAsync(RoomWire.Call, TableCalls.RandomDistributeRPC.Name, 0, new object[] { 1 }),
