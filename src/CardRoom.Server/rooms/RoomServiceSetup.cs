@@ -33,6 +33,9 @@ public static class RoomServiceSetup
             hub.MaximumParallelInvocationsPerClient = 1; // each sender's calls keep their order
             hub.MaximumReceiveMessageSize = RoomWire.MaxMessageBytes;
             hub.EnableDetailedErrors = false;
+            // Pings both ways every 5 s; a side silent for 15 s is gone (the client uses the same pair).
+            hub.KeepAliveInterval = TimeSpan.FromSeconds(5);
+            hub.ClientTimeoutInterval = TimeSpan.FromSeconds(15);
         }).AddMessagePackProtocol();
         if (!string.IsNullOrWhiteSpace(options.Redis))
             signalR.AddStackExchangeRedis(options.Redis, redis =>

@@ -104,6 +104,7 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
             .AddMessagePackProtocol()
             .WithAutomaticReconnect(settings.ReconnectDelays.ToArray())
             .Build();
+        // The service pings every 5 s and drops a client silent for 15 s; this side does the same.
         hub.ServerTimeout = TimeSpan.FromSeconds(15);
         hub.KeepAliveInterval = TimeSpan.FromSeconds(5);
         ListenTo(hub);
