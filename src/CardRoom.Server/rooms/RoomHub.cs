@@ -10,7 +10,8 @@ namespace CardRoom.Server.Rooms;
 /// state) and answers. It trusts no client: a connection acts only through the seat it was given,
 /// refused messages get an error and change nothing, and game calls go only to the sender's room.
 /// </summary>
-public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, IOptions<RoomServiceOptions> options, ILogger<RoomHub> log) : Hub
+public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence,
+    IOptions<RoomServiceOptions> options, ILogger<RoomHub> log) : Hub
 {
     private const string VersionItem = "version", RegionItem = "region", SeatItem = "seat", LobbyItem = "lobby";
 
@@ -162,28 +163,22 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, IOptions
         await Clients.OthersInGroup(seat.Group).SendAsync(RoomWire.OnCall, seat.Number, name, target, wire);
     }
 
-    /// <summary>Presence: the member is here. Answers the room clock, or -1 when the connection holds
-    /// no seat (never had one, or lost it). A room brought back on another node is resynced.</summary>
+    /// <summary>
+    /// Presence: the member is here. Answers the room clock at once, or -1 when the connection holds
+    /// no seat (never had one, or lost it). The room hears of it in the background: one invocation at
+    /// a time per client means a heartbeat waiting on the room would hold up that client's calls.
+    /// </summary>
     public async Task<double> Heartbeat()
     {
         if (Seat is not { } seat) return -1;
-        var beat = await Room(seat).Heartbeat(seat.Token, Context.ConnectionId);
-        if (!beat.Seated)
+        if (seat.Lost)
         {
             Context.Items.Remove(SeatItem);
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, seat.Group);
             return -1;
         }
-        if (beat.Epoch != seat.Epoch)
-        {
-            var outcome = await Room(seat).Rejoin(seat.Token, Context.ConnectionId);
-            if (outcome.Room is null) return -1;
-            Context.Items[SeatItem] = seat with { Epoch = outcome.Epoch };
-            log.LogInformation("Room {Room} came back (new activation): resyncing member {Number}", seat.RoomName, seat.Number);
-            await Clients.Caller.SendAsync(RoomWire.OnResync, RoomViews.Room(outcome.Room, outcome.Clock));
-            return outcome.Clock;
-        }
-        return beat.Clock;
+        _ = presence.Beat(seat, Context.ConnectionId);
+        return seat.Clock;
     }
 
     private async Task<JoinAnswer> Enter(string operation, string name, string lobby, RoomOptionsWire? options, string nickname,
@@ -212,7 +207,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, IOptions
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
             return new JoinAnswer { Refusal = refusal == JoinRefusal.None ? JoinRefusal.BadRequest : refusal };
         }
-        Context.Items[SeatItem] = new HubSeat(key, name, outcome.Token, outcome.Number, outcome.Epoch);
+        Context.Items[SeatItem] = new HubSeat(key, name, outcome.Token, outcome.Number, outcome.Epoch, outcome.Clock);
         await LeaveLobby(); // a member in a room is no longer in a lobby
         return new JoinAnswer { Room = RoomViews.Room(outcome.Room, outcome.Clock), Number = outcome.Number, Token = outcome.Token };
     }

@@ -42,6 +42,7 @@ public static class RoomServiceSetup
                 redis.Configuration.ChannelPrefix = RedisChannel.Literal($"cardroom-{options.ServiceId}"));
 
         builder.Services.AddSingleton<RoomNotifier>();
+        builder.Services.AddSingleton<RoomPresence>();
         builder.Services.AddSingleton<ICallRules, TableCallRules>();
 
         builder.UseOrleans(silo =>

@@ -25,6 +25,9 @@ public interface IRoomGrain : IGrainWithStringKey
 /// <summary>The room list of one lobby and its matchmaking.</summary>
 public interface ILobbyGrain : IGrainWithStringKey
 {
+    /// <summary>A room's news, sent without waiting: a room never waits on its lobby. Newer
+    /// versions of a room replace older ones, whatever order they arrive in.</summary>
+    [Orleans.Concurrency.OneWay]
     Task Update(ListedRoom room);
     Task<List<ListedRoom>> List(int max);
     /// <summary>Rooms with a free seat, open and visible, in random order.</summary>

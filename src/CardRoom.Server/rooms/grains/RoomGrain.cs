@@ -285,12 +285,13 @@ public sealed class RoomGrain(
     {
         var lobbyKey = Room.LobbyKey;
         var name = Room.Name;
+        var version = NextListingVersion();
         await stored.ClearStateAsync();
         stored.State = new RoomState();
         sweep?.Dispose();
         sweep = null;
         lastListed = null;
-        await grains.GetGrain<ILobbyGrain>(lobbyKey).Update(new ListedRoom(name, 0, 0, false, false, true));
+        await grains.GetGrain<ILobbyGrain>(lobbyKey).Update(new ListedRoom(name, 0, 0, false, false, true) { Version = version });
         DeactivateOnIdle();
     }
 
@@ -303,8 +304,12 @@ public sealed class RoomGrain(
         };
         if (listed == lastListed) return;
         lastListed = listed;
-        await grains.GetGrain<ILobbyGrain>(Room.LobbyKey).Update(listed);
+        await grains.GetGrain<ILobbyGrain>(Room.LobbyKey).Update(listed with { Version = NextListingVersion() });
     }
+
+    /// <summary>Listing versions grow with the room's activations too (the wall clock at activation
+    /// leads), so a room brought back on another node is never taken for older news.</summary>
+    private long NextListingVersion() => Room.ListingVersion = Math.Max(Room.ListingVersion + 1, Now * 1000);
 
     private Seat? Find(string token) =>
         Room.Exists && token.Length > 0 ? Room.Seats.Find(s => CryptographicOperations.FixedTimeEquals(

@@ -23,6 +23,8 @@ public sealed class RoomState
     [Id(14)] public string LobbyKey { get; set; } = "";
     [Id(15)] public int MemberTimeToLiveMs { get; set; }
     [Id(16)] public int EmptyRoomTimeToLiveMs { get; set; }
+    /// <summary>Counts the room's listings, so its lobby keeps the newest.</summary>
+    [Id(17)] public long ListingVersion { get; set; }
 }
 
 /// <summary>One member's seat. The token is the member's secret: whoever holds it owns the seat.</summary>
@@ -100,6 +102,8 @@ public sealed record ListedRoom(
 {
     /// <summary>Seats held, by members present or away.</summary>
     [Id(6)] public int SeatsTaken { get; init; }
+
+    [Id(7)] public long Version { get; init; }
 
     public bool HasFreeSeat => Open && Visible && !Removed && SeatsTaken < MaxMembers;
 }
