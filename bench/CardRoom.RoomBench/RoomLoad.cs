@@ -86,6 +86,9 @@ public static class RoomLoad
         var latencies = new List<double>[rooms];
         var received = 0L;
         var members = new HubConnection[rooms, 4];
+        // Members heartbeat from the moment they are seated, as the app's client does.
+        using var beating = new CancellationTokenSource();
+        var heartbeats = Task.Run(() => Heartbeats(members, beating.Token));
         using (var gate = new SemaphoreSlim(16))
             await Task.WhenAll(Enumerable.Range(0, rooms).Select(async room =>
             {
@@ -117,8 +120,6 @@ public static class RoomLoad
         Console.WriteLine("ready");
         await Console.In.ReadLineAsync();
 
-        using var beating = new CancellationTokenSource();
-        var heartbeats = Task.Run(() => Heartbeats(members, beating.Token));
         var start = clock.Elapsed.TotalMilliseconds;
         var interval = 1000.0 / rate;
         var sent = 0L;
@@ -153,15 +154,16 @@ public static class RoomLoad
     /// <summary>Every member says it is here every 2 s, spread over the interval, as the app's client does.</summary>
     private static async Task Heartbeats(HubConnection[,] members, CancellationToken stop)
     {
-        var all = members.Cast<HubConnection>().ToArray();
+        var count = members.Length;
         var index = 0;
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(10));
-        var perTick = Math.Max(1, all.Length / 200);
+        var perTick = Math.Max(1, count / 200);
         try
         {
             while (await timer.WaitForNextTickAsync(stop))
-                for (var i = 0; i < perTick; i++, index = (index + 1) % all.Length)
-                    _ = all[index].InvokeAsync<double>(RoomWire.Heartbeat, stop).ContinueWith(_ => { }, TaskScheduler.Default);
+                for (var i = 0; i < perTick; i++, index = (index + 1) % count)
+                    if (Volatile.Read(ref members[index / 4, index % 4]) is { State: HubConnectionState.Connected } member)
+                        _ = member.InvokeAsync<double>(RoomWire.Heartbeat, stop).ContinueWith(_ => { }, TaskScheduler.Default);
         }
         catch (OperationCanceledException) { }
     }
