@@ -82,7 +82,8 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
     public async Task<JoinAnswer> RejoinRoom(string name, string token)
     {
         if (!WireValues.IsName(name) || !WireValues.IsName(token)) throw Refuse(nameof(RejoinRoom), "bad room name or token");
-        if (Seat is not null) throw Refuse(nameof(RejoinRoom), "already in a room");
+        // Asking again for the seat this connection holds is answered with the room as it is now.
+        if (Seat is { } held && (held.RoomName != name || held.Token != token)) throw Refuse(nameof(RejoinRoom), "already in a room");
         var key = RoomKey(name);
         await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
         var outcome = await grains.GetGrain<IRoomGrain>(key).Rejoin(token, Context.ConnectionId);

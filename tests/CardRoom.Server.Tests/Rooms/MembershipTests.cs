@@ -74,6 +74,10 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         var back = await b2.Rejoin("room", b.Answer!.Token);
         Assert.Equal(2, back.Number);
         Assert.Equal(5, Convert.ToInt32(back.Room!.Members.Single(m => m.Number == 2).Properties["Flag"]));
+
+        // Asking twice is harmless: the same seat again. Another room's seat is refused meanwhile.
+        Assert.Equal((JoinRefusal.None, 2), ((await b2.Rejoin("room", b.Answer.Token)).Refusal, b2.Number));
+        await Assert.ThrowsAsync<Microsoft.AspNetCore.SignalR.HubException>(() => b2.Join("elsewhere"));
     }
 
     [Fact]
