@@ -18,7 +18,7 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
     }
 
     [Fact]
-    public async Task Members_are_numbered_from_one_in_order_of_entry_and_the_lowest_present_is_master()
+    public async Task Members_are_numbered_from_one_in_order_of_entry_and_the_master_role_passes_to_the_lowest_present()
     {
         var a = await Member("a");
         var created = await a.Create("room");
