@@ -1,6 +1,6 @@
 // The room service's benchmarks:
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- relay [samples]
-//   dotnet run -c Release --project bench/CardRoom.RoomBench -- load [rooms] [seconds] [calls per room per second] [load processes]
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- load [rooms] [seconds] [calls per room per second] [load processes] [raw]
 // Each starts the server it measures as a child process.
 using CardRoom.RoomBench;
 
@@ -15,6 +15,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes]");
+    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw]");
     return 2;
 }

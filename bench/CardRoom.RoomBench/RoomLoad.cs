@@ -21,12 +21,14 @@ public static class RoomLoad
         var seconds = args.Length > 1 ? int.Parse(args[1]) : 20;
         var rate = args.Length > 2 ? int.Parse(args[2]) : 10;
         var workers = args.Length > 3 ? int.Parse(args[3]) : 4;
-        using var server = await ServerProcess.Start(raw: false);
+        // "raw": the same load on the bare SignalR relay (groups only, no rooms and no heartbeats), the yardstick.
+        var raw = args.Length > 4 && args[4] == "raw";
+        using var server = await ServerProcess.Start(raw);
 
         var share = (rooms + workers - 1) / workers;
-        var running = Enumerable.Range(0, workers).Select(w => Worker.Start(server.Url, w * share, Math.Min(share, rooms - w * share), seconds, rate)).ToList();
+        var running = Enumerable.Range(0, workers).Select(w => Worker.Start(server.Url, w * share, Math.Min(share, rooms - w * share), seconds, rate, raw)).ToList();
         foreach (var worker in running) await worker.Said("ready");
-        Console.WriteLine($"{rooms} rooms x 4 seated by {workers} load processes; {rate} calls/s a room for {seconds} s");
+        Console.WriteLine($"{(raw ? "raw SignalR relay" : "room service")}: {rooms} rooms x 4 seated by {workers} load processes; {rate} calls/s a room for {seconds} s");
 
         server.Process.Refresh();
         var cpuBefore = server.Process.TotalProcessorTime;
@@ -59,10 +61,10 @@ public static class RoomLoad
 
     private sealed record Worker(Process Process)
     {
-        public static Worker Start(string url, int firstRoom, int rooms, int seconds, int rate)
+        public static Worker Start(string url, int firstRoom, int rooms, int seconds, int rate, bool raw)
         {
             var info = new ProcessStartInfo("dotnet",
-                [typeof(RoomLoad).Assembly.Location, WorkerMode, url, firstRoom.ToString(), rooms.ToString(), seconds.ToString(), rate.ToString()])
+                [typeof(RoomLoad).Assembly.Location, WorkerMode, url, firstRoom.ToString(), rooms.ToString(), seconds.ToString(), rate.ToString(), raw ? "raw" : "rooms"])
             { RedirectStandardInput = true, RedirectStandardOutput = true };
             return new Worker(Process.Start(info)!);
         }
@@ -81,6 +83,7 @@ public static class RoomLoad
     public static async Task<int> Work(string[] args)
     {
         var (url, firstRoom, rooms, seconds, rate) = (args[0], int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
+        var raw = args[5] == "raw";
         var server = new ServerProcess.Address(url);
         var clock = Stopwatch.StartNew();
         var latencies = new List<double>[rooms];
@@ -88,7 +91,7 @@ public static class RoomLoad
         var members = new HubConnection[rooms, 4];
         // Members heartbeat from the moment they are seated, as the app's client does.
         using var beating = new CancellationTokenSource();
-        var heartbeats = Task.Run(() => Heartbeats(members, beating.Token));
+        var heartbeats = raw ? Task.CompletedTask : Task.Run(() => Heartbeats(members, beating.Token));
         using (var gate = new SemaphoreSlim(16))
             await Task.WhenAll(Enumerable.Range(0, rooms).Select(async room =>
             {
@@ -107,6 +110,12 @@ public static class RoomLoad
                             Interlocked.Increment(ref received);
                         });
                         await connection.StartAsync();
+                        if (raw)
+                        {
+                            await connection.InvokeAsync("Join", name);
+                            members[room, seat] = connection;
+                            continue;
+                        }
                         var answer = seat == 0
                             ? await connection.InvokeAsync<JoinAnswer>(RoomWire.CreateRoom, name, RoomSettings.LobbyName,
                                 new RoomOptionsWire { MaxMembers = 4, MemberTimeToLiveMs = 60000, IsOpen = true, IsVisible = true }, "p", new Dictionary<string, object>())
