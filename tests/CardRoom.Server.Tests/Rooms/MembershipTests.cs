@@ -66,6 +66,7 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         await b.Join("room", new() { ["Flag"] = 5 });
         await b.Connection.InvokeAsync(RoomWire.LeaveRoom, true);
         await a.WaitFor(RoomWire.OnMemberChanged, e => e.Arg<MemberView>(0) is { Number: 2, Away: true });
+        await a.Connection.InvokeAsync(RoomWire.SetRoomOpen, false); // as when the table is full: closed to newcomers
 
         // A wrong token regains nothing; the right one the same seat, number and properties.
         var stranger = await Member("x");
