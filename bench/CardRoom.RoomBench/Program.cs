@@ -1,0 +1,20 @@
+// The room service's benchmarks:
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- relay [samples]
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- load [rooms] [seconds] [calls per room per second] [load processes] [raw]
+// Each starts the server it measures as a child process.
+using CardRoom.RoomBench;
+
+return args.FirstOrDefault() switch
+{
+    "relay" => await RelayRoundTrip.Run(args[1..]),
+    "load" => await RoomLoad.Run(args[1..]),
+    RawRelay.Mode => await RawRelay.Serve(args[1..]),
+    RoomLoad.WorkerMode => await RoomLoad.Work(args[1..]),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw]");
+    return 2;
+}

@@ -1,0 +1,248 @@
+using CardRoom.Platform.Rooms;
+using CardRoom.Platform.Rooms.Service;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Options;
+
+namespace CardRoom.Server.Rooms;
+
+/// <summary>
+/// The room service's hub. Thin: it checks every message, asks the room's grain (which owns the
+/// state) and answers. It trusts no client: a connection acts only through the seat it was given,
+/// refused messages get an error and change nothing, and game calls go only to the sender's room.
+/// </summary>
+public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence,
+    IOptions<RoomServiceOptions> options, ILogger<RoomHub> log) : Hub
+{
+    private const string VersionItem = "version", RegionItem = "region", SeatItem = "seat", LobbyItem = "lobby";
+
+    public override async Task OnConnectedAsync()
+    {
+        var query = Context.GetHttpContext()?.Request.Query;
+        string? version = query?[RoomWire.VersionKey], region = query?[RoomWire.RegionKey];
+        if (!WireValues.IsName(version) || !WireValues.IsName(region))
+        {
+            log.LogWarning("Connection {Connection} refused: no game version or region", Context.ConnectionId);
+            Context.Abort();
+            return;
+        }
+        Context.Items[VersionItem] = version;
+        Context.Items[RegionItem] = region;
+        await base.OnConnectedAsync();
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        if (Seat is { } seat) await Room(seat).Disconnected(seat.Token, Context.ConnectionId);
+        await base.OnDisconnectedAsync(exception);
+    }
+
+    public async Task<List<RoomSummary>> JoinLobby(string lobby)
+    {
+        if (!WireValues.IsLobby(lobby)) throw Refuse(nameof(JoinLobby), "bad lobby name");
+        var key = LobbyKey(lobby);
+        if (Context.Items.TryGetValue(LobbyItem, out var held) && held is string previous && previous != key)
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.LobbyGroup(previous));
+        await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.LobbyGroup(key));
+        Context.Items[LobbyItem] = key;
+        var rooms = await grains.GetGrain<ILobbyGrain>(key).List(options.Value.MaxRoomsListed);
+        return rooms.Select(RoomViews.Summary).ToList();
+    }
+
+    public async Task LeaveLobby()
+    {
+        if (Context.Items.TryGetValue(LobbyItem, out var held) && held is string key)
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.LobbyGroup(key));
+        Context.Items.Remove(LobbyItem);
+    }
+
+    public Task<JoinAnswer> CreateRoom(string name, string lobby, RoomOptionsWire options, string nickname, Dictionary<string, object>? properties) =>
+        Enter(nameof(CreateRoom), name, lobby, options, nickname, properties, JoinMode.Create, false);
+
+    public Task<JoinAnswer> JoinRoom(string name, string nickname, Dictionary<string, object>? properties) =>
+        Enter(nameof(JoinRoom), name, "", null, nickname, properties, JoinMode.Join, false);
+
+    public Task<JoinAnswer> JoinOrCreateRoom(string name, string lobby, RoomOptionsWire options, string nickname, Dictionary<string, object>? properties) =>
+        Enter(nameof(JoinOrCreateRoom), name, lobby, options, nickname, properties, JoinMode.JoinOrCreate, false);
+
+    /// <summary>An open, visible room of the lobby with a free seat; NoOpenRoom when there is none.</summary>
+    public async Task<JoinAnswer> JoinRandomRoom(string lobby, string nickname, Dictionary<string, object>? properties)
+    {
+        if (!WireValues.IsLobby(lobby)) throw Refuse(nameof(JoinRandomRoom), "bad lobby name");
+        var candidates = await grains.GetGrain<ILobbyGrain>(LobbyKey(lobby)).Candidates(8);
+        foreach (var name in candidates)
+        {
+            // The list can be a moment behind the rooms: a room that filled meanwhile refuses, try the next.
+            var answer = await Enter(nameof(JoinRandomRoom), name, lobby, null, nickname, properties, JoinMode.Join, true);
+            if (answer.Refusal == JoinRefusal.None) return answer;
+        }
+        return new JoinAnswer { Refusal = JoinRefusal.NoOpenRoom };
+    }
+
+    /// <summary>Regains a seat with its member token, from a new connection, within the time to live.</summary>
+    public async Task<JoinAnswer> RejoinRoom(string name, string token)
+    {
+        if (!WireValues.IsName(name) || !WireValues.IsName(token)) throw Refuse(nameof(RejoinRoom), "bad room name or token");
+        // Asking again for the seat this connection holds is answered with the room as it is now.
+        if (Seat is { } held && (held.RoomName != name || held.Token != token)) throw Refuse(nameof(RejoinRoom), "already in a room");
+        var key = RoomKey(name);
+        await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
+        var outcome = await grains.GetGrain<IRoomGrain>(key).Rejoin(token, Context.ConnectionId);
+        return await Seated(key, name, outcome);
+    }
+
+    public async Task LeaveRoom(bool keepSeat)
+    {
+        if (Seat is not { } seat) throw Refuse(nameof(LeaveRoom), "not in a room");
+        Context.Items.Remove(SeatItem);
+        await Groups.RemoveFromGroupAsync(Context.ConnectionId, seat.Group);
+        await Room(seat).Leave(seat.Token, keepSeat);
+    }
+
+    public async Task SetMemberProperties(int number, Dictionary<string, object>? properties)
+    {
+        var seat = Seated(nameof(SetMemberProperties));
+        var checkedProperties = WireValues.Properties(properties, out var why) ?? throw Refuse(nameof(SetMemberProperties), why!);
+        Answer(nameof(SetMemberProperties), await Room(seat).SetProperties(seat.Token, number, checkedProperties));
+    }
+
+    public async Task SetNickname(string nickname)
+    {
+        var seat = Seated(nameof(SetNickname));
+        if (!WireValues.IsText(nickname)) throw Refuse(nameof(SetNickname), "bad nickname");
+        Answer(nameof(SetNickname), await Room(seat).SetNickname(seat.Token, nickname));
+    }
+
+    public async Task SetRoomOpen(bool open)
+    {
+        var seat = Seated(nameof(SetRoomOpen));
+        Answer(nameof(SetRoomOpen), await Room(seat).SetOpen(seat.Token, open));
+    }
+
+    public async Task SetRoomVisible(bool visible)
+    {
+        var seat = Seated(nameof(SetRoomVisible));
+        Answer(nameof(SetRoomVisible), await Room(seat).SetVisible(seat.Token, visible));
+    }
+
+    public async Task LoadScreen(int screen)
+    {
+        var seat = Seated(nameof(LoadScreen));
+        if (screen is < 0 or > 255) throw Refuse(nameof(LoadScreen), "bad screen index");
+        Answer(nameof(LoadScreen), await Room(seat).LoadScreen(seat.Token, screen));
+    }
+
+    public async Task<int> CreateObject(string template)
+    {
+        var seat = Seated(nameof(CreateObject));
+        if (!WireValues.IsName(template)) throw Refuse(nameof(CreateObject), "bad template name");
+        var id = await Room(seat).CreateObject(seat.Token, template);
+        return id > 0 ? id : throw Refuse(nameof(CreateObject), "only the master device may do this");
+    }
+
+    /// <summary>A room object's state stream, from its owner (the master device) to the others.</summary>
+    public async Task SendObjectState(int objectId, double[]? values)
+    {
+        var seat = Seated(nameof(SendObjectState));
+        var checkedValues = WireValues.StreamValues(values, out var why) ?? throw Refuse(nameof(SendObjectState), why!);
+        Answer(nameof(SendObjectState), await Room(seat).CheckObjectOwner(seat.Token, objectId));
+        await Clients.OthersInGroup(seat.Group).SendAsync(RoomWire.OnObjectState, objectId, checkedValues);
+    }
+
+    /// <summary>
+    /// A named game call, relayed to the other members of the sender's room. The sender has already
+    /// run it itself. One invocation at a time per connection keeps each sender's calls in order.
+    /// </summary>
+    public async Task Call(string name, int target, object?[]? arguments)
+    {
+        var seat = Seated(nameof(Call));
+        if (!WireValues.IsName(name)) throw Refuse(nameof(Call), "bad call name");
+        if (target is not ((int)CallTarget.All or (int)CallTarget.Others)) throw Refuse(nameof(Call), "bad target");
+        var checkedArguments = WireValues.Arguments(arguments, out var why) ?? throw Refuse(nameof(Call), why!);
+        if (callRules.Check(name, (CallTarget)target, checkedArguments) is { } refused) throw Refuse(nameof(Call), $"'{name}': {refused}");
+        var wire = new object[checkedArguments.Length];
+        for (var i = 0; i < wire.Length; i++) wire[i] = checkedArguments[i].ToWire();
+        await Clients.OthersInGroup(seat.Group).SendAsync(RoomWire.OnCall, seat.Number, name, target, wire);
+    }
+
+    /// <summary>
+    /// Presence: the member is here. Answers the room clock at once, or -1 when the connection holds
+    /// no seat (never had one, or lost it). The room hears of it in the background: one invocation at
+    /// a time per client means a heartbeat waiting on the room would hold up that client's calls.
+    /// </summary>
+    public async Task<double> Heartbeat()
+    {
+        if (Seat is not { } seat) return -1;
+        if (seat.Lost)
+        {
+            Context.Items.Remove(SeatItem);
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, seat.Group);
+            return -1;
+        }
+        _ = presence.Beat(seat, Context.ConnectionId);
+        return seat.Clock;
+    }
+
+    private async Task<JoinAnswer> Enter(string operation, string name, string lobby, RoomOptionsWire? options, string nickname,
+        Dictionary<string, object>? properties, JoinMode mode, bool requireListed)
+    {
+        if (!WireValues.IsName(name) || !WireValues.IsLobby(lobby) || !WireValues.IsText(nickname))
+            throw Refuse(operation, "bad room name, lobby or nickname");
+        var roomOptions = RoomOptionsOf(options);
+        if (mode != JoinMode.Join && roomOptions is null) throw Refuse(operation, "bad room options");
+        var checkedProperties = WireValues.Properties(properties, out var why) ?? throw Refuse(operation, why!);
+        if (Seat is not null) throw Refuse(operation, "already in a room");
+        var key = RoomKey(name);
+        // In the group before the room announces the entry, so nothing sent from then on is missed.
+        await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
+        var outcome = await grains.GetGrain<IRoomGrain>(key).Join(new JoinRequest(
+            mode, lobby, nickname, checkedProperties, Context.ConnectionId, requireListed, name, LobbyKey(lobby),
+            roomOptions ?? new NewRoomOptions(0, 0, 0, false, false)));
+        return await Seated(key, name, outcome);
+    }
+
+    private async Task<JoinAnswer> Seated(string key, string name, JoinOutcome outcome)
+    {
+        var refusal = (JoinRefusal)outcome.Refusal;
+        if (refusal != JoinRefusal.None || outcome.Room is null)
+        {
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
+            return new JoinAnswer { Refusal = refusal == JoinRefusal.None ? JoinRefusal.BadRequest : refusal };
+        }
+        Context.Items[SeatItem] = new HubSeat(key, name, outcome.Token, outcome.Number, outcome.Epoch, outcome.Clock);
+        await LeaveLobby(); // a member in a room is no longer in a lobby
+        return new JoinAnswer { Room = RoomViews.Room(outcome.Room, outcome.Clock), Number = outcome.Number, Token = outcome.Token };
+    }
+
+    /// <summary>A room's options as asked, the times to live capped by the service's settings.</summary>
+    private NewRoomOptions? RoomOptionsOf(RoomOptionsWire? asked)
+    {
+        if (asked is null || asked.MaxMembers is < 1 or > RoomLimits.MaxMembers
+            || asked.MemberTimeToLiveMs < 0 || asked.EmptyRoomTimeToLiveMs < 0) return null;
+        return new NewRoomOptions(asked.MaxMembers,
+            Math.Min(asked.MemberTimeToLiveMs, options.Value.MaxMemberTimeToLiveMs),
+            Math.Min(asked.EmptyRoomTimeToLiveMs, options.Value.MaxEmptyRoomTimeToLiveMs),
+            asked.IsOpen, asked.IsVisible);
+    }
+
+    private HubSeat? Seat => Context.Items.TryGetValue(SeatItem, out var seat) ? seat as HubSeat : null;
+
+    private HubSeat Seated(string operation) => Seat ?? throw Refuse(operation, "not in a room");
+
+    private IRoomGrain Room(HubSeat seat) => grains.GetGrain<IRoomGrain>(seat.RoomKey);
+
+    private string RoomKey(string name) => RoomKeys.Room((string)Context.Items[VersionItem]!, (string)Context.Items[RegionItem]!, name);
+
+    private string LobbyKey(string lobby) => RoomKeys.Lobby((string)Context.Items[VersionItem]!, (string)Context.Items[RegionItem]!, lobby);
+
+    private void Answer(string operation, string? refusal)
+    {
+        if (refusal is not null) throw Refuse(operation, refusal);
+    }
+
+    /// <summary>One log line per refused message, and the error the client gets; never a stack trace.</summary>
+    private HubException Refuse(string operation, string why)
+    {
+        log.LogInformation("Refused {Operation} from {Connection}: {Why}", operation, Context.ConnectionId, why);
+        return new HubException($"{operation} refused: {why}");
+    }
+}
