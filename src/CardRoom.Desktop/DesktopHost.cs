@@ -10,21 +10,19 @@ namespace CardRoom.Desktop;
 
 /// <summary>
 /// The app in a window: one world on the real clock, fed the mouse, touches and keyboard before
-/// each frame and drawn after it. Every frame is drawn into a picture the size of the window and
-/// then shown, so the same picture can be saved. While the picture stands still the loop sleeps
-/// until an event, the next delayed step or a short safety tick, whichever comes first, and a tick
-/// that changes nothing is not drawn again. All window calls stay on the thread that opened the window.
+/// each frame and drawn after it. A frame is shown only when the picture changed (the renderer
+/// measures what every node would draw), and then mostly from the cached still layer. Frames come
+/// at the display's rate while cards move, at an ambient rate while only small things move, and
+/// not at all while the picture stands still: the loop then sleeps until an event, the next delayed
+/// step or a short safety tick. All window calls stay on the thread that opened the window.
 /// </summary>
 public sealed partial class DesktopHost
 {
     private const int StartWidth = 1280, StartHeight = 720;
-    private const int FramesPerSecond = 60;
 
     private readonly LaunchOptions options;
     private readonly ILogger logger;
     private readonly DesktopInput input = new();
-    private RenderTexture2D picture;
-    private bool sleeping;
 
     public DesktopHost(LaunchOptions options, ILoggerFactory logging)
     {
@@ -39,6 +37,7 @@ public sealed partial class DesktopHost
     /// <summary>Opens the window, runs until it is closed (or the picture is saved) and returns the exit code.</summary>
     public int Run()
     {
+        SoftwareRenderer.PreferOneThread();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
@@ -51,12 +50,11 @@ public sealed partial class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
             Raylib.SetWindowMinSize(480, 270);
-            Raylib.SetTargetFPS(FramesPerSecond);
+            Raylib.SetTargetFPS(0); // the loop paces itself: raylib's own wait spins through the end of every frame
             return RunWindow();
         }
         finally
         {
-            if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
             Raylib.CloseWindow();
         }
     }
@@ -76,7 +74,7 @@ public sealed partial class DesktopHost
             });
             ConsoleLogging.Connect(world.Log, logger);
             using var assets = new RenderAssets(Assets, world.Resources.Text("data"));
-            var renderer = new Renderer(assets);
+            using var renderer = new Renderer(assets);
             using var wake = TakingPicture ? null : StartIdleWake();
 
             CardRoomApp.Configure(world);
@@ -91,37 +89,48 @@ public sealed partial class DesktopHost
 
     private int Loop(World world, RenderAssets assets, Renderer renderer, IdleWake? wake)
     {
+        var presenter = SubBufferPresenter.TryOpen();
+        var shownSize = Vector2.Zero;
         var clock = Stopwatch.StartNew();
         bool first = true;
-        int shown = 0;
         bool painting = true;
         while (!Raylib.WindowShouldClose())
         {
-            // Woken by our own timer with nothing new to show, the frame still runs but is not drawn again.
-            bool wokenByTimer = sleeping && wake is { Rang: true };
+            // A wait for events that our own timer did not end was ended by the window system (input,
+            // the window uncovered or resized): the picture is shown again even if nothing changed.
+            bool woken = waitingForEvents && wake is { Rang: false };
+            double frameStart = clock.Elapsed.TotalSeconds;
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Feed(world);
             world.ScreenSize = screen;
-            world.RunFrame(clock.Elapsed.TotalSeconds);
+            world.RunFrame(frameStart);
 
             var frame = new FrameInfo(screen, input.Mouse, input.MouseDown, world.FrameTime);
             renderer.Layout(world, frame);
-            int print = renderer.Fingerprint(frame);
-            bool still = print == shown;
-            shown = print;
+            bool changed = renderer.Measure(frame);
+            if (options.ScreenshotPath is { } path && world.FrameTime >= options.ScreenshotAfter) return SavePicture(renderer, frame, path);
 
-            ChooseSleep(world, wake, still && !painting);
-            PaceAmbient(world, still);
-            if (first || !still || !wokenByTimer)
+            PlanWait(world, wake, changed, frameStart, clock);
+            bool resized = screen != shownSize;
+            if (first || changed || woken || resized)
             {
-                DrawPicture(renderer, frame);
-                ShowPicture();
+                renderer.Prepare(frame);
+                Raylib.BeginDrawing();
+                // Only the copy keeps the back buffer; an event from the window system may mean it was uncovered.
+                var regions = renderer.Compose(frame, holdsLastFrame: presenter is not null && !first && !woken && !resized);
+                if (presenter is null) Raylib.EndDrawing(); // the wait for events, when planned, happens in here
+                else
+                {
+                    presenter.Show(regions, (int)screen.X, (int)screen.Y);
+                    Raylib.PollInputEvents();
+                }
+                shownSize = screen;
             }
-            else Raylib.PollInputEvents(); // the wait for events happens in here when sleeping
+            else Raylib.PollInputEvents();
+            SleepUntilDue(clock);
 
             if (first) ReportFirstFrame();
             first = false;
-            if (options.ScreenshotPath is { } path && world.FrameTime >= options.ScreenshotAfter) return SavePicture(path);
             // Between frames, never inside one: painting a card switches the drawing target.
             if (painting) painting = assets.PaintNextCard();
         }
