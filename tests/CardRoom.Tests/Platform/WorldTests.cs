@@ -92,3 +92,21 @@ public class WorldTests
         Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
     }
 }
+
+/// <summary>The headless sound hears every clip, yet keeps only the latest ones however long the world runs.</summary>
+public class RecordingSoundTests
+{
+    [Fact]
+    public void It_counts_every_clip_and_keeps_only_the_latest()
+    {
+        var sound = new RecordingSound();
+        for (int i = 0; i < RecordingSound.Keep * 3; i++) sound.Play(i % 2 == 0 ? "deal" : "play");
+        sound.Play("win");
+
+        Assert.Equal(RecordingSound.Keep, sound.Played.Count);
+        Assert.Equal("win", sound.Played.Last());
+        Assert.Equal(RecordingSound.Keep * 3 / 2, sound.Count("deal"));
+        Assert.Equal(1, sound.Count("win"));
+        Assert.Equal(0, sound.Count("lose"));
+    }
+}

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
 
-namespace CardRoom.Tests.Desktop;
+namespace CardRoom.Desktop.Tests;
 
 /// <summary>
 /// The desktop app in a real window (a virtual X screen in CI): it opens the whist table, plays the

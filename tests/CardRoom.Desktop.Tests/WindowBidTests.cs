@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
 
-namespace CardRoom.Tests.Desktop;
+namespace CardRoom.Desktop.Tests;
 
 /// <summary>
 /// A person at the real window bids with the mouse: with seed 2 the person's seat opens the bidding,
