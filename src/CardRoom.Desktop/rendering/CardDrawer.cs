@@ -30,7 +30,7 @@ internal sealed class CardDrawer : NodeDrawer<CardSprite>
 
         DrawShadow(paint, width, height, box.Rotation);
         if (card.Highlighted) DrawGlow(paint, width, height);
-        bool face = card.AlwaysFace || CardSprite.ShowsFace(euler);
+        bool face = card.AlwaysFace || box.Node.ShowsFace;
         var picture = face ? painter.Face(card.Suit, card.Rank) : painter.Back();
         var tint = card.Dimmed ? Palette.Scaled(Color.White, DimmedBrightness) : Color.White;
         paint.Texture(picture, new Rectangle(0, 0, picture.Width, picture.Height), Shapes.Centered(new Vector2(width, height)), tint);

@@ -32,7 +32,7 @@ public sealed class CardDescription : Component
     public bool played;
 
     /// <summary>Visible back overlay: the card lies face down.</summary>
-    public bool backCard => !CardSprite.ShowsFace(Node.Euler);
+    public bool backCard => !Node.ShowsFace;
 
     public void SetCardDescription(CardType suitval, string rankval)
     {

@@ -17,7 +17,7 @@ public class MenuTests
         host.Step();
         host.RunUntil(() => GameManager.instence?.state == GameManager.State.Biding, 20);
         var left = GameManager.instence!.players[1].GetChild(0);
-        Assert.True(CardRoom.Platform.Widgets.CardSprite.ShowsFace(left.Euler));
+        Assert.True(left.ShowsFace);
         Assert.Equal(["player1", "player2", "player3", "player4"], persistantmanager.instence!.players.Select(p => p!.name));
     }
 }
