@@ -73,6 +73,7 @@ public sealed partial class DesktopHost
                 Seed = options.Seed ?? Environment.TickCount,
             });
             ConsoleLogging.Connect(world.Log, logger);
+            if (world.Device is Device device) device.Opener = url => SystemBrowser.Open(url, world.Log);
             using var assets = new RenderAssets(Assets, world.Resources.Text("data"));
             using var renderer = new Renderer(assets);
             using var wake = TakingPicture ? null : StartIdleWake();

@@ -32,7 +32,7 @@ internal sealed class CardDrawer : NodeDrawer<CardSprite>
         if (card.Highlighted) DrawGlow(paint, width, height);
         bool face = card.AlwaysFace || box.Node.ShowsFace;
         var picture = face ? painter.Face(card.Suit, card.Rank) : painter.Back();
-        var tint = card.Dimmed ? Palette.Scaled(Color.White, DimmedBrightness) : Color.White;
+        var tint = card.Dimmed ? Tints.Scaled(Color.White, DimmedBrightness) : Color.White;
         paint.Texture(picture, new Rectangle(0, 0, picture.Width, picture.Height), Shapes.Centered(new Vector2(width, height)), tint);
         if (card.Highlighted) DrawEdge(paint, width, height);
     }
@@ -50,14 +50,14 @@ internal sealed class CardDrawer : NodeDrawer<CardSprite>
 
     /// <summary>A golden halo behind the card: the card picked, or one that may be played.</summary>
     private void DrawGlow(Paint paint, float width, float height) =>
-        paint.Texture(soft.CardGlow, Whole(soft.CardGlow), Around(width, height, SoftTextures.GlowMargin), Palette.Gold);
+        paint.Texture(soft.CardGlow, Whole(soft.CardGlow), Around(width, height, SoftTextures.GlowMargin), Tints.Gold);
 
     /// <summary>A fine golden line along the edge of a highlighted card, drawn over it.</summary>
     private static void DrawEdge(Paint paint, float width, float height)
     {
         float corner = SoftTextures.CardCorner * width / SoftTextures.CardWidth;
         paint.RoundedRectLines(Shapes.Centered(new Vector2(width, height)), 2 * corner / MathF.Min(width, height), 0,
-            MathF.Max(1.5f, width * 0.025f), Palette.Gold);
+            MathF.Max(1.5f, width * 0.025f), Tints.Gold);
     }
 
     /// <summary>The card's rectangle grown by a soft texture's margin, at the card's own scale.</summary>

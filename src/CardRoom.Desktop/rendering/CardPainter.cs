@@ -1,4 +1,5 @@
 using System.Numerics;
+using CardRoom.Platform.Widgets;
 using Raylib_cs;
 
 namespace CardRoom.Desktop.Rendering;
@@ -20,17 +21,18 @@ public sealed class CardPainter : IDisposable
     private const float Corner = 14, Rim = 1.6f;
     private const int JokerSuit = 4, Jokers = 3;
 
-    private static readonly Color Paper = new(252, 250, 244, 255);
-    private static readonly Color RimGrey = new(158, 158, 164, 255);
-    private static readonly Color Red = new(184, 18, 36, 255);
-    private static readonly Color Black = new(26, 28, 34, 255);
-    private static readonly Color Gold = new(214, 164, 46, 255);
-    private static readonly Color PaleGold = new(236, 204, 122, 255);
-    private static readonly Color[] JokerAccents = { new(200, 30, 48, 255), new(30, 82, 196, 255), new(18, 138, 70, 255) };
-    private static readonly Color BackField = new(22, 44, 112, 255);
-    private static readonly Color BackLine = new(78, 114, 192, 255);
-    private static readonly Color BackFine = new(44, 72, 148, 255);
-    private static readonly Color BackLight = new(196, 212, 242, 255);
+    // The inks the cards are printed in, from the palette.
+    private static readonly Color Paper = Tints.Of(Palette.CardPaper);
+    private static readonly Color RimGrey = Tints.Of(Palette.CardRim);
+    private static readonly Color Red = Tints.Of(Palette.CardRed);
+    private static readonly Color Black = Tints.Of(Palette.CardBlack);
+    private static readonly Color Gold = Tints.Gold;
+    private static readonly Color PaleGold = Tints.Lightened(Tints.Gold, 0.4f);
+    private static readonly Color[] JokerAccents = Palette.JokerAccents.Select(Tints.Of).ToArray();
+    private static readonly Color BackField = Tints.Of(Palette.BackField);
+    private static readonly Color BackLine = Tints.Of(Palette.BackLine);
+    private static readonly Color BackFine = Tints.Of(Palette.BackFine);
+    private static readonly Color BackLight = Tints.Of(Palette.BackLight);
 
     private readonly Font font;
     private readonly Dictionary<int, Texture2D> faces = new();
@@ -105,7 +107,7 @@ public sealed class CardPainter : IDisposable
         }
 
         var sheet = Raylib.LoadRenderTexture(width, height);
-        DrawInto(sheet, new Color(28, 104, 58, 255), () =>
+        DrawInto(sheet, Tints.Of(Palette.Felt), () =>
         {
             for (int i = 0; i < deck.Count; i++)
                 Place(deck[i], margin + i % columns * (Width + gap), margin + i / columns * (Height + gap), Width, Height);
@@ -364,7 +366,7 @@ public sealed class CardPainter : IDisposable
     private void PaintCourt(int suit, int rank, Color ink)
     {
         var frame = new Rectangle(40, 36, Width - 80, Height - 72);
-        var tint = suit is 1 or 2 ? new Color(250, 235, 230, 255) : new Color(234, 237, 244, 255);
+        var tint = Tints.Of(suit is 1 or 2 ? Palette.RedCourtField : Palette.BlackCourtField);
         Raylib.DrawRectangleRounded(frame, 0.08f, 12, ink);
         Raylib.DrawRectangleRounded(Inset(frame, 2), 0.07f, 12, tint);
         Raylib.DrawRectangleRoundedLinesEx(Inset(frame, 5), 0.06f, 12, 1.2f, Gold);

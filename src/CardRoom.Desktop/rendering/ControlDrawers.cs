@@ -15,12 +15,12 @@ internal sealed class SliderDrawer : NodeDrawer<Slider>
         float track = MathF.Max(3, h * 0.26f);
         float left = -w / 2 + knob, span = w - 2 * knob;
         float at = left + span * Math.Clamp(slider.Normalized, 0, 1);
-        var fill = slider.Interactable ? Palette.Gold : Palette.Greyed(Palette.Gold);
+        var fill = slider.Interactable ? Tints.Gold : Tints.Greyed(Tints.Gold);
 
-        paint.RoundedRect(new Rectangle(left, -track / 2, span, track), 1, 0, Palette.Track);
+        paint.RoundedRect(new Rectangle(left, -track / 2, span, track), 1, 0, Tints.Track);
         if (at > left) paint.RoundedRect(new Rectangle(left, -track / 2, at - left, track), 1, 0, fill);
         paint.Circle(new Vector2(at, knob * 0.12f), knob, new Color(0, 0, 0, 70));
-        paint.Circle(new Vector2(at, 0), knob, slider.Interactable ? new Color(250, 246, 236, 255) : Palette.Hint);
+        paint.Circle(new Vector2(at, 0), knob, slider.Interactable ? Tints.Cream : Tints.Hint);
     }
 
 }
@@ -28,18 +28,18 @@ internal sealed class SliderDrawer : NodeDrawer<Slider>
 /// <summary>An on/off switch: a pill, green when on, with its knob at the side it is switched to.</summary>
 internal sealed class SwitchDrawer : NodeDrawer<Switch>
 {
-    private static readonly Color Off = new(86, 92, 98, 255);
+    private static readonly Color Off = Tints.Of(Palette.SwitchOff);
 
     protected override void Draw(Switch control, in DrawBox box, in FrameInfo frame, Paint paint)
     {
         float w = box.Size.X, h = box.Size.Y;
         if (w <= 0 || h <= 0) return;
-        var body = control.IsOn ? Palette.Accent : Off;
-        if (!control.Interactable) body = Palette.Greyed(body);
+        var body = control.IsOn ? Tints.Accent : Off;
+        if (!control.Interactable) body = Tints.Greyed(body);
         paint.RoundedRect(Shapes.Centered(box.Size), 1, 0, body);
         float r = MathF.Min(h, w) * 0.4f;
         float x = (control.IsOn ? 1 : -1) * MathF.Max(0, w / 2 - h / 2);
-        paint.Circle(new Vector2(x, 0), r, new Color(250, 246, 236, 255));
+        paint.Circle(new Vector2(x, 0), r, Tints.Cream);
     }
 
 }
@@ -47,7 +47,7 @@ internal sealed class SwitchDrawer : NodeDrawer<Switch>
 /// <summary>A one-line text box: the text (or its placeholder in grey) and, when focused, a caret.</summary>
 internal sealed class TextInputDrawer : NodeDrawer<TextInput>
 {
-    private static readonly Color Paper = new(250, 248, 244, 255);
+    private static readonly Color Paper = Tints.Of(Palette.InputPaper);
     private readonly FontSet fonts;
 
     public TextInputDrawer(RenderAssets assets) => fonts = assets.Fonts;
@@ -57,8 +57,8 @@ internal sealed class TextInputDrawer : NodeDrawer<TextInput>
         float w = box.Size.X, h = box.Size.Y;
         if (w <= 0 || h <= 0) return;
         var rect = Shapes.Centered(box.Size);
-        paint.RoundedRect(rect, 0.3f, 0, input.Interactable ? Paper : Palette.Greyed(Paper));
-        paint.RoundedRectLines(rect, 0.3f, 0, input.Focused ? 2.5f : 1.2f, input.Focused ? Palette.Gold : Palette.Hint);
+        paint.RoundedRect(rect, 0.3f, 0, input.Interactable ? Paper : Tints.Greyed(Paper));
+        paint.RoundedRectLines(rect, 0.3f, 0, input.Focused ? 2.5f : 1.2f, input.Focused ? Tints.Gold : Tints.Hint);
 
         float size = h * 0.5f, pad = h * 0.3f, room = w - 2 * pad;
         var font = fonts.Regular;
@@ -66,11 +66,11 @@ internal sealed class TextInputDrawer : NodeDrawer<TextInput>
         var shown = empty ? input.Placeholder : Tail(font, input.Text, size, room);
         float width = TextLayout.Width(font, shown, size);
         if (shown.Length > 0)
-            paint.Text(font, shown, new Vector2(-w / 2 + pad, -size / 2), size, width, empty ? Palette.Hint : Palette.Ink);
+            paint.Text(font, shown, new Vector2(-w / 2 + pad, -size / 2), size, width, empty ? Tints.Hint : Tints.Ink);
         if (input.Focused)
         {
             float x = -w / 2 + pad + (empty ? 0 : width) + 1;
-            paint.Line(new Vector2(x, -h * 0.3f), new Vector2(x, h * 0.3f), MathF.Max(1.5f, h * 0.04f), Palette.Ink);
+            paint.Line(new Vector2(x, -h * 0.3f), new Vector2(x, h * 0.3f), MathF.Max(1.5f, h * 0.04f), Tints.Ink);
         }
     }
 

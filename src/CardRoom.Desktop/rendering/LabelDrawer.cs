@@ -30,7 +30,7 @@ internal sealed class LabelDrawer : NodeDrawer<Label>
         var lines = LinesOf(label, font, size, wrapWidth);
         float step = size * LineSpacing;
         float y = -(step * (lines.Texts.Count - 1) + size) / 2;
-        var color = Palette.Of(label.Color);
+        var color = Tints.Of(label.Color);
         for (int i = 0; i < lines.Texts.Count; i++)
         {
             float width = lines.Widths[i];

@@ -35,7 +35,7 @@ public sealed class PictureDrawer : NodeDrawer<Picture>
 
     protected override void Draw(Picture picture, in DrawBox box, in FrameInfo frame, Paint paint)
     {
-        var color = ButtonTint(Palette.Of(picture.Color), box, frame);
+        var color = ButtonTint(Tints.Of(picture.Color), box, frame);
         if (color.A == 0 || box.Size.X <= 0 || box.Size.Y <= 0) return;
         var draw = sprites.GetValueOrDefault(picture.Sprite) ?? Shapes.Plain;
         draw(paint, picture, box, frame, color);
@@ -45,9 +45,9 @@ public sealed class PictureDrawer : NodeDrawer<Picture>
     private static Color ButtonTint(Color color, in DrawBox box, in FrameInfo frame)
     {
         if (box.Node.Get<Button>() is not { } button) return color;
-        if (!button.Interactable) return Palette.Greyed(color);
-        if (button.IsHeld) return Palette.Scaled(color, 0.78f);
-        if (box.OnCanvas && !frame.PointerDown && Shapes.Contains(box, frame.Pointer)) return Palette.Lightened(color, 0.14f);
+        if (!button.Interactable) return Tints.Greyed(color);
+        if (button.IsHeld) return Tints.Scaled(color, 0.78f);
+        if (box.OnCanvas && !frame.PointerDown && Shapes.Contains(box, frame.Pointer)) return Tints.Lightened(color, 0.14f);
         return color;
     }
 
@@ -79,7 +79,7 @@ public sealed class PictureDrawer : NodeDrawer<Picture>
             paint.Ring(Vector2.Zero, inner, outer, 0, 360, 72, color);
             return;
         }
-        paint.Ring(Vector2.Zero, inner, outer, 0, 360, 72, Palette.WithAlpha(color, 0.22f));
+        paint.Ring(Vector2.Zero, inner, outer, 0, 360, 72, Tints.WithAlpha(color, 0.22f));
         float fill = Math.Clamp(picture.FillAmount, 0, 1);
         if (fill > 0) paint.Ring(Vector2.Zero, inner, outer, -90, -90 + 360 * fill, 72, color);
     }
@@ -114,10 +114,10 @@ public sealed class PictureDrawer : NodeDrawer<Picture>
             Right = SoftTextures.PanelPatch, Bottom = SoftTextures.PanelPatch,
             Layout = NPatchLayout.NinePatch,
         };
-        paint.NPatch(soft.PanelShadow, patch, shadow, Palette.WithAlpha(Color.White, 0.45f * color.A / 255f));
+        paint.NPatch(soft.PanelShadow, patch, shadow, Tints.WithAlpha(Color.White, 0.45f * color.A / 255f));
         float roundness = Shapes.Roundness(picture.CornerRadius, rect, box.PixelsPerUnit);
         paint.RoundedRect(rect, roundness, 0, color);
-        var border = Palette.WithAlpha(Palette.Lightened(color, 0.35f), 0.55f);
+        var border = Tints.WithAlpha(Tints.Lightened(color, 0.35f), 0.55f);
         paint.RoundedRectLines(rect, roundness, 0, MathF.Max(1, box.PixelsPerUnit * (box.OnCanvas ? 1.5f : 0.02f)), border);
     }
 
@@ -126,8 +126,8 @@ public sealed class PictureDrawer : NodeDrawer<Picture>
     {
         float r = MathF.Min(box.Size.X, box.Size.Y) / 2;
         var halo = new Rectangle(-r * 1.6f, -r * 1.6f, r * 3.2f, r * 3.2f);
-        paint.Texture(soft.Dot, new Rectangle(0, 0, soft.Dot.Width, soft.Dot.Height), halo, Palette.WithAlpha(color, 0.75f));
+        paint.Texture(soft.Dot, new Rectangle(0, 0, soft.Dot.Width, soft.Dot.Height), halo, Tints.WithAlpha(color, 0.75f));
         paint.Circle(Vector2.Zero, r * 0.55f, color);
-        paint.Circle(new Vector2(-r * 0.15f, -r * 0.15f), r * 0.2f, Palette.WithAlpha(Palette.Lightened(color, 0.7f), 0.8f));
+        paint.Circle(new Vector2(-r * 0.15f, -r * 0.15f), r * 0.2f, Tints.WithAlpha(Tints.Lightened(color, 0.7f), 0.8f));
     }
 }

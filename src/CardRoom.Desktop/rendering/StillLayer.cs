@@ -68,7 +68,7 @@ internal sealed partial class StillLayer : IDisposable
         wasted = 0;
 
         Raylib.BeginTextureMode(layer);
-        Raylib.ClearBackground(Palette.Backdrop);
+        Raylib.ClearBackground(Tints.Backdrop);
         BeginPictureBlend();
         foreach (var node in nodes) draw(node, frame);
         Raylib.EndBlendMode();
@@ -111,7 +111,7 @@ internal sealed partial class StillLayer : IDisposable
         foreach (var region in regions)
         {
             Raylib.BeginScissorMode((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
-            Raylib.ClearBackground(Palette.Backdrop);
+            Raylib.ClearBackground(Tints.Backdrop);
             BeginPictureBlend();
             foreach (var node in nodes)
                 if (Raylib.CheckCollisionRecs(node.Bounds, region)) draw(node, frame);

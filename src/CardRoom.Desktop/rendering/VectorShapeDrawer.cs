@@ -21,7 +21,7 @@ internal sealed class VectorShapeDrawer : NodeDrawer<VectorShape>
         if (size.X < 1 || size.Y < 1) return;
         foreach (var shape in drawing.Shapes)
         {
-            var color = Palette.Of(shape.Color);
+            var color = Tints.Of(shape.Color);
             if (color.A == 0) continue;
             switch (shape.Kind)
             {

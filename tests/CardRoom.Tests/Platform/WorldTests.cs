@@ -110,3 +110,26 @@ public class RecordingSoundTests
         Assert.Equal(0, sound.Count("lose"));
     }
 }
+
+/// <summary>Only web addresses are ever handed on to be opened.</summary>
+public class DeviceOpenUrlTests
+{
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org", false)]
+    [InlineData("", false)]
+    [InlineData("--help", false)]
+    public void Only_http_and_https_addresses_reach_the_opener(string url, bool opened)
+    {
+        var handed = new List<string>();
+        var device = new Device(1) { Opener = handed.Add };
+
+        device.OpenUrl(url);
+
+        Assert.Equal(opened, handed.Count == 1);
+        Assert.Equal(handed, device.Opened);
+    }
+}
