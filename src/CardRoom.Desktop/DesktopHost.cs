@@ -38,31 +38,9 @@ public sealed partial class DesktopHost
     public int Run()
     {
         SoftwareRenderer.PreferOneThread();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("CardRoom: the window could not be opened on this display.");
-            return 1;
-        }
-        try
-        {
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
-            Raylib.SetWindowMinSize(480, 270);
-            Raylib.SetTargetFPS(0); // the loop paces itself: raylib's own wait spins through the end of every frame
-            return RunWindow();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    private int RunWindow()
-    {
         var hostLog = new Log();
         ConsoleLogging.Connect(hostLog, logger);
+        // The audio device does not need the window.
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
         try
         {
@@ -74,17 +52,70 @@ public sealed partial class DesktopHost
             });
             ConsoleLogging.Connect(world.Log, logger);
             if (world.Device is Device device) device.Opener = url => SystemBrowser.Open(url, world.Log);
-            using var assets = new RenderAssets(Assets, world.Resources.Text("data"));
-            using var renderer = new Renderer(assets);
-            using var wake = TakingPicture ? null : StartIdleWake();
+            string? texts = world.Resources.Text("data");
+            // The first screen is built while the window opens: the rules never touch the window,
+            // and the world is the set-up thread's alone until it is joined, before the first frame.
+            var setUp = new TableSetUp(world, options.StartScreen);
 
-            CardRoomApp.Configure(world);
-            CardRoomApp.Launch(world, options.StartScreen);
-            return Loop(world, assets, renderer, wake);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("CardRoom: the window could not be opened on this display.");
+                setUp.Join();
+                return 1;
+            }
+            try
+            {
+                Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
+                Raylib.SetWindowMinSize(480, 270);
+                Raylib.SetTargetFPS(0); // the loop paces itself: raylib's own wait spins through the end of every frame
+                using var assets = new RenderAssets(Assets, texts);
+                using var renderer = new Renderer(assets);
+                using var wake = TakingPicture ? null : StartIdleWake();
+                setUp.Join();
+                return Loop(world, assets, renderer, wake);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
         finally
         {
             (sound as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>Configures the world and opens its first screen on a thread of its own.</summary>
+    private sealed class TableSetUp
+    {
+        private readonly Thread thread;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure;
+
+        public TableSetUp(World world, int screen)
+        {
+            thread = new Thread(() =>
+            {
+                try
+                {
+                    CardRoomApp.Configure(world);
+                    CardRoomApp.Launch(world, screen);
+                }
+                catch (Exception e)
+                {
+                    failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                }
+            }) { Name = "table set-up", IsBackground = true };
+            thread.Start();
+        }
+
+        /// <summary>Waits for the set-up; what went wrong in it goes wrong here, on the window's thread.</summary>
+        public void Join()
+        {
+            thread.Join();
+            failure?.Throw();
         }
     }
 

@@ -172,8 +172,6 @@ public sealed class CardPainter : IDisposable
         Raylib.ImageFlipVertical(ref image);
         var texture = Shrink(image);
         Raylib.UnloadImage(image);
-        // Mipmaps keep a card drawn a third of its size from shimmering.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         outer.Restore();
@@ -231,11 +229,18 @@ public sealed class CardPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Averages each Supersample² block, weighting colour by coverage so the edge keeps its colour.</summary>
+    /// <summary>
+    /// Averages each Supersample² block, weighting colour by coverage so the edge keeps its colour,
+    /// and halves that again and again for the mipmaps that keep a card drawn a third of its size
+    /// from shimmering. Made here rather than by the graphics library, which on a software renderer
+    /// takes longer than painting the card.
+    /// </summary>
     private static unsafe Texture2D Shrink(Image big)
     {
         if (big.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref big, PixelFormat.UncompressedR8G8B8A8);
-        var pixels = new Color[Width * Height];
+        var levels = new List<(int W, int H)> { (Width, Height) };
+        while (levels[^1] is var (w, h) && (w > 1 || h > 1)) levels.Add((Math.Max(1, w / 2), Math.Max(1, h / 2)));
+        var pixels = new Color[levels.Sum(l => l.W * l.H)];
         byte* source = (byte*)big.Data;
         int stride = big.Width * 4;
         for (int y = 0; y < Height; y++)
@@ -253,16 +258,42 @@ public sealed class CardPainter : IDisposable
                         a += p[3];
                     }
                 }
-                pixels[y * Width + x] = a == 0
-                    ? new Color(RimGrey.R, RimGrey.G, RimGrey.B, (byte)0)
-                    : new Color((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / (Supersample * Supersample)));
+                pixels[y * Width + x] = Averaged(r, g, b, a, Supersample * Supersample);
             }
+        int from = 0;
+        for (int level = 1; level < levels.Count; level++)
+        {
+            var (pw, ph) = levels[level - 1];
+            var (w, h) = levels[level];
+            int to = from + pw * ph;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int r = 0, g = 0, b = 0, a = 0;
+                    for (int sy = 0; sy < 2; sy++)
+                        for (int sx = 0; sx < 2; sx++)
+                        {
+                            var c = pixels[from + Math.Min(ph - 1, 2 * y + sy) * pw + Math.Min(pw - 1, 2 * x + sx)];
+                            r += c.R * c.A;
+                            g += c.G * c.A;
+                            b += c.B * c.A;
+                            a += c.A;
+                        }
+                    pixels[to + y * w + x] = Averaged(r, g, b, a, 4);
+                }
+            from = to;
+        }
         fixed (Color* data = pixels)
         {
-            var small = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var small = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
             return Raylib.LoadTextureFromImage(small);
         }
     }
+
+    /// <summary>The coverage-weighted mean of n samples; where nothing covers, the rim's colour, clear.</summary>
+    private static Color Averaged(int r, int g, int b, int a, int n) => a == 0
+        ? new Color(RimGrey.R, RimGrey.G, RimGrey.B, (byte)0)
+        : new Color((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / n));
 
     // ---- faces --------------------------------------------------------------------------------
 
