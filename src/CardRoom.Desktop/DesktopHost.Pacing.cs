@@ -32,11 +32,13 @@ public sealed partial class DesktopHost
     /// screen take the display's rate; a picture that changed by itself the ambient rate; a still
     /// one waits for the next due step. Where the window can be woken on time, the wait is a wait
     /// for events (a click is answered at once); otherwise, and at the display's rate, a sleep.
+    /// While card pictures are still being painted (one between each two frames, in the first
+    /// seconds) the loop does not wait at all, so the deck is ready soon and the window idles after.
     /// </summary>
-    private void PlanWait(World world, IdleWake? wake, bool changed, double frameStart, Stopwatch clock)
+    private void PlanWait(World world, IdleWake? wake, bool changed, bool painting, double frameStart, Stopwatch clock)
     {
         bool busy = world.IsBusy || input.Held || TakingPicture;
-        double wait = busy ? 1.0 / DisplayRate() : changed ? 1.0 / AmbientFramesPerSecond : LongestSleep;
+        double wait = painting ? 0 : busy ? 1.0 / DisplayRate() : changed ? 1.0 / AmbientFramesPerSecond : LongestSleep;
         if (world.Scheduler.NextDue is { } due) wait = Math.Min(wait, due - world.FrameTime);
         double at = frameStart + Math.Max(0, wait);
         double left = at - clock.Elapsed.TotalSeconds;

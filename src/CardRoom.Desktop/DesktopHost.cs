@@ -142,7 +142,7 @@ public sealed partial class DesktopHost
             bool changed = renderer.Measure(frame);
             if (options.ScreenshotPath is { } path && world.FrameTime >= options.ScreenshotAfter) return SavePicture(renderer, frame, path);
 
-            PlanWait(world, wake, changed, frameStart, clock);
+            PlanWait(world, wake, changed, painting, frameStart, clock);
             bool resized = screen != shownSize;
             if (first || changed || woken || resized)
             {
