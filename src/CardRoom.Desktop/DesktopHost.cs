@@ -21,13 +21,15 @@ public sealed partial class DesktopHost
     private const int StartWidth = 1280, StartHeight = 720;
 
     private readonly LaunchOptions options;
-    private readonly ILogger logger;
+    private readonly Task<ILoggerFactory> logging;
+    private ILogger logger = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
     private readonly DesktopInput input = new();
 
-    public DesktopHost(LaunchOptions options, ILoggerFactory logging)
+    /// <param name="logging">The console log, still being made while the window opens (it takes as long as a good part of that).</param>
+    public DesktopHost(LaunchOptions options, Task<ILoggerFactory> logging)
     {
         this.options = options;
-        logger = logging.CreateLogger("CardRoom");
+        this.logging = logging;
     }
 
     private static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -38,8 +40,8 @@ public sealed partial class DesktopHost
     public int Run()
     {
         SoftwareRenderer.PreferOneThread();
+        // Lines written before the console log is ready wait in the logs (they keep their latest lines).
         var hostLog = new Log();
-        ConsoleLogging.Connect(hostLog, logger);
         // The audio device does not need the window.
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
         try
@@ -50,7 +52,6 @@ public sealed partial class DesktopHost
                 Store = new JsonFileStore(JsonFileStore.DefaultPath(), hostLog),
                 Seed = options.Seed ?? Environment.TickCount,
             });
-            ConsoleLogging.Connect(world.Log, logger);
             if (world.Device is Device device) device.Opener = url => SystemBrowser.Open(url, world.Log);
             string? texts = world.Resources.Text("data");
             // The first screen is built while the window opens: the rules never touch the window,
@@ -60,10 +61,13 @@ public sealed partial class DesktopHost
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
+            logger = logging.GetAwaiter().GetResult().CreateLogger("CardRoom");
+            ConsoleLogging.Connect(hostLog, logger, replay: true);
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("CardRoom: the window could not be opened on this display.");
                 setUp.Join();
+                ConsoleLogging.Connect(world.Log, logger, replay: true);
                 return 1;
             }
             try
@@ -74,7 +78,9 @@ public sealed partial class DesktopHost
                 using var assets = new RenderAssets(Assets, texts);
                 using var renderer = new Renderer(assets);
                 using var wake = TakingPicture ? null : StartIdleWake();
+                assets.Cards.Back(); // every table shows the deck's back first, and the set-up is still running
                 setUp.Join();
+                ConsoleLogging.Connect(world.Log, logger, replay: true); // the world is this thread's alone from here
                 return Loop(world, assets, renderer, wake);
             }
             finally
@@ -88,7 +94,7 @@ public sealed partial class DesktopHost
         }
     }
 
-    /// <summary>Configures the world and opens its first screen on a thread of its own.</summary>
+    /// <summary>Configures the world, opens its first screen and runs that screen's first frame, on a thread of its own.</summary>
     private sealed class TableSetUp
     {
         private readonly Thread thread;
@@ -102,6 +108,9 @@ public sealed partial class DesktopHost
                 {
                     CardRoomApp.Configure(world);
                     CardRoomApp.Launch(world, screen);
+                    // The screen's first frame, at world time 0 (its components wake and start), as
+                    // a headless host opens a screen; the window's own frames follow on from it.
+                    world.RunFrame(0);
                 }
                 catch (Exception e)
                 {

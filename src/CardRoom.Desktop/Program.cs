@@ -28,8 +28,16 @@ public static class Program
             Console.Error.WriteLine(missing);
             return 1;
         }
-        using var logging = ConsoleLogging.Create();
-        return new DesktopHost(options, logging).Run();
+        // The console log is made while the window opens.
+        var logging = Task.Run(ConsoleLogging.Create);
+        try
+        {
+            return new DesktopHost(options, logging).Run();
+        }
+        finally
+        {
+            logging.GetAwaiter().GetResult().Dispose();
+        }
     }
 
     /// <summary>
