@@ -36,6 +36,7 @@ public sealed class CardPainter : IDisposable
 
     private readonly Font font;
     private readonly Dictionary<int, Texture2D> faces = new();
+    private Color[]? shrunk;
     private Texture2D? back;
 
     /// <param name="font">The text face for ranks and the jokers' word, loaded at 64 px by the caller, who keeps it.</param>
@@ -157,7 +158,7 @@ public sealed class CardPainter : IDisposable
     // ---- painting -----------------------------------------------------------------------------
 
     /// <summary>Paints in card pixels on a large target, then averages it down to an upright, smooth texture.</summary>
-    private static Texture2D Paint(Action paint)
+    private Texture2D Paint(Action paint)
     {
         var outer = DrawingState.Save();
         var target = Raylib.LoadRenderTexture(Width * Supersample, Height * Supersample);
@@ -235,12 +236,15 @@ public sealed class CardPainter : IDisposable
     /// from shimmering. Made here rather than by the graphics library, which on a software renderer
     /// takes longer than painting the card.
     /// </summary>
-    private static unsafe Texture2D Shrink(Image big)
+    private unsafe Texture2D Shrink(Image big)
     {
         if (big.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref big, PixelFormat.UncompressedR8G8B8A8);
         var levels = new List<(int W, int H)> { (Width, Height) };
         while (levels[^1] is var (w, h) && (w > 1 || h > 1)) levels.Add((Math.Max(1, w / 2), Math.Max(1, h / 2)));
-        var pixels = new Color[levels.Sum(l => l.W * l.H)];
+        // One buffer for every card: a new one each time would leave the large-object heap full of them.
+        int size = levels.Sum(l => l.W * l.H);
+        if (shrunk is null || shrunk.Length < size) shrunk = new Color[size];
+        var pixels = shrunk;
         byte* source = (byte*)big.Data;
         int stride = big.Width * 4;
         for (int y = 0; y < Height; y++)
