@@ -132,6 +132,7 @@ public sealed partial class DesktopHost
     {
         var presenter = SubBufferPresenter.TryOpen();
         var shownSize = Vector2.Zero;
+        bool backBufferKept = false;
         var clock = Stopwatch.StartNew();
         bool first = true;
         bool painting = true;
@@ -157,14 +158,18 @@ public sealed partial class DesktopHost
             {
                 renderer.Prepare(frame);
                 Raylib.BeginDrawing();
-                // Only the copy keeps the back buffer; an event from the window system may mean it was uncovered.
-                var regions = renderer.Compose(frame, holdsLastFrame: presenter is not null && !first && !woken && !resized);
-                if (presenter is null) Raylib.EndDrawing(); // the wait for events, when planned, happens in here
+                // Only copying keeps the back buffer; an event from the window system may mean the
+                // window was uncovered. A new size is shown by a real swap, which lets the driver
+                // give the back buffer the window's new size (its contents are then undefined).
+                bool swap = presenter is null || resized;
+                var regions = renderer.Compose(frame, holdsLastFrame: backBufferKept && !woken && !resized);
+                if (swap) Raylib.EndDrawing(); // the wait for events, when planned, happens in here
                 else
                 {
-                    presenter.Show(regions, (int)screen.X, (int)screen.Y);
+                    presenter!.Show(regions, (int)screen.X, (int)screen.Y);
                     Raylib.PollInputEvents();
                 }
+                backBufferKept = !swap;
                 shownSize = screen;
             }
             else Raylib.PollInputEvents();
