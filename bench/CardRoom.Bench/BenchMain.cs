@@ -8,6 +8,7 @@ public static class BenchMain
         ["hearts"] = HeartsBench.Run,
         ["whist"] = WhistBench.Run,
         ["accounts"] = AccountsBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Run(string[] args)

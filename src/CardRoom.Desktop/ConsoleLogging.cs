@@ -15,9 +15,13 @@ public static class ConsoleLogging
             o.TimestampFormat = "HH:mm:ss ";
         }));
 
-    /// <summary>Sends a platform log's lines to a logger as they are written.</summary>
-    public static void Connect(PlatformLog log, ILogger logger) =>
+    /// <summary>Sends a platform log's lines to a logger as they are written; with replay, first the lines it holds.</summary>
+    public static void Connect(PlatformLog log, ILogger logger, bool replay = false)
+    {
+        if (replay)
+            foreach (var line in log.Lines) logger.Log(Level(line.Level), "{Text}", line.Text);
         log.Sink = line => logger.Log(Level(line.Level), "{Text}", line.Text);
+    }
 
     private static LogLevel Level(PlatformLevel level) => level switch
     {

@@ -10,26 +10,26 @@ namespace CardRoom.Desktop;
 
 /// <summary>
 /// The app in a window: one world on the real clock, fed the mouse, touches and keyboard before
-/// each frame and drawn after it. Every frame is drawn into a picture the size of the window and
-/// then shown, so the same picture can be saved. While the picture stands still the loop sleeps
-/// until an event, the next delayed step or a short safety tick, whichever comes first, and a tick
-/// that changes nothing is not drawn again. All window calls stay on the thread that opened the window.
+/// each frame and drawn after it. A frame is shown only when the picture changed (the renderer
+/// measures what every node would draw), and then mostly from the cached still layer. Frames come
+/// at the display's rate while cards move, at an ambient rate while only small things move, and
+/// not at all while the picture stands still: the loop then sleeps until an event, the next delayed
+/// step or a short safety tick. All window calls stay on the thread that opened the window.
 /// </summary>
 public sealed partial class DesktopHost
 {
     private const int StartWidth = 1280, StartHeight = 720;
-    private const int FramesPerSecond = 60;
 
     private readonly LaunchOptions options;
-    private readonly ILogger logger;
+    private readonly Task<ILoggerFactory> logging;
+    private ILogger logger = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
     private readonly DesktopInput input = new();
-    private RenderTexture2D picture;
-    private bool sleeping;
 
-    public DesktopHost(LaunchOptions options, ILoggerFactory logging)
+    /// <param name="logging">The console log, still being made while the window opens (it takes as long as a good part of that).</param>
+    public DesktopHost(LaunchOptions options, Task<ILoggerFactory> logging)
     {
         this.options = options;
-        logger = logging.CreateLogger("CardRoom");
+        this.logging = logging;
     }
 
     private static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -39,33 +39,10 @@ public sealed partial class DesktopHost
     /// <summary>Opens the window, runs until it is closed (or the picture is saved) and returns the exit code.</summary>
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("CardRoom: the window could not be opened on this display.");
-            return 1;
-        }
-        try
-        {
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
-            Raylib.SetWindowMinSize(480, 270);
-            Raylib.SetTargetFPS(FramesPerSecond);
-            return RunWindow();
-        }
-        finally
-        {
-            if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
-            Raylib.CloseWindow();
-        }
-    }
-
-    private int RunWindow()
-    {
+        SoftwareRenderer.PreferOneThread();
+        // Lines written before the console log is ready wait in the logs (they keep their latest lines).
         var hostLog = new Log();
-        ConsoleLogging.Connect(hostLog, logger);
-        ConsoleLogging.Connect(World.Unattached, logger);
+        // The audio device does not need the window.
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
         using var http = new HttpClientService();
         try
@@ -78,16 +55,44 @@ public sealed partial class DesktopHost
                 Http = http,
                 ServerAddress = options.Server ?? WorldServices.DefaultServerAddress,
             });
-            ConsoleLogging.Connect(world.Log, logger);
-            using var assets = new RenderAssets(Assets, world.Resources.Text("data"));
-            var renderer = new Renderer(assets);
-            using var wake = TakingPicture ? null : StartIdleWake();
+            if (world.Device is Device device) device.Opener = url => SystemBrowser.Open(url, world.Log);
+            string? texts = world.Resources.Text("data");
+            // The first screen is built while the window opens: the rules never touch the window,
+            // and the world is the set-up thread's alone until it is joined, before the first frame.
+            var setUp = new TableSetUp(world, options.StartScreen);
 
-            CardRoomApp.Configure(world);
-            CardRoomApp.Launch(world, options.StartScreen);
-            int code = Loop(world, assets, renderer, wake);
-            CardRoomApp.Quit(world);
-            return code;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
+            logger = logging.GetAwaiter().GetResult().CreateLogger("CardRoom");
+            ConsoleLogging.Connect(hostLog, logger, replay: true);
+            ConsoleLogging.Connect(World.Unattached, logger, replay: true);
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("CardRoom: the window could not be opened on this display.");
+                setUp.Join();
+                ConsoleLogging.Connect(world.Log, logger, replay: true);
+                return 1;
+            }
+            try
+            {
+                Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
+                Raylib.SetWindowMinSize(480, 270);
+                Raylib.SetTargetFPS(0); // the loop paces itself: raylib's own wait spins through the end of every frame
+                using var assets = new RenderAssets(Assets, texts);
+                using var renderer = new Renderer(assets);
+                using var wake = TakingPicture ? null : StartIdleWake();
+                assets.Cards.Back(); // every table shows the deck's back first, and the set-up is still running
+                setUp.Join();
+                ConsoleLogging.Connect(world.Log, logger, replay: true); // the world is this thread's alone from here
+                int code = Loop(world, assets, renderer, wake);
+                CardRoomApp.Quit(world);
+                return code;
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
         finally
         {
@@ -95,41 +100,91 @@ public sealed partial class DesktopHost
         }
     }
 
+    /// <summary>Configures the world, opens its first screen and runs that screen's first frame, on a thread of its own.</summary>
+    private sealed class TableSetUp
+    {
+        private readonly Thread thread;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure;
+
+        public TableSetUp(World world, int screen)
+        {
+            thread = new Thread(() =>
+            {
+                try
+                {
+                    CardRoomApp.Configure(world);
+                    CardRoomApp.Launch(world, screen);
+                    // The screen's first frame, at world time 0 (its components wake and start), as
+                    // a headless host opens a screen; the window's own frames follow on from it.
+                    world.RunFrame(0);
+                }
+                catch (Exception e)
+                {
+                    failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                }
+            }) { Name = "table set-up", IsBackground = true };
+            thread.Start();
+        }
+
+        /// <summary>Waits for the set-up; what went wrong in it goes wrong here, on the window's thread.</summary>
+        public void Join()
+        {
+            thread.Join();
+            failure?.Throw();
+        }
+    }
+
     private int Loop(World world, RenderAssets assets, Renderer renderer, IdleWake? wake)
     {
+        var presenter = SubBufferPresenter.TryOpen();
+        var shownSize = Vector2.Zero;
+        bool backBufferKept = false;
         var clock = Stopwatch.StartNew();
         using var displayWake = DisplayWake.Open();
         bool first = true;
-        int shown = 0;
         bool painting = true;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
-            // Woken by our own timer with nothing new to show, the frame still runs but is not drawn again.
-            bool wokenByTimer = sleeping && wake is { Rang: true };
+            // A wait for events that our own timer did not end was ended by the window system (input,
+            // the window uncovered or resized): the picture is shown again even if nothing changed.
+            bool woken = waitingForEvents && wake is { Rang: false };
+            double frameStart = clock.Elapsed.TotalSeconds;
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Feed(world);
             world.ScreenSize = screen;
-            world.RunFrame(clock.Elapsed.TotalSeconds);
+            world.RunFrame(frameStart);
             displayWake?.Tick(world.Device.KeepAwake, world.FrameTime);
 
             var frame = new FrameInfo(screen, input.Mouse, input.MouseDown, world.FrameTime);
             renderer.Layout(world, frame);
-            int print = renderer.Fingerprint(frame);
-            bool still = print == shown;
-            shown = print;
+            bool changed = renderer.Measure(frame);
+            if (options.ScreenshotPath is { } path && world.FrameTime >= options.ScreenshotAfter) return SavePicture(renderer, frame, path);
 
-            ChooseSleep(world, wake, still && !painting);
-            PaceAmbient(world, still);
-            if (first || !still || !wokenByTimer)
+            PlanWait(world, wake, changed, painting, frameStart, clock);
+            bool resized = screen != shownSize;
+            if (first || changed || woken || resized)
             {
-                DrawPicture(renderer, frame);
-                ShowPicture();
+                renderer.Prepare(frame);
+                Raylib.BeginDrawing();
+                // Only copying keeps the back buffer; an event from the window system may mean the
+                // window was uncovered. A new size is shown by a real swap, which lets the driver
+                // give the back buffer the window's new size (its contents are then undefined).
+                bool swap = presenter is null || resized;
+                var regions = renderer.Compose(frame, holdsLastFrame: backBufferKept && !woken && !resized);
+                if (swap) Raylib.EndDrawing(); // the wait for events, when planned, happens in here
+                else
+                {
+                    presenter!.Show(regions, (int)screen.X, (int)screen.Y);
+                    Raylib.PollInputEvents();
+                }
+                backBufferKept = !swap;
+                shownSize = screen;
             }
-            else Raylib.PollInputEvents(); // the wait for events happens in here when sleeping
+            else Raylib.PollInputEvents();
+            SleepUntilDue(clock);
 
             if (first) ReportFirstFrame();
             first = false;
-            if (options.ScreenshotPath is { } path && world.FrameTime >= options.ScreenshotAfter) return SavePicture(path);
             // Between frames, never inside one: painting a card switches the drawing target.
             if (painting) painting = assets.PaintNextCard();
         }

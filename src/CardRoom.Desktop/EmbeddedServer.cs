@@ -16,29 +16,35 @@ public sealed class EmbeddedServer : IDisposable
     public const string EnvironmentSetting = "CARDROOM_SERVER";
     private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(2);
 
-    private readonly ILogger logger;
-    private readonly Task<WebApplication?>? starting;
+    private readonly Task<ILoggerFactory> logging;
+    private readonly Task<WebApplication?> starting;
+    private ILogger logger = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 
-    private EmbeddedServer(string address, ILogger logger, bool embed)
+    // The console log is still being made while the window opens: the server's lines wait for it.
+    private EmbeddedServer(string address, Task<ILoggerFactory> logging, bool embed)
     {
         Address = address;
-        this.logger = logger;
-        if (embed) starting = Task.Run(StartAsync);
+        this.logging = logging;
+        starting = Task.Run(async () =>
+        {
+            logger = (await logging).CreateLogger("CardRoom.Server");
+            if (!embed)
+            {
+                logger.LogInformation("using the server at {Address}", Address);
+                return null;
+            }
+            return await StartAsync();
+        });
     }
 
     /// <summary>The server address the app's clients use.</summary>
     public string Address { get; }
 
     /// <summary>Uses the configured server, or starts the app's own one (in the background) when none is.</summary>
-    public static EmbeddedServer For(string? configured, ILogger logger)
-    {
-        if (!string.IsNullOrWhiteSpace(configured))
-        {
-            logger.LogInformation("using the server at {Address}", configured);
-            return new EmbeddedServer(configured.TrimEnd('/'), logger, embed: false);
-        }
-        return new EmbeddedServer(WorldServices.DefaultServerAddress, logger, embed: true);
-    }
+    public static EmbeddedServer For(string? configured, Task<ILoggerFactory> logging) =>
+        string.IsNullOrWhiteSpace(configured)
+            ? new EmbeddedServer(WorldServices.DefaultServerAddress, logging, embed: true)
+            : new EmbeddedServer(configured.TrimEnd('/'), logging, embed: false);
 
     private async Task<WebApplication?> StartAsync()
     {
@@ -80,7 +86,6 @@ public sealed class EmbeddedServer : IDisposable
 
     public void Dispose()
     {
-        if (starting is null) return;
         try
         {
             if (!starting.Wait(StopLimit) || starting.Result is not { } app) return;

@@ -28,18 +28,26 @@ public static class Program
             Console.Error.WriteLine(missing);
             return 1;
         }
-        using var logging = ConsoleLogging.Create();
-        if (options.Server is null && Environment.GetEnvironmentVariable(EmbeddedServer.EnvironmentSetting) is { Length: > 0 } setting)
+        // The console log is made while the window opens.
+        var logging = Task.Run(ConsoleLogging.Create);
+        try
         {
-            if (LaunchOptions.ServerAddress(setting) is not { } fromEnvironment)
+            if (options.Server is null && Environment.GetEnvironmentVariable(EmbeddedServer.EnvironmentSetting) is { Length: > 0 } setting)
             {
-                Console.Error.WriteLine($"CardRoom: {EmbeddedServer.EnvironmentSetting} needs an http or https address, not '{setting}'");
-                return 2;
+                if (LaunchOptions.ServerAddress(setting) is not { } fromEnvironment)
+                {
+                    Console.Error.WriteLine($"CardRoom: {EmbeddedServer.EnvironmentSetting} needs an http or https address, not '{setting}'");
+                    return 2;
+                }
+                options = options with { Server = fromEnvironment };
             }
-            options = options with { Server = fromEnvironment };
+            using var server = EmbeddedServer.For(options.Server, logging);
+            return new DesktopHost(options with { Server = server.Address }, logging).Run();
         }
-        using var server = EmbeddedServer.For(options.Server, logging.CreateLogger("CardRoom.Server"));
-        return new DesktopHost(options with { Server = server.Address }, logging).Run();
+        finally
+        {
+            logging.GetAwaiter().GetResult().Dispose();
+        }
     }
 
     /// <summary>

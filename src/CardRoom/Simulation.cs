@@ -13,20 +13,20 @@ public static class Simulation
             return 2;
         }
         var rest = args[1..];
-        var text = new StringWriter();
-        int code = args[0] switch
+        Func<string[], TextWriter, int>? run = args[0] switch
         {
-            "whist" => Whist.WhistSimulation.Run(rest, text),
-            "hearts" => Hearts.HeartsSimulation.Run(rest, text),
-            _ => -1,
+            "whist" => Whist.WhistSimulation.Run,
+            "hearts" => Hearts.HeartsSimulation.Run,
+            _ => null,
         };
-        if (code == -1)
+        if (run is null)
         {
             errors.WriteLine(Usage);
             return 2;
         }
-        // Usage messages go to the error stream; game lines to the output.
-        (code == 2 ? errors : output).Write(text.ToString());
-        return code;
+        // Wrong arguments: the game's usage goes to the error stream. Right ones: each game's line
+        // goes to the output as soon as the game ends, so a long run shows its progress.
+        if (!SimulationArguments.TryParse(rest, out _, out _)) return run(rest, errors);
+        return run(rest, output);
     }
 }

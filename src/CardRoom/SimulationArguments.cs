@@ -53,6 +53,7 @@ public static class SimulationArguments
                 return 1;
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"game\":{g},{game.Line}}}"));
+            output.Flush();
         }
         double wallSeconds = wall.Elapsed.TotalSeconds;
         double ratio = wallSeconds > 0 ? virtualSeconds / wallSeconds : 0;

@@ -21,48 +21,43 @@ internal sealed class CardDrawer : NodeDrawer<CardSprite>
         soft = assets.Soft;
     }
 
-    protected override void Draw(CardSprite card, in DrawBox box, in FrameInfo frame)
+    protected override void Draw(CardSprite card, in DrawBox box, in FrameInfo frame, Paint paint)
     {
         var euler = box.Node.Euler;
         float width = card.Size.X * box.Scale.X * box.PixelsPerUnit * MathF.Abs(MathF.Cos(euler.Y * MathF.PI / 180));
         float height = card.Size.Y * box.Scale.Y * box.PixelsPerUnit * MathF.Abs(MathF.Cos(euler.X * MathF.PI / 180));
         if (width < 0.5f || height < 0.5f) return; // edge-on in the middle of a flip
 
-        DrawShadow(width, height, box.Rotation);
-        if (card.Highlighted) DrawGlow(width, height);
-        bool face = card.AlwaysFace || CardSprite.ShowsFace(euler);
+        DrawShadow(paint, width, height, box.Rotation);
+        if (card.Highlighted) DrawGlow(paint, width, height);
+        bool face = card.AlwaysFace || box.Node.ShowsFace;
         var picture = face ? painter.Face(card.Suit, card.Rank) : painter.Back();
-        var tint = card.Dimmed ? Palette.Scaled(Color.White, DimmedBrightness) : Color.White;
-        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), Shapes.Centered(new Vector2(width, height)), Vector2.Zero, 0, tint);
-        if (card.Highlighted) DrawEdge(width, height);
+        var tint = card.Dimmed ? Tints.Scaled(Color.White, DimmedBrightness) : Color.White;
+        paint.Texture(picture, new Rectangle(0, 0, picture.Width, picture.Height), Shapes.Centered(new Vector2(width, height)), tint);
+        if (card.Highlighted) DrawEdge(paint, width, height);
     }
 
-    protected override void Fingerprint(CardSprite card, in DrawBox box, in FrameInfo frame, ref HashCode hash)
-    {
-        var euler = box.Node.Euler;
-        hash.Add(HashCode.Combine(card.Suit, card.Rank, card.Size, card.Dimmed, card.Highlighted, card.AlwaysFace, euler.X, euler.Y));
-    }
 
     /// <summary>The light falls from the top left of the screen, whichever way the card is turned.</summary>
-    private void DrawShadow(float width, float height, float rotation)
+    private void DrawShadow(Paint paint, float width, float height, float rotation)
     {
         var offset = Shapes.Turn(new Vector2(height * 0.02f, height * 0.035f), -rotation);
         var rect = Around(width, height, SoftTextures.ShadowMargin);
         rect.X += offset.X;
         rect.Y += offset.Y;
-        Raylib.DrawTexturePro(soft.CardShadow, Whole(soft.CardShadow), rect, Vector2.Zero, 0, new Color(255, 255, 255, 95));
+        paint.Texture(soft.CardShadow, Whole(soft.CardShadow), rect, new Color(255, 255, 255, 95));
     }
 
     /// <summary>A golden halo behind the card: the card picked, or one that may be played.</summary>
-    private void DrawGlow(float width, float height) =>
-        Raylib.DrawTexturePro(soft.CardGlow, Whole(soft.CardGlow), Around(width, height, SoftTextures.GlowMargin), Vector2.Zero, 0, Palette.Gold);
+    private void DrawGlow(Paint paint, float width, float height) =>
+        paint.Texture(soft.CardGlow, Whole(soft.CardGlow), Around(width, height, SoftTextures.GlowMargin), Tints.Gold);
 
     /// <summary>A fine golden line along the edge of a highlighted card, drawn over it.</summary>
-    private static void DrawEdge(float width, float height)
+    private static void DrawEdge(Paint paint, float width, float height)
     {
         float corner = SoftTextures.CardCorner * width / SoftTextures.CardWidth;
-        Raylib.DrawRectangleRoundedLinesEx(Shapes.Centered(new Vector2(width, height)), 2 * corner / MathF.Min(width, height), 0,
-            MathF.Max(1.5f, width * 0.025f), Palette.Gold);
+        paint.RoundedRectLines(Shapes.Centered(new Vector2(width, height)), 2 * corner / MathF.Min(width, height), 0,
+            MathF.Max(1.5f, width * 0.025f), Tints.Gold);
     }
 
     /// <summary>The card's rectangle grown by a soft texture's margin, at the card's own scale.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CardRoom.Platform.Widgets;
 using Raylib_cs;
 
 namespace CardRoom.Desktop.Rendering;
@@ -20,20 +21,22 @@ public sealed class CardPainter : IDisposable
     private const float Corner = 14, Rim = 1.6f;
     private const int JokerSuit = 4, Jokers = 3;
 
-    private static readonly Color Paper = new(252, 250, 244, 255);
-    private static readonly Color RimGrey = new(158, 158, 164, 255);
-    private static readonly Color Red = new(184, 18, 36, 255);
-    private static readonly Color Black = new(26, 28, 34, 255);
-    private static readonly Color Gold = new(214, 164, 46, 255);
-    private static readonly Color PaleGold = new(236, 204, 122, 255);
-    private static readonly Color[] JokerAccents = { new(200, 30, 48, 255), new(30, 82, 196, 255), new(18, 138, 70, 255) };
-    private static readonly Color BackField = new(22, 44, 112, 255);
-    private static readonly Color BackLine = new(78, 114, 192, 255);
-    private static readonly Color BackFine = new(44, 72, 148, 255);
-    private static readonly Color BackLight = new(196, 212, 242, 255);
+    // The inks the cards are printed in, from the palette.
+    private static readonly Color Paper = Tints.Of(Palette.CardPaper);
+    private static readonly Color RimGrey = Tints.Of(Palette.CardRim);
+    private static readonly Color Red = Tints.Of(Palette.CardRed);
+    private static readonly Color Black = Tints.Of(Palette.CardBlack);
+    private static readonly Color Gold = Tints.Gold;
+    private static readonly Color PaleGold = Tints.Lightened(Tints.Gold, 0.4f);
+    private static readonly Color[] JokerAccents = Palette.JokerAccents.Select(Tints.Of).ToArray();
+    private static readonly Color BackField = Tints.Of(Palette.BackField);
+    private static readonly Color BackLine = Tints.Of(Palette.BackLine);
+    private static readonly Color BackFine = Tints.Of(Palette.BackFine);
+    private static readonly Color BackLight = Tints.Of(Palette.BackLight);
 
     private readonly Font font;
     private readonly Dictionary<int, Texture2D> faces = new();
+    private Color[]? shrunk;
     private Texture2D? back;
 
     /// <param name="font">The text face for ranks and the jokers' word, loaded at 64 px by the caller, who keeps it.</param>
@@ -105,7 +108,7 @@ public sealed class CardPainter : IDisposable
         }
 
         var sheet = Raylib.LoadRenderTexture(width, height);
-        DrawInto(sheet, new Color(28, 104, 58, 255), () =>
+        DrawInto(sheet, Tints.Of(Palette.Felt), () =>
         {
             for (int i = 0; i < deck.Count; i++)
                 Place(deck[i], margin + i % columns * (Width + gap), margin + i / columns * (Height + gap), Width, Height);
@@ -155,7 +158,7 @@ public sealed class CardPainter : IDisposable
     // ---- painting -----------------------------------------------------------------------------
 
     /// <summary>Paints in card pixels on a large target, then averages it down to an upright, smooth texture.</summary>
-    private static Texture2D Paint(Action paint)
+    private Texture2D Paint(Action paint)
     {
         var outer = DrawingState.Save();
         var target = Raylib.LoadRenderTexture(Width * Supersample, Height * Supersample);
@@ -170,8 +173,6 @@ public sealed class CardPainter : IDisposable
         Raylib.ImageFlipVertical(ref image);
         var texture = Shrink(image);
         Raylib.UnloadImage(image);
-        // Mipmaps keep a card drawn a third of its size from shimmering.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         outer.Restore();
@@ -229,11 +230,21 @@ public sealed class CardPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Averages each Supersample² block, weighting colour by coverage so the edge keeps its colour.</summary>
-    private static unsafe Texture2D Shrink(Image big)
+    /// <summary>
+    /// Averages each Supersample² block, weighting colour by coverage so the edge keeps its colour,
+    /// and halves that again and again for the mipmaps that keep a card drawn a third of its size
+    /// from shimmering. Made here rather than by the graphics library, which on a software renderer
+    /// takes longer than painting the card.
+    /// </summary>
+    private unsafe Texture2D Shrink(Image big)
     {
         if (big.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref big, PixelFormat.UncompressedR8G8B8A8);
-        var pixels = new Color[Width * Height];
+        var levels = new List<(int W, int H)> { (Width, Height) };
+        while (levels[^1] is var (w, h) && (w > 1 || h > 1)) levels.Add((Math.Max(1, w / 2), Math.Max(1, h / 2)));
+        // One buffer for every card: a new one each time would leave the large-object heap full of them.
+        int size = levels.Sum(l => l.W * l.H);
+        if (shrunk is null || shrunk.Length < size) shrunk = new Color[size];
+        var pixels = shrunk;
         byte* source = (byte*)big.Data;
         int stride = big.Width * 4;
         for (int y = 0; y < Height; y++)
@@ -251,16 +262,42 @@ public sealed class CardPainter : IDisposable
                         a += p[3];
                     }
                 }
-                pixels[y * Width + x] = a == 0
-                    ? new Color(RimGrey.R, RimGrey.G, RimGrey.B, (byte)0)
-                    : new Color((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / (Supersample * Supersample)));
+                pixels[y * Width + x] = Averaged(r, g, b, a, Supersample * Supersample);
             }
+        int from = 0;
+        for (int level = 1; level < levels.Count; level++)
+        {
+            var (pw, ph) = levels[level - 1];
+            var (w, h) = levels[level];
+            int to = from + pw * ph;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int r = 0, g = 0, b = 0, a = 0;
+                    for (int sy = 0; sy < 2; sy++)
+                        for (int sx = 0; sx < 2; sx++)
+                        {
+                            var c = pixels[from + Math.Min(ph - 1, 2 * y + sy) * pw + Math.Min(pw - 1, 2 * x + sx)];
+                            r += c.R * c.A;
+                            g += c.G * c.A;
+                            b += c.B * c.A;
+                            a += c.A;
+                        }
+                    pixels[to + y * w + x] = Averaged(r, g, b, a, 4);
+                }
+            from = to;
+        }
         fixed (Color* data = pixels)
         {
-            var small = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var small = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
             return Raylib.LoadTextureFromImage(small);
         }
     }
+
+    /// <summary>The coverage-weighted mean of n samples; where nothing covers, the rim's colour, clear.</summary>
+    private static Color Averaged(int r, int g, int b, int a, int n) => a == 0
+        ? new Color(RimGrey.R, RimGrey.G, RimGrey.B, (byte)0)
+        : new Color((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / n));
 
     // ---- faces --------------------------------------------------------------------------------
 
@@ -364,7 +401,7 @@ public sealed class CardPainter : IDisposable
     private void PaintCourt(int suit, int rank, Color ink)
     {
         var frame = new Rectangle(40, 36, Width - 80, Height - 72);
-        var tint = suit is 1 or 2 ? new Color(250, 235, 230, 255) : new Color(234, 237, 244, 255);
+        var tint = Tints.Of(suit is 1 or 2 ? Palette.RedCourtField : Palette.BlackCourtField);
         Raylib.DrawRectangleRounded(frame, 0.08f, 12, ink);
         Raylib.DrawRectangleRounded(Inset(frame, 2), 0.07f, 12, tint);
         Raylib.DrawRectangleRoundedLinesEx(Inset(frame, 5), 0.06f, 12, 1.2f, Gold);

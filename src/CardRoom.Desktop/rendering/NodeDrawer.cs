@@ -18,15 +18,13 @@ public readonly record struct DrawBox(Node Node, Vector2 Center, Vector2 Size, f
 public readonly record struct FrameInfo(Vector2 Screen, Vector2 Pointer, bool PointerDown, double Time);
 
 /// <summary>
-/// Draws one kind of component. The renderer asks every drawer in turn, in its order. A drawer also
-/// adds to a frame's fingerprint everything that changes how it draws: the host compares
-/// fingerprints to tell a still picture (it may sleep) from a moving one.
+/// Draws one kind of component. The renderer asks every drawer in turn, in its order. A drawer draws
+/// only through <see cref="Paint"/>, which is also how the renderer learns what changed.
 /// </summary>
 public interface INodeDrawer
 {
     bool Draws(Node node);
-    void Draw(Node node, in DrawBox box, in FrameInfo frame);
-    void Fingerprint(Node node, in DrawBox box, in FrameInfo frame, ref HashCode hash);
+    void Draw(Node node, in DrawBox box, in FrameInfo frame, Paint paint);
 }
 
 /// <summary>A drawer for the nodes that carry an enabled component of type T.</summary>
@@ -34,16 +32,7 @@ public abstract class NodeDrawer<T> : INodeDrawer where T : Component
 {
     public bool Draws(Node node) => node.Get<T>() is { Enabled: true };
 
-    public void Draw(Node node, in DrawBox box, in FrameInfo frame) => Draw(node.Get<T>()!, box, frame);
+    public void Draw(Node node, in DrawBox box, in FrameInfo frame, Paint paint) => Draw(node.Get<T>()!, box, frame, paint);
 
-    public void Fingerprint(Node node, in DrawBox box, in FrameInfo frame, ref HashCode hash) =>
-        Fingerprint(node.Get<T>()!, box, frame, ref hash);
-
-    protected abstract void Draw(T component, in DrawBox box, in FrameInfo frame);
-
-    /// <summary>
-    /// Adds what this component's picture depends on beyond the node itself and its place, size and
-    /// turn (which the renderer adds). A drawer whose component can change its look in place overrides it.
-    /// </summary>
-    protected virtual void Fingerprint(T component, in DrawBox box, in FrameInfo frame, ref HashCode hash) { }
+    protected abstract void Draw(T component, in DrawBox box, in FrameInfo frame, Paint paint);
 }

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace CardRoom.Desktop.Rendering;
 
 /// <summary>What a named sprite draws, centred on the origin, in the colour the picture shows now.</summary>
-public delegate void SpriteDraw(Picture picture, in DrawBox box, in FrameInfo frame, Color color);
+public delegate void SpriteDraw(Paint paint, Picture picture, in DrawBox box, in FrameInfo frame, Color color);
 
 /// <summary>
 /// Pictures by sprite name: a plain rounded rectangle, the table's baize, rings (the turn timer),
@@ -33,83 +33,76 @@ public sealed class PictureDrawer : NodeDrawer<Picture>
     /// <summary>Adds (or replaces) a sprite by name: table backgrounds, avatar parts.</summary>
     public void AddSprite(string name, SpriteDraw draw) => sprites[name] = draw;
 
-    protected override void Draw(Picture picture, in DrawBox box, in FrameInfo frame)
+    protected override void Draw(Picture picture, in DrawBox box, in FrameInfo frame, Paint paint)
     {
-        var color = ButtonTint(Palette.Of(picture.Color), box, frame);
+        var color = ButtonTint(Tints.Of(picture.Color), box, frame);
         if (color.A == 0 || box.Size.X <= 0 || box.Size.Y <= 0) return;
         var draw = sprites.GetValueOrDefault(picture.Sprite) ?? Shapes.Plain;
-        draw(picture, box, frame, color);
+        draw(paint, picture, box, frame, color);
     }
 
-    protected override void Fingerprint(Picture picture, in DrawBox box, in FrameInfo frame, ref HashCode hash)
-    {
-        var color = ButtonTint(Palette.Of(picture.Color), box, frame);
-        hash.Add(picture.Sprite);
-        hash.Add(HashCode.Combine(color.R, color.G, color.B, color.A));
-        hash.Add(HashCode.Combine(picture.CornerRadius, picture.Fill, picture.FillAmount, picture.Outline));
-    }
 
     private static Color ButtonTint(Color color, in DrawBox box, in FrameInfo frame)
     {
         if (box.Node.Get<Button>() is not { } button) return color;
-        if (!button.Interactable) return Palette.Greyed(color);
-        if (button.IsHeld) return Palette.Scaled(color, 0.78f);
-        if (box.OnCanvas && !frame.PointerDown && Shapes.Contains(box, frame.Pointer)) return Palette.Lightened(color, 0.14f);
+        if (!button.Interactable) return Tints.Greyed(color);
+        if (button.IsHeld) return Tints.Scaled(color, 0.78f);
+        if (box.OnCanvas && !frame.PointerDown && Shapes.Contains(box, frame.Pointer)) return Tints.Lightened(color, 0.14f);
         return color;
     }
 
     // ---- sprites ------------------------------------------------------------------------------
 
     /// <summary>The baize over the part of the table on screen (a turned table keeps its plain colour).</summary>
-    private void Felt(Picture picture, in DrawBox box, in FrameInfo frame, Color color)
+    private void Felt(Paint paint, Picture picture, in DrawBox box, in FrameInfo frame, Color color)
     {
         var rect = Shapes.Centered(box.Size);
         if (box.Rotation != 0 || color.A < 255)
         {
-            Raylib.DrawRectangleRec(rect, color);
+            paint.Rect(rect, color);
             return;
         }
         var shown = Shapes.VisiblePart(rect, box, frame.Screen);
         if (shown.Width < 1 || shown.Height < 1) return;
         var cloth = baize.For(color, (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
-        Raylib.DrawTexturePro(cloth, new Rectangle(0, 0, cloth.Width, cloth.Height), shown, System.Numerics.Vector2.Zero, 0, Color.White);
+        paint.Texture(cloth, new Rectangle(0, 0, cloth.Width, cloth.Height), shown, Color.White);
     }
 
     /// <summary>A ring; with a radial fill only that share of it, clockwise from the top, over a faint track.</summary>
-    private static void Ring(Picture picture, in DrawBox box, in FrameInfo frame, Color color)
+    private static void Ring(Paint paint, Picture picture, in DrawBox box, in FrameInfo frame, Color color)
     {
         float outer = MathF.Min(box.Size.X, box.Size.Y) / 2;
         float width = picture.Outline > 0 ? picture.Outline * box.PixelsPerUnit : MathF.Max(2, outer * 0.14f);
         float inner = MathF.Max(0, outer - width);
         if (picture.Fill != FillKind.Radial)
         {
-            Raylib.DrawRing(Vector2.Zero, inner, outer, 0, 360, 72, color);
+            paint.Ring(Vector2.Zero, inner, outer, 0, 360, 72, color);
             return;
         }
-        Raylib.DrawRing(Vector2.Zero, inner, outer, 0, 360, 72, Palette.WithAlpha(color, 0.22f));
+        paint.Ring(Vector2.Zero, inner, outer, 0, 360, 72, Tints.WithAlpha(color, 0.22f));
         float fill = Math.Clamp(picture.FillAmount, 0, 1);
-        if (fill > 0) Raylib.DrawRing(Vector2.Zero, inner, outer, -90, -90 + 360 * fill, 72, color);
+        if (fill > 0) paint.Ring(Vector2.Zero, inner, outer, -90, -90 + 360 * fill, 72, color);
     }
 
-    private static void Circle(Picture picture, in DrawBox box, in FrameInfo frame, Color color)
+    private static void Circle(Paint paint, Picture picture, in DrawBox box, in FrameInfo frame, Color color)
     {
         float r = MathF.Min(box.Size.X, box.Size.Y) / 2;
         if (picture.Outline > 0)
         {
-            Raylib.DrawRing(Vector2.Zero, MathF.Max(0, r - picture.Outline * box.PixelsPerUnit), r, 0, 360, 64, color);
+            paint.Ring(Vector2.Zero, MathF.Max(0, r - picture.Outline * box.PixelsPerUnit), r, 0, 360, 64, color);
             return;
         }
         if (picture.Fill == FillKind.Radial)
         {
             float fill = Math.Clamp(picture.FillAmount, 0, 1);
-            if (fill > 0) Raylib.DrawCircleSector(Vector2.Zero, r, -90, -90 + 360 * fill, 64, color);
+            if (fill > 0) paint.CircleSector(Vector2.Zero, r, -90, -90 + 360 * fill, 64, color);
             return;
         }
-        Raylib.DrawCircleV(Vector2.Zero, r, color);
+        paint.Circle(Vector2.Zero, r, color);
     }
 
     /// <summary>A rounded panel lifted off what lies under it by a soft shadow, with a fine light border.</summary>
-    private void Panel(Picture picture, in DrawBox box, in FrameInfo frame, Color color)
+    private void Panel(Paint paint, Picture picture, in DrawBox box, in FrameInfo frame, Color color)
     {
         var rect = Shapes.Centered(Shapes.Filled(picture, box.Size));
         float lift = MathF.Max(1, box.Size.Y * 0.03f);
@@ -121,20 +114,20 @@ public sealed class PictureDrawer : NodeDrawer<Picture>
             Right = SoftTextures.PanelPatch, Bottom = SoftTextures.PanelPatch,
             Layout = NPatchLayout.NinePatch,
         };
-        Raylib.DrawTextureNPatch(soft.PanelShadow, patch, shadow, Vector2.Zero, 0, Palette.WithAlpha(Color.White, 0.45f * color.A / 255f));
+        paint.NPatch(soft.PanelShadow, patch, shadow, Tints.WithAlpha(Color.White, 0.45f * color.A / 255f));
         float roundness = Shapes.Roundness(picture.CornerRadius, rect, box.PixelsPerUnit);
-        Raylib.DrawRectangleRounded(rect, roundness, 0, color);
-        var border = Palette.WithAlpha(Palette.Lightened(color, 0.35f), 0.55f);
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 0, MathF.Max(1, box.PixelsPerUnit * (box.OnCanvas ? 1.5f : 0.02f)), border);
+        paint.RoundedRect(rect, roundness, 0, color);
+        var border = Tints.WithAlpha(Tints.Lightened(color, 0.35f), 0.55f);
+        paint.RoundedRectLines(rect, roundness, 0, MathF.Max(1, box.PixelsPerUnit * (box.OnCanvas ? 1.5f : 0.02f)), border);
     }
 
     /// <summary>A glowing dot: a soft halo in the colour with a bright core.</summary>
-    private void Marker(Picture picture, in DrawBox box, in FrameInfo frame, Color color)
+    private void Marker(Paint paint, Picture picture, in DrawBox box, in FrameInfo frame, Color color)
     {
         float r = MathF.Min(box.Size.X, box.Size.Y) / 2;
         var halo = new Rectangle(-r * 1.6f, -r * 1.6f, r * 3.2f, r * 3.2f);
-        Raylib.DrawTexturePro(soft.Dot, new Rectangle(0, 0, soft.Dot.Width, soft.Dot.Height), halo, Vector2.Zero, 0, Palette.WithAlpha(color, 0.75f));
-        Raylib.DrawCircleV(Vector2.Zero, r * 0.55f, color);
-        Raylib.DrawCircleV(new Vector2(-r * 0.15f, -r * 0.15f), r * 0.2f, Palette.WithAlpha(Palette.Lightened(color, 0.7f), 0.8f));
+        paint.Texture(soft.Dot, new Rectangle(0, 0, soft.Dot.Width, soft.Dot.Height), halo, Tints.WithAlpha(color, 0.75f));
+        paint.Circle(Vector2.Zero, r * 0.55f, color);
+        paint.Circle(new Vector2(-r * 0.15f, -r * 0.15f), r * 0.2f, Tints.WithAlpha(Tints.Lightened(color, 0.7f), 0.8f));
     }
 }

@@ -8,9 +8,12 @@ internal static class PixelTexture
     public static unsafe Texture2D Make(int width, int height, Func<int, int, Color> pixel)
     {
         var pixels = new Color[width * height];
-        for (int y = 0; y < height; y++)
+        // Rows in parallel: the baize is as large as the window and is made before the first frame.
+        Parallel.For(0, height, y =>
+        {
             for (int x = 0; x < width; x++)
                 pixels[y * width + x] = pixel(x, y);
+        });
         Texture2D texture;
         fixed (Color* data = pixels)
         {

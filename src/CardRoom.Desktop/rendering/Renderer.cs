@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace CardRoom.Desktop.Rendering;
@@ -9,14 +10,19 @@ namespace CardRoom.Desktop.Rendering;
 /// Draws a world's active nodes in two layers: the table through the camera, farthest first, then
 /// the canvases on top in their order. What a node looks like is up to the drawers of its
 /// components, asked in the order they were added; <see cref="Add"/> takes new kinds (avatars).
-/// Each frame is laid out once (<see cref="Layout"/>), then fingerprinted and drawn from that list.
+/// Each frame is laid out once (<see cref="Layout"/>), measured (<see cref="Measure"/>: what each node
+/// draws and where), and, when it changed, drawn from that list through the cached still layer.
 /// </summary>
-public sealed class Renderer
+public sealed class Renderer : IDisposable
 {
     private readonly List<INodeDrawer> drawers = new();
     private readonly List<(Node Node, float Z, int Order)> table = new();
     private readonly List<(Node Node, int Order, int Index)> canvases = new();
     private readonly List<DrawBox> boxes = new();
+    private readonly List<Drawn> drawn = new();
+    private readonly Paint paint = new();
+    private readonly StillLayer still = new();
+    private int shownPrint, measuredPrint;
 
     public Renderer(RenderAssets assets)
     {
@@ -49,37 +55,58 @@ public sealed class Renderer
         LayOutCanvases(world, frame);
     }
 
-    /// <summary>A number that changes whenever the laid-out frame would look different.</summary>
-    public int Fingerprint(in FrameInfo frame)
+    /// <summary>
+    /// Measures every laid-out node by running its drawers without drawing: its look and its bounds
+    /// on the screen. True when the picture differs from the one last shown.
+    /// </summary>
+    public bool Measure(in FrameInfo frame)
     {
-        var hash = new HashCode();
-        hash.Add(frame.Screen);
+        drawn.Clear();
+        var scene = new HashCode();
+        scene.Add(frame.Screen);
         foreach (var box in boxes)
         {
-            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(box.Node));
-            // Steps far below a pixel cannot be seen: an easing that creeps towards its end counts as still.
-            hash.Add(Quantized(box.Center));
-            hash.Add(Quantized(box.Size));
-            hash.Add(MathF.Round(box.Rotation * 100));
-            hash.Add(Quantized(box.Scale * 256));
+            paint.BeginMeasure(box.Center, box.Rotation);
             foreach (var drawer in drawers)
-                if (drawer.Draws(box.Node)) drawer.Fingerprint(box.Node, box, frame, ref hash);
+                if (drawer.Draws(box.Node)) drawer.Draw(box.Node, box, frame, paint);
+            var (look, bounds) = paint.EndMeasure();
+            if (bounds.Width <= 0 || bounds.Height <= 0) continue; // drew nothing
+            drawn.Add(new Drawn(box, look, bounds));
+            scene.Add(RuntimeHelpers.GetHashCode(box.Node));
+            scene.Add(look);
         }
-        return hash.ToHashCode();
+        int print = scene.ToHashCode();
+        bool changed = print != shownPrint;
+        measuredPrint = print;
+        return changed;
     }
 
-    /// <summary>Draws the laid-out frame into whatever target is open.</summary>
-    public void Draw(in FrameInfo frame)
+    /// <summary>Brings the cached still layer up to date; outside any drawing target (it opens its own).</summary>
+    public void Prepare(in FrameInfo frame) => still.Update(drawn, frame, Draw);
+
+    /// <summary>
+    /// Draws the measured frame into the open target: the cached layer, and over it what changed
+    /// since. <paramref name="target"/> names the open target's framebuffer (0: the window); when it
+    /// still holds the frame composed last, only what changed is drawn. Returns the regions drawn,
+    /// or null when the whole target was.
+    /// </summary>
+    public List<Rectangle>? Compose(in FrameInfo frame, uint target = 0, bool holdsLastFrame = false)
     {
-        foreach (var box in boxes)
-        {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(box.Center.X, box.Center.Y, 0);
-            if (box.Rotation != 0) Rlgl.Rotatef(box.Rotation, 0, 0, 1);
-            foreach (var drawer in drawers)
-                if (drawer.Draws(box.Node)) drawer.Draw(box.Node, box, frame);
-            Rlgl.PopMatrix();
-        }
+        shownPrint = measuredPrint;
+        return still.Compose(drawn, frame, Draw, target, holdsLastFrame);
+    }
+
+    /// <summary>Draws one measured node where the renderer laid it out.</summary>
+    private void Draw(in Drawn node, in FrameInfo frame)
+    {
+        var box = node.Box;
+        paint.BeginDraw();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.Center.X, box.Center.Y, 0);
+        if (box.Rotation != 0) Rlgl.Rotatef(box.Rotation, 0, 0, 1);
+        foreach (var drawer in drawers)
+            if (drawer.Draws(box.Node)) drawer.Draw(box.Node, box, frame, paint);
+        Rlgl.PopMatrix();
     }
 
     // ---- the table ----------------------------------------------------------------------------
@@ -188,9 +215,10 @@ public sealed class Renderer
         return false;
     }
 
-    private static (float, float) Quantized(Vector2 v) => (MathF.Round(v.X * 32), MathF.Round(v.Y * 32));
 
     private static bool IsShown(Node node) => node.ActiveSelf && !node.IsDestroyed;
 
     private static Vector2 Abs(Vector2 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
+
+    public void Dispose() => still.Dispose();
 }

@@ -10,17 +10,17 @@ internal static class Shapes
     public static Rectangle Centered(Vector2 size) => new(-size.X / 2, -size.Y / 2, size.X, size.Y);
 
     /// <summary>The plain picture: a rounded rectangle, filled (or cut by a horizontal fill) or outlined.</summary>
-    public static void Plain(Picture picture, in DrawBox box, in FrameInfo frame, Color color)
+    public static void Plain(Paint paint, Picture picture, in DrawBox box, in FrameInfo frame, Color color)
     {
         var rect = Centered(Filled(picture, box.Size));
         if (rect.Width <= 0) return;
         float roundness = Roundness(picture.CornerRadius, rect, box.PixelsPerUnit);
         if (picture.Outline > 0)
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 0, picture.Outline * box.PixelsPerUnit, color);
+            paint.RoundedRectLines(rect, roundness, 0, picture.Outline * box.PixelsPerUnit, color);
         else if (roundness <= 0)
-            Raylib.DrawRectangleRec(rect, color);
+            paint.Rect(rect, color);
         else
-            Raylib.DrawRectangleRounded(rect, roundness, 0, color);
+            paint.RoundedRect(rect, roundness, 0, color);
     }
 
     /// <summary>A horizontal fill keeps the left share of the width; the rectangle stays where it was.</summary>

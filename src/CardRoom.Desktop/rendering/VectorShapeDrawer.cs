@@ -15,41 +15,38 @@ internal sealed class VectorShapeDrawer : NodeDrawer<VectorShape>
     private readonly Vector2[] ring = new Vector2[MaxSlices];
     private const int MaxSlices = 64;
 
-    protected override void Draw(VectorShape drawing, in DrawBox box, in FrameInfo frame)
+    protected override void Draw(VectorShape drawing, in DrawBox box, in FrameInfo frame, Paint paint)
     {
         var size = box.Size;
         if (size.X < 1 || size.Y < 1) return;
         foreach (var shape in drawing.Shapes)
         {
-            var color = Palette.Of(shape.Color);
+            var color = Tints.Of(shape.Color);
             if (color.A == 0) continue;
             switch (shape.Kind)
             {
                 case ShapeKind.Circle:
                 case ShapeKind.Ellipse:
-                    Ellipse(At(shape.Center, size), shape.Size * size / 2, color);
+                    Ellipse(paint, At(shape.Center, size), shape.Size * size / 2, color);
                     break;
                 case ShapeKind.Rect:
-                    Rect(shape, size, color);
+                    Rect(paint, shape, size, color);
                     break;
                 case ShapeKind.Polygon:
-                    Polygon(shape.Points, size, color);
+                    Polygon(paint, shape.Points, size, color);
                     break;
                 case ShapeKind.Line:
-                    Line(shape.Points, shape.Width * MathF.Min(size.X, size.Y), size, color);
+                    Line(paint, shape.Points, shape.Width * MathF.Min(size.X, size.Y), size, color);
                     break;
             }
         }
     }
 
-    /// <summary>A drawing's shape list is never changed in place, only replaced, so its identity stands for its picture.</summary>
-    protected override void Fingerprint(VectorShape drawing, in DrawBox box, in FrameInfo frame, ref HashCode hash) =>
-        hash.Add(RuntimeHelpers.GetHashCode(drawing.Shapes));
 
     /// <summary>A picture point in pixels from the box's centre (picture y runs down, as the screen does).</summary>
     private static Vector2 At(Vector2 picture, Vector2 size) => (picture - new Vector2(0.5f)) * size;
 
-    private void Ellipse(Vector2 center, Vector2 radii, Color color)
+    private void Ellipse(Paint paint, Vector2 center, Vector2 radii, Color color)
     {
         if (radii.X < 0.25f || radii.Y < 0.25f) return;
         int slices = Math.Clamp((int)(MathF.Sqrt(MathF.Max(radii.X, radii.Y)) * 6), 12, MaxSlices);
@@ -58,48 +55,48 @@ internal sealed class VectorShapeDrawer : NodeDrawer<VectorShape>
             float a = 2 * MathF.PI * i / slices;
             ring[i] = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
         }
-        for (int i = 0; i < slices; i++) Triangle(center, ring[i], ring[(i + 1) % slices], color);
+        for (int i = 0; i < slices; i++) Triangle(paint, center, ring[i], ring[(i + 1) % slices], color);
     }
 
-    private static void Rect(VectorPrimitive shape, Vector2 size, Color color)
+    private static void Rect(Paint paint, VectorPrimitive shape, Vector2 size, Color color)
     {
         var half = shape.Size * size / 2;
         var center = At(shape.Center, size);
         var rect = new Rectangle(center.X - half.X, center.Y - half.Y, half.X * 2, half.Y * 2);
         float round = Math.Clamp(shape.Round, 0, 1);
-        if (round <= 0) { Raylib.DrawRectangleRec(rect, color); return; }
+        if (round <= 0) { paint.Rect(rect, color); return; }
         int segments = Math.Clamp((int)(MathF.Sqrt(MathF.Min(half.X, half.Y) * round) * 3), 4, 16);
-        Raylib.DrawRectangleRounded(rect, round, segments, color);
+        paint.RoundedRect(rect, round, segments, color);
     }
 
-    private static void Polygon(IReadOnlyList<Vector2> points, Vector2 size, Color color)
+    private static void Polygon(Paint paint, IReadOnlyList<Vector2> points, Vector2 size, Color color)
     {
         if (points.Count < 3) return;
         var first = At(points[0], size);
-        for (int i = 1; i + 1 < points.Count; i++) Triangle(first, At(points[i], size), At(points[i + 1], size), color);
+        for (int i = 1; i + 1 < points.Count; i++) Triangle(paint, first, At(points[i], size), At(points[i + 1], size), color);
     }
 
     /// <summary>A run of thick segments with round ends and joints.</summary>
-    private void Line(IReadOnlyList<Vector2> points, float width, Vector2 size, Color color)
+    private void Line(Paint paint, IReadOnlyList<Vector2> points, float width, Vector2 size, Color color)
     {
         if (points.Count < 2 || width <= 0) return;
         float r = width / 2;
         var previous = At(points[0], size);
-        Ellipse(previous, new Vector2(r), color);
+        Ellipse(paint, previous, new Vector2(r), color);
         for (int i = 1; i < points.Count; i++)
         {
             var next = At(points[i], size);
-            Raylib.DrawLineEx(previous, next, width, color);
-            Ellipse(next, new Vector2(r), color);
+            paint.Line(previous, next, width, color);
+            Ellipse(paint, next, new Vector2(r), color);
             previous = next;
         }
     }
 
     /// <summary>One filled triangle whichever way its corners run (the shape batch only takes one winding).</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    private static void Triangle(Paint paint, Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross < 0) Raylib.DrawTriangle(a, b, c, color);
-        else Raylib.DrawTriangle(a, c, b, color);
+        if (cross < 0) paint.Triangle(a, b, c, color);
+        else paint.Triangle(a, c, b, color);
     }
 }

@@ -35,7 +35,7 @@ public sealed class CardDescription : Component
     public Tween? flightScale;
 
     /// <summary>Visible back overlay: the card lies face down.</summary>
-    public bool backCard => !CardSprite.ShowsFace(Node.Euler);
+    public bool backCard => !Node.ShowsFace;
 
     public void SetCardDescription(CardType suitval, string rankval)
     {

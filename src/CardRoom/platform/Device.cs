@@ -39,7 +39,7 @@ public sealed class Device : IDevice
     public bool IsReachable { get; set; } = true;
     public bool KeepAwake { get; set; }
 
-    /// <summary>Addresses asked to be opened; the desktop host hands them to the system browser.</summary>
+    /// <summary>Where a web address goes once checked: the desktop host sets it to open the system browser.</summary>
     public Action<string>? Opener { get; set; }
     public IReadOnlyList<string> Opened => opened;
 

@@ -112,6 +112,12 @@ public sealed class Node
     /// <summary>True when a turn of that many degrees shows the other side (cos &lt; 0).</summary>
     public static bool Mirrors(float degrees) => Math.Cos(degrees * Math.PI / 180.0) < 0;
 
+    /// <summary>
+    /// A card shows its face when turned about y by about 180° (cos y &lt; 0), its back otherwise: the
+    /// one test the rules, the table and the renderer all ask.
+    /// </summary>
+    public bool ShowsFace => Mirrors(Euler.Y);
+
     /// <summary>The angle the node is drawn at in the plane: mirrored turns reverse the z angle.</summary>
     public float DrawnAngle
     {

@@ -33,6 +33,7 @@ public sealed class World
 
     private readonly List<Node> roots = new();
     private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startBuffer = new();
     private readonly List<Component> updating = new();
     private readonly List<Component> updateBuffer = new();
     private readonly Queue<Action> posted = new();
@@ -296,18 +297,32 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Starts the components woken since, in the order they woke. One that is not active yet stays
+    /// where it is in the list, untouched, until it is; the list is never copied frame after frame.
+    /// </summary>
     private void StartPending()
     {
         if (pendingStart.Count == 0) return;
-        var batch = pendingStart.ToArray();
-        pendingStart.Clear();
-        foreach (var c in batch)
+        int kept = 0;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.hasStarted || c.Node.IsDestroyed) continue;
+            if (c.IsActive) startBuffer.Add(c);
+            else pendingStart[kept++] = c;
+        }
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
+        if (startBuffer.Count == 0) return;
+        // A Start may wake further components (they start next frame) or turn a later one off (it waits).
+        foreach (var c in startBuffer)
         {
             if (c.hasStarted || c.Node.IsDestroyed) continue;
             if (!c.IsActive) { pendingStart.Add(c); continue; }
             c.hasStarted = true;
             Guard($"{c.GetType().Name}.Start", c.Start);
         }
+        startBuffer.Clear();
     }
 
     private void UpdateComponents()

@@ -63,7 +63,22 @@ public sealed class Languages : Component
         return found;
     }
 
-    public bool CheckIfCodeCorrect(string? to, string? from) => CalcLevenshteinDistance(to, from) < 2;
+    /// <summary>The entry that answers code (cached, as <see cref="GetText"/> finds it), or null.</summary>
+    public TextData? Entry(string? code) => Lookup(code);
+
+    /// <summary>At most one edit apart (the Levenshtein distance below 2), found in one pass without allocating.</summary>
+    public bool CheckIfCodeCorrect(string? to, string? from) => WithinOneEdit(to ?? "", from ?? "");
+
+    public static bool WithinOneEdit(string a, string b)
+    {
+        if (a.Length > b.Length) (a, b) = (b, a);
+        if (b.Length - a.Length > 1) return false;
+        int i = 0;
+        while (i < a.Length && a[i] == b[i]) i++;
+        if (i == a.Length) return true; // equal, or b has one more character at its end
+        // The first difference: a substitution (same lengths) or an insertion into a; the rest must match.
+        return a.Length == b.Length ? a.AsSpan(i + 1).SequenceEqual(b.AsSpan(i + 1)) : a.AsSpan(i).SequenceEqual(b.AsSpan(i + 1));
+    }
 
     public static int CalcLevenshteinDistance(string? a, string? b)
     {

@@ -66,7 +66,7 @@ public sealed class RulesBook : Component
         for (int p = 0; p < pages.Length; p++)
             for (int i = 0; i < pages[p].Length && i < Keys.Length; i++)
             {
-                var entry = table.textData.FirstOrDefault(e => table.CheckIfCodeCorrect(e.Code, Keys[i]));
+                var entry = table.Entry(Keys[i]);
                 string text = entry is null ? "" : p == DanishPage ? entry.Danish : entry.English;
                 var (title, body) = Split(text);
                 pages[p][i].Title.Text = title;

@@ -4,16 +4,17 @@ using CardRoom.Platform.Widgets;
 
 namespace CardRoom.Shell;
 
-/// <summary>The app's look in one place: colours and small builders for canvas and table widgets.</summary>
+/// <summary>Small builders for canvas and table widgets, in the app's look; the colours are the <see cref="Palette"/>'s.</summary>
 public static class UiKit
 {
-    public static readonly Rgba Gold = new(232, 190, 92);
-    public static readonly Rgba Ink = new(28, 32, 36);
-    public static readonly Rgba Cream = new(250, 246, 236);
-    public static readonly Rgba PanelColor = new(22, 38, 32, 235);
-    public static readonly Rgba ButtonColor = new(196, 150, 62);
-    public static readonly Rgba ButtonSecondary = new(70, 92, 84);
-    public static readonly Rgba Felt = new(22, 96, 62);
+    // The palette's colours under the names the screens build with.
+    public static Rgba Gold => Palette.Gold;
+    public static Rgba Ink => Palette.Ink;
+    public static Rgba Cream => Palette.Cream;
+    public static Rgba PanelColor => Palette.Panel;
+    public static Rgba ButtonColor => Palette.Button;
+    public static Rgba ButtonSecondary => Palette.ButtonSecondary;
+    public static Rgba Felt => Palette.Felt;
 
     public static Node Canvas(World world, string name, int order = 0)
     {

@@ -6,15 +6,25 @@ using static CardRoom.Shell.TableTexts;
 namespace CardRoom.Whist;
 
 // The status texts: the called ace and the partner, the trump and the bid winner, and each seat's
-// tricks in this deal. A label is shown with its parent object, which carries its background.
+// tricks in this deal. A label is shown with its parent object, which carries its background. The
+// table is looked at every frame, but a text is written again only when what it tells has changed:
+// each label remembers what its text was made from.
 public sealed partial class UiControler
 {
+    private object? partnerMadeFrom, trumpMadeFrom;
+    private readonly object?[] tricksMadeFrom = new object?[4];
+
     private void ShowPartner(GameManager table)
     {
         if (partnerAce is null) return;
         bool shown = table.partnerAce != Deck.CardType.NotSelected;
         SetShown(partnerAce, shown);
-        if (shown) partnerAce.Text = PartnerText(table);
+        if (!shown) return;
+        var from = (table.partnerAce, table.partnerRevealed, table.selectedpartnerAce, table.partnerWithSelf,
+            TableTexts.SeatName(table.selectedpartnerAce), ShownLanguage);
+        if (from.Equals(partnerMadeFrom)) return;
+        partnerAce.Text = PartnerText(table);
+        partnerMadeFrom = from;
     }
 
     private void ShowTrump(GameManager table)
@@ -22,18 +32,28 @@ public sealed partial class UiControler
         if (trump is null) return;
         bool shown = table.trump != Deck.CardType.NotSelected;
         SetShown(trump, shown);
-        if (shown) trump.Text = TrumpText(table);
+        if (!shown) return;
+        var from = (table.trump, TableTexts.SeatName(table.highestBider), table.selectedGameMode, table.selectedChild, ShownLanguage);
+        if (from.Equals(trumpMadeFrom)) return;
+        trump.Text = TrumpText(table);
+        trumpMadeFrom = from;
     }
 
     private void ShowTricks()
     {
         var scoring = Scoring.instence;
-        for (int k = 0; k < detailsText.Length && k < tempPlayerNumbers.Length; k++)
+        for (int k = 0; k < detailsText.Length && k < tempPlayerNumbers.Length && k < tricksMadeFrom.Length; k++)
         {
             if (detailsText[k] is not { } label) continue;
-            label.Text = Text("Tricks") + ":" + TricksOf(scoring, tempPlayerNumbers[k]).ToString(CultureInfo.InvariantCulture);
+            float tricks = TricksOf(scoring, tempPlayerNumbers[k]);
+            var from = (tricks, ShownLanguage);
+            if (from.Equals(tricksMadeFrom[k])) continue;
+            label.Text = Text("Tricks") + ":" + tricks.ToString(CultureInfo.InvariantCulture);
+            tricksMadeFrom[k] = from;
         }
     }
+
+    private static persistantmanager.Lang? ShownLanguage => persistantmanager.instence?.lang;
 
     /// <summary>The called ace; once the partner is known, the partner too (or that the bid winner plays alone).</summary>
     public static string PartnerText(GameManager table)
@@ -61,6 +81,7 @@ public sealed partial class UiControler
     public void SettingsForStart()
     {
         if (partnerAce is not null) partnerAce.Text = "";
+        partnerMadeFrom = null;
         trump?.Node.Parent?.SetActive(false);
     }
 

@@ -114,3 +114,44 @@ public class WorldTests
         Assert.Equal(["posted", "button"], order);
     }
 }
+
+/// <summary>The headless sound hears every clip, yet keeps only the latest ones however long the world runs.</summary>
+public class RecordingSoundTests
+{
+    [Fact]
+    public void It_counts_every_clip_and_keeps_only_the_latest()
+    {
+        var sound = new RecordingSound();
+        for (int i = 0; i < RecordingSound.Keep * 3; i++) sound.Play(i % 2 == 0 ? "deal" : "play");
+        sound.Play("win");
+
+        Assert.Equal(RecordingSound.Keep, sound.Played.Count);
+        Assert.Equal("win", sound.Played.Last());
+        Assert.Equal(RecordingSound.Keep * 3 / 2, sound.Count("deal"));
+        Assert.Equal(1, sound.Count("win"));
+        Assert.Equal(0, sound.Count("lose"));
+    }
+}
+
+/// <summary>Only web addresses are ever handed on to be opened.</summary>
+public class DeviceOpenUrlTests
+{
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org", false)]
+    [InlineData("", false)]
+    [InlineData("--help", false)]
+    public void Only_http_and_https_addresses_reach_the_opener(string url, bool opened)
+    {
+        var handed = new List<string>();
+        var device = new Device(1) { Opener = handed.Add };
+
+        device.OpenUrl(url);
+
+        Assert.Equal(opened, handed.Count == 1);
+        Assert.Equal(handed, device.Opened);
+    }
+}

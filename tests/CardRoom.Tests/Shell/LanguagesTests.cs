@@ -17,6 +17,29 @@ public class LanguagesTests
     public void Edit_distance(string? a, string? b, int distance) =>
         Assert.Equal(distance, Languages.CalcLevenshteinDistance(a, b));
 
+    // The one-pass test a lookup uses must answer as the full distance does, at every kind of edit.
+    [Theory]
+    [InlineData("Trump", "Trump")]
+    [InlineData("Trump", "trump")]
+    [InlineData("Trump", "Trum")]
+    [InlineData("Trump", "Trumps")]
+    [InlineData("Trump", "Tump")]
+    [InlineData("Trump", "Trupm")]
+    [InlineData("Trump", "rTump")]
+    [InlineData("ab", "ba")]
+    [InlineData("", "a")]
+    [InlineData("", "ab")]
+    [InlineData("abc", "axc")]
+    [InlineData("abc", "axy")]
+    [InlineData("kitten", "sitting")]
+    [InlineData("Tricks", "Trick")]
+    public void Within_one_edit_agrees_with_the_edit_distance(string a, string b)
+    {
+        bool near = Languages.CalcLevenshteinDistance(a, b) < 2;
+        Assert.Equal(near, Languages.WithinOneEdit(a, b));
+        Assert.Equal(near, Languages.WithinOneEdit(b, a));
+    }
+
     private static HeadlessHost MenuWith(string table)
     {
         var host = new HeadlessHost(configure: world =>

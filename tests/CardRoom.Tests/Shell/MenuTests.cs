@@ -148,7 +148,7 @@ public sealed class MenuTests
         host.Step();
         host.RunUntil(() => GameManager.instence?.state == GameManager.State.Biding, 20);
         var left = GameManager.instence!.players[1].GetChild(0);
-        Assert.True(CardSprite.ShowsFace(left.Euler));
+        Assert.True(left.ShowsFace);
         Assert.Equal(["player1", "player2", "player3", "player4"], persistantmanager.instence!.players.Select(p => p!.name));
     }
 

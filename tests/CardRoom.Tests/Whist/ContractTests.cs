@@ -282,5 +282,5 @@ public class ContractTests
         return host;
     }
 
-    private static bool FaceUp(int kittyPosition) => CardSprite.ShowsFace(Table.sepereteDeck.GetChild(kittyPosition).Euler);
+    private static bool FaceUp(int kittyPosition) => Table.sepereteDeck.GetChild(kittyPosition).ShowsFace;
 }

@@ -86,7 +86,7 @@ public class DealingTests
         for (int slot = 0; slot < 4; slot++)
         {
             var card = Table.players[slot].GetChild(0);
-            Assert.Equal(facesUp[slot], CardRoom.Platform.Widgets.CardSprite.ShowsFace(card.Euler));
+            Assert.Equal(facesUp[slot], card.ShowsFace);
         }
     }
 }

@@ -5,7 +5,7 @@ namespace CardRoom.Platform.Widgets;
 /// <summary>
 /// How a playing card looks, for the renderer: suit 0 club, 1 diamond, 2 heart, 3 spade, 4 joker;
 /// rank 1 ace .. 13 king (jokers 0, 1, 2). The face shows when the card is turned about y by about
-/// 180° (cos y &lt; 0), the back otherwise; |cos y| squeezes it, so a flip animates by itself.
+/// 180° (<see cref="Node.ShowsFace"/>), the back otherwise; |cos y| squeezes it, so a flip animates by itself.
 /// </summary>
 public sealed class CardSprite : Component
 {
@@ -19,6 +19,4 @@ public sealed class CardSprite : Component
     public bool Highlighted { get; set; }
     /// <summary>Always show the face, whatever the rotation (canvas cards).</summary>
     public bool AlwaysFace { get; set; }
-
-    public static bool ShowsFace(Vector3 euler) => Math.Cos(euler.Y * Math.PI / 180.0) < 0;
 }

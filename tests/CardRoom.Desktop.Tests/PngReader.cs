@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace CardRoom.Tests.Desktop;
+namespace CardRoom.Desktop.Tests;
 
 /// <summary>A decoded picture: 8-bit red, green, blue per pixel, rows top first.</summary>
 public sealed record PngImage(int Width, int Height, byte[] Rgb)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
 
-namespace CardRoom.Tests.Desktop;
+namespace CardRoom.Desktop.Tests;
 
 /// <summary>
 /// The desktop app in a real window (a virtual X screen in CI): it opens the whist table, plays the
@@ -79,7 +79,11 @@ internal static class DesktopApp
         Run(workFolder, limit, environment, null, args);
 
     /// <summary>Runs it, handing each line it prints to <paramref name="onLine"/> as it comes (on a reader thread).</summary>
-    public static Result Run(string workFolder, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, Action<string>? onLine, params string[] args)
+    public static Result Run(string workFolder, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, Action<string>? onLine, params string[] args) =>
+        Run(workFolder, limit, environment, onLine, null, args);
+
+    /// <summary>Runs it, telling <paramref name="onStart"/> the process id once it has started.</summary>
+    public static Result Run(string workFolder, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, Action<string>? onLine, Action<int>? onStart, params string[] args)
     {
         string app = Path.Combine(AppContext.BaseDirectory, "CardRoom.Desktop.dll");
         Assert.True(File.Exists(app), $"the desktop app is not built next to the tests: {app}");
@@ -110,6 +114,7 @@ internal static class DesktopApp
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (text) text.AppendLine(e.Data); };
         process.Start();
+        onStart?.Invoke(process.Id);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         if (!process.WaitForExit(limit))

@@ -1,6 +1,6 @@
 using CardRoom.Desktop;
 
-namespace CardRoom.Tests.Desktop;
+namespace CardRoom.Desktop.Tests;
 
 /// <summary>The desktop app's command line: what it accepts, and what it refuses before opening anything.</summary>
 public sealed class CommandLineTests

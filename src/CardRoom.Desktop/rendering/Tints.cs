@@ -3,17 +3,21 @@ using Raylib_cs;
 
 namespace CardRoom.Desktop.Rendering;
 
-/// <summary>The colours the renderer mixes: the game's own colours and the tints of widget states.</summary>
-internal static class Palette
+/// <summary>
+/// The palette's colours as the window library takes them, and the tints the renderer mixes for
+/// widget states. The colours themselves are all in <see cref="Palette"/>.
+/// </summary>
+internal static class Tints
 {
-    public static readonly Color Backdrop = new(22, 24, 27, 255);
-    public static readonly Color Gold = new(255, 204, 92, 255);
-    public static readonly Color Accent = new(64, 156, 92, 255);
-    public static readonly Color Ink = new(32, 34, 38, 255);
-    public static readonly Color Hint = new(140, 144, 150, 255);
-    public static readonly Color Track = new(0, 0, 0, 90);
-
     public static Color Of(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public static readonly Color Backdrop = Of(Palette.Backdrop);
+    public static readonly Color Gold = Of(Palette.Gold);
+    public static readonly Color Accent = Of(Palette.Accent);
+    public static readonly Color Ink = Of(Palette.Ink);
+    public static readonly Color Hint = Of(Palette.Hint);
+    public static readonly Color Track = Of(Palette.Track);
+    public static readonly Color Cream = Of(Palette.Cream);
 
     /// <summary>Brightness times k (alpha kept): 0.55 greys a card out, 0.8 shows a held button.</summary>
     public static Color Scaled(Color c, float k) =>
