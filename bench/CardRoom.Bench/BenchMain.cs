@@ -7,6 +7,7 @@ public static class BenchMain
         ["deal"] = DealBench.Run,
         ["hearts"] = HeartsBench.Run,
         ["whist"] = WhistBench.Run,
+        ["strong"] = StrongBench.Run,
     };
 
     public static int Run(string[] args)
