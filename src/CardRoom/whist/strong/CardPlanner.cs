@@ -9,8 +9,15 @@ namespace CardRoom.Whist.Strong;
 public sealed class CardPlanner
 {
     private readonly TrickSearch search;
+    private readonly int samples;
+    private readonly long nodesPerDeal;
 
-    public CardPlanner(TrickSearch search) => this.search = search;
+    public CardPlanner(TrickSearch search, int samples = Samples, long nodesPerDeal = NodesPerDeal)
+    {
+        this.search = search;
+        this.samples = samples;
+        this.nodesPerDeal = nodesPerDeal;
+    }
 
     /// <summary>Deals solved per decision.</summary>
     public const int Samples = 16;
@@ -33,7 +40,7 @@ public sealed class CardPlanner
         int tricksLeft = BitOperations.PopCount(view.Hand);
         var sampler = new DealSampler(view);
         var total = new double[TrickRules.Cards];
-        for (int k = 0; k < Samples; k++)
+        for (int k = 0; k < samples; k++)
         {
             var deal = sampler.Draw(random);
             var goal = Goal.For(view, deal.PartnerAceHolder);
@@ -54,7 +61,7 @@ public sealed class CardPlanner
         for (int depth = 1; depth <= tricksLeft; depth++)
         {
             long start = search.Nodes;
-            search.NodeLimit = start + NodesPerDeal;
+            search.NodeLimit = start + nodesPerDeal;
             try
             {
                 values = search.Evaluate(rules, deal.Hands, view.TrickLeader, view.CurrentTrick, goal.Maximising, goal.Counted, depth);
@@ -63,7 +70,7 @@ public sealed class CardPlanner
             {
                 break;
             }
-            if (search.Nodes - start > NodesPerDeal / 4) break;
+            if (search.Nodes - start > nodesPerDeal / 4) break;
         }
         return values;
     }

@@ -112,6 +112,7 @@ public sealed class TrickSearch
     private int Search(int alpha, int beta, int tricksLeft)
     {
         if (++Nodes > NodeLimit) throw new SearchAborted();
+        int originalAlpha = alpha, originalBeta = beta;
         if (trickCount == 0)
         {
             if (tricksLeft == 0) return 0;
@@ -128,7 +129,6 @@ public sealed class TrickSearch
                 beta = Math.Min(beta, e.Upper);
             }
         }
-        int originalAlpha = alpha, originalBeta = beta;
         int seat = (leader + trickCount) & 3;
         int led = trickCount == 0 ? TrickRules.NoSuit : TrickRules.SuitOf(trick[0]);
         ulong legal = rules.Legal(hands[seat], led);
@@ -166,9 +166,12 @@ public sealed class TrickSearch
             int savedLeader = leader;
             int winner = (leader + rules.Winner(trick)) & 3;
             int won = counted[winner] ? 1 : 0;
+            // The next trick is laid over this one in the same array: keep its cards to put back.
+            int c0 = trick[0], c1 = trick[1], c2 = trick[2];
             leader = winner;
             trickCount = 0;
             v = won + Search(alpha - won, beta - won, tricksLeft - 1);
+            trick[0] = c0; trick[1] = c1; trick[2] = c2; trick[3] = card;
             trickCount = 4;
             leader = savedLeader;
         }
