@@ -28,7 +28,7 @@ public sealed class CardPlanner
     /// for the one before; so the endings are solved exactly and early tricks as deep as time allows,
     /// the same way on every machine.
     /// </summary>
-    public const long NodesPerDeal = 40_000;
+    public const long NodesPerDeal = 32_000;
 
     public int Choose(SeatView view, Random random)
     {

@@ -13,7 +13,7 @@ public readonly record struct Contract(Bidding.GameMode Mode, int Trump, int Ace
 /// </summary>
 public sealed class ContractPlanner
 {
-    public const int Samples = 10, DepthTricks = 1;
+    public const int Samples = 8, DepthTricks = 1;
     /// <summary>A no-trick game is taken only when the hand keeps its promise this often.</summary>
     public const double NoTrickFit = 0.8;
 
@@ -48,9 +48,10 @@ public sealed class ContractPlanner
                 if (ev > 0) candidates.Add((Bidding.RankOf(mode, n), mode, n));
             }
         }
+        var alone = TricksAlone(view, deals);
         foreach (var mode in new[] { Bidding.GameMode.TrickGame1, Bidding.GameMode.noTrickGame, Bidding.GameMode.noTrickGameFaceUp })
         {
-            if (KeepsPromise(view, deals, mode) >= NoTrickFit) candidates.Add((Bidding.RankOf(mode, 0), mode, 0));
+            if (KeepsPromise(alone, mode) >= NoTrickFit) candidates.Add((Bidding.RankOf(mode, 0), mode, 0));
         }
         foreach (var c in candidates.OrderByDescending(c => c.Rank).ThenBy(c => c.Mode))
             if (Allowed(seen, c.Rank, c.Mode)) return (c.Mode, c.Number);
@@ -207,7 +208,7 @@ public sealed class ContractPlanner
 
     private double ExpectedScore(SeatView view, SampledDeal[] deals, Contract c)
     {
-        if (Bidding.IsNoTrick(c.Mode)) return KeepsPromise(view, deals, c.Mode);
+        if (Bidding.IsNoTrick(c.Mode)) return KeepsPromise(TricksAlone(view, deals), c.Mode);
         var tricks = Tricks(view, deals, c);
         int number = Math.Max(view.BidNumber, Bidding.LowestNumber);
         return tricks.Average(t => (double)view.Tables.Points(c.Mode, number, t));
@@ -234,20 +235,27 @@ public sealed class ContractPlanner
         return result;
     }
 
-    // How often this seat, taking the no-trick game alone, keeps its promise: each deal searched one
-    // trick deeper at a time within a node budget, since a single trick taken loses the game.
-    private double KeepsPromise(SeatView view, SampledDeal[] deals, Bidding.GameMode mode)
+    // How often the promise of a no-trick game is kept, by the tricks this seat takes in each deal.
+    private static double KeepsPromise(int[] tricks, Bidding.GameMode mode)
+    {
+        int limit = mode == Bidding.GameMode.TrickGame1 ? 1 : 0;
+        return tricks.Count(t => t <= limit) / (double)tricks.Length;
+    }
+
+    // The tricks this seat takes in each deal playing a no-trick game alone against the others: each
+    // deal searched one trick deeper at a time within a node budget, since a single trick counts.
+    private int[] TricksAlone(SeatView view, SampledDeal[] deals)
     {
         var numbers = (int[])view.Numbers.Clone();
         for (int s = 0; s < 4; s++) numbers[s] = 0; // aces count lowest in the no-trick games
         var rules = new TrickRules(TrickRules.NoSuit, TrickRules.NoSuit, numbers);
-        int limit = mode == Bidding.GameMode.TrickGame1 ? 1 : 0;
         var me = new bool[4];
         me[view.Seat] = true;
         var others = me.Select(m => !m).ToArray();
-        int kept = 0;
-        foreach (var d in deals)
+        var result = new int[deals.Length];
+        for (int k = 0; k < deals.Length; k++)
         {
+            var d = deals[k];
             int taken = 0;
             int tricksLeft = BitOperations.PopCount(d.Hands[view.Seat]);
             for (int depth = 1; depth <= tricksLeft; depth++)
@@ -265,8 +273,8 @@ public sealed class ContractPlanner
                 if (search.Nodes - start > NoTrickNodesPerDeal / 4) break;
             }
             search.NodeLimit = long.MaxValue;
-            if (view.TricksWon[view.Seat] + taken <= limit) kept++;
+            result[k] = view.TricksWon[view.Seat] + taken;
         }
-        return (double)kept / deals.Length;
+        return result;
     }
 }
