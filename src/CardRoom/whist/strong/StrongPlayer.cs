@@ -26,6 +26,10 @@ public sealed class StrongPlayer : Component
     /// <summary>The level of each seat, where the host sets them seat by seat; otherwise the stored setting holds for all.</summary>
     public ComputerPlayerSettings.Level[]? SeatLevels { get; set; }
 
+    /// <summary>Deals solved per card and search nodes per deal (lower in tests, where speed counts more than strength).</summary>
+    public int PlaySamples { get; set; } = CardPlanner.Samples;
+    public long PlayNodesPerDeal { get; set; } = CardPlanner.NodesPerDeal;
+
     // The three cards each seat put into the kitty in this deal, which it goes on knowing.
     private readonly ulong[] givenToKitty = new ulong[4];
 
@@ -122,8 +126,10 @@ public sealed class StrongPlayer : Component
         // In exchange mode the seat gives cards, it does not play them; the exchange step does that.
         if (Table is not { } table || table.exchangAbleReady) return;
         int seat = table.playersTurn;
+        int samples = PlaySamples;
+        long nodes = PlayNodesPerDeal;
         string kind = $"play, {table.HandOf(seat)?.ChildCount ?? 0:00} cards in hand";
-        Think(kind, seat, (view, random) => new CardPlanner(Search).Choose(view, random), id =>
+        Think(kind, seat, (view, random) => new CardPlanner(Search, samples, nodes).Choose(view, random), id =>
         {
             var card = CardObjects.instence?.CardAt(id);
             if (card is null || !MayPlay(table, seat, card))
