@@ -29,6 +29,8 @@ public static class Program
             return 1;
         }
         using var logging = ConsoleLogging.Create();
+        // The window's frames keep coming while a strong computer player thinks.
+        Whist.Strong.StrongPlayer.ThinkOffThread = true;
         return new DesktopHost(options, logging).Run();
     }
 

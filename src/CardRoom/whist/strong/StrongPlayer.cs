@@ -20,6 +20,11 @@ public sealed class StrongPlayer : Component
     /// <summary>Think on a worker thread and post the answer back (the desktop); otherwise think inline.</summary>
     public static bool ThinkOffThread { get; set; }
 
+    /// <summary>True while a decision is being worked out on a worker thread (its answer not yet posted).</summary>
+    public bool Thinking => Volatile.Read(ref working) > 0;
+
+    private int working;
+
     /// <summary>Called with each decision's kind ("bid", "choose", "play", "vip", "exchange") and thinking time in seconds (benchmarks listen).</summary>
     public static event Action<string, double>? Decided;
 
@@ -223,15 +228,26 @@ public sealed class StrongPlayer : Component
         }
         var world = World;
         var stamp = Stamp(table);
-        Task.Run(() => Timed(kind, () => decide(view, new Random(seed)))).ContinueWith(done => world.Post(() =>
+        Interlocked.Increment(ref working);
+        Task.Run(() => Timed(kind, () => decide(view, new Random(seed)))).ContinueWith(done =>
         {
-            if (done.IsFaulted || Table is not { } now || !ReferenceEquals(now, table) || Stamp(now) != stamp)
-            {
-                Artificalplayers.actionStarted = false;
-                return;
-            }
-            apply(done.Result);
-        }), TaskScheduler.Default);
+            world.Post(() => Answer(done, table, stamp, apply));
+            Interlocked.Decrement(ref working);
+        }, TaskScheduler.Default);
+    }
+
+    // A worker's answer, on the world's thread: applied only if the table is where it was asked.
+    private void Answer<T>(Task<T> done, GameManager table, (GameManager.State, int, int, int, bool) stamp, Action<T> apply)
+    {
+        if (done.IsFaulted)
+        {
+            World.Log.Warning($"strong player: a decision failed ({done.Exception?.InnerException?.Message})");
+            Artificalplayers.actionStarted = false; // the tick asks again
+            return;
+        }
+        // The turn moved on meanwhile (and cleared the flag itself): the answer is for a past turn.
+        if (Table is not { } now || !ReferenceEquals(now, table) || Stamp(now) != stamp) return;
+        apply(done.Result);
     }
 
     private static (GameManager.State, int, int, int, bool) Stamp(GameManager t) =>

@@ -59,7 +59,7 @@ public class StrongPlayerTests
     // ---- a whole deal at the table --------------------------------------------------------------
 
     /// <summary>The first deal of a single-play game with four strong computer seats: every trick as played, and the points.</summary>
-    private static (List<int> Tricks, int[] Points, List<string> Warnings) PlayFirstDeal(int seed)
+    private static (List<int> Tricks, int[] Points, List<string> Warnings) PlayFirstDeal(int seed, bool offThread = false)
     {
         var host = new HeadlessHost(seed, WhistSimulation.Frame, CardRoomApp.Configure);
         host.Open(CardRoomApp.MenuScreen);
@@ -80,6 +80,24 @@ public class StrongPlayerTests
             foreach (var pile in GameManager.instence!.tricks) tricks.AddRange(GameManager.CardsIn(pile).Select(GameManager.IndexOf));
             points = Enumerable.Range(0, 4).Select(s => Scoring.instence!.totalScores[s, 0]).ToArray();
         };
+        if (offThread)
+        {
+            // Frames go on while a worker thinks; before each one, let a pending answer arrive so the
+            // world's clock does not run away from the thinking.
+            StrongPlayer.ThinkOffThread = true;
+            try
+            {
+                while (points is null && host.Time < WhistSimulation.GameTimeLimit)
+                {
+                    Assert.True(SpinWait.SpinUntil(() => !strong.Thinking, TimeSpan.FromSeconds(30)));
+                    host.Step();
+                }
+            }
+            finally
+            {
+                StrongPlayer.ThinkOffThread = false;
+            }
+        }
         Assert.True(host.RunUntil(() => points is not null, WhistSimulation.GameTimeLimit));
         var warnings = host.World.Log.Lines.Where(l => l.Text.StartsWith("strong player")).Select(l => l.Text).ToList();
         return (tricks, points!, warnings);
@@ -94,6 +112,14 @@ public class StrongPlayerTests
         Assert.Equal(52, first.Tricks.Count); // the deal was bid for and played to the end
         Assert.Equal(first.Tricks, again.Tricks);
         Assert.Equal(first.Points, again.Points);
+    }
+
+    [Fact]
+    public void Thinking_off_the_worlds_thread_posts_each_answer_back_and_the_deal_is_played_to_the_end()
+    {
+        var deal = PlayFirstDeal(seed: 21, offThread: true);
+        Assert.Empty(deal.Warnings);
+        Assert.Equal(52, deal.Tricks.Count);
     }
 
     [Fact]
