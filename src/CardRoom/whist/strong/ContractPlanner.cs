@@ -122,7 +122,6 @@ public sealed class ContractPlanner
         double keep = Tricks(view, deals, new(Bidding.GameMode.Vip, shownSuit, view.PartnerAceSuit)).Average();
         // The next card is one of the kitty cards not yet seen: in each deal, the one it holds.
         double next = 0;
-        var kept = new double[deals.Length];
         for (int k = 0; k < deals.Length; k++)
         {
             ulong unseen = deals[k].Kitty & ~view.KittyShown;

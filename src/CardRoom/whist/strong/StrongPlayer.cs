@@ -59,15 +59,15 @@ public sealed class StrongPlayer : Component
     {
         switch (Table?.state)
         {
-            case GameManager.State.Biding: Bidding(); break;
-            case GameManager.State.Selection: Selecting(); break;
-            case GameManager.State.PLayable: Playing(); break;
+            case GameManager.State.Biding: Bid(); break;
+            case GameManager.State.Selection: Choose(); break;
+            case GameManager.State.PLayable: Play(); break;
         }
     }
 
-    private void Bidding()
+    private void Bid()
     {
-        if (Table is not { } table || global::CardRoom.Whist.Bidding.instence is not { } bids) return;
+        if (Table is not { } table || Bidding.instence is not { } bids) return;
         int seat = table.playersTurn;
         givenToKitty[seat] = 0; // a new deal: what it gave last time is long gone
         Think("bid", seat, (view, random) => new ContractPlanner(Search).Bid(view, random), choice =>
@@ -85,17 +85,17 @@ public sealed class StrongPlayer : Component
         });
     }
 
-    private void Selecting()
+    private void Choose()
     {
         if (Table is not { } table || selectionTP.instence is not { } choices) return;
         int seat = table.playersTurn;
         var mode = choices.mode;
-        if (Whist.Bidding.IsNoTrick(mode))
+        if (Bidding.IsNoTrick(mode))
         {
             Artificalplayers.actionStarted = false;
             return;
         }
-        if (mode == Whist.Bidding.GameMode.Halfs && choices.buttonSelection2?.ActiveSelf == true)
+        if (mode == Bidding.GameMode.Halfs && choices.buttonSelection2?.ActiveSelf == true)
         {
             Think("choose", seat, (view, random) => new ContractPlanner(Search).HalfsTrump(view, random), trump =>
             {
@@ -111,13 +111,13 @@ public sealed class StrongPlayer : Component
             choices.SelectPartnerAce(c.AceSuit);
             switch (mode)
             {
-                case Whist.Bidding.GameMode.Vip:
+                case Bidding.GameMode.Vip:
                     choices.Selection2Done(); // the turn-up follows; its stop clears the flag
                     return;
-                case Whist.Bidding.GameMode.Ordinary:
+                case Bidding.GameMode.Ordinary:
                     choices.SelectTrump(c.Trump);
                     break;
-                case Whist.Bidding.GameMode.Clubs:
+                case Bidding.GameMode.Clubs:
                     choices.SelectTrump((int)Deck.CardType.Club);
                     break;
             }
@@ -126,7 +126,7 @@ public sealed class StrongPlayer : Component
         });
     }
 
-    private void Playing()
+    private void Play()
     {
         // In exchange mode the seat gives cards, it does not play them; the exchange step does that.
         if (Table is not { } table || table.exchangAbleReady) return;
@@ -181,7 +181,7 @@ public sealed class StrongPlayer : Component
     {
         if (Table is not { } table) return;
         int seat = table.playersTurn;
-        bool vip = table.selectedGameMode == Whist.Bidding.GameMode.Vip;
+        bool vip = table.selectedGameMode == Bidding.GameMode.Vip;
         After(Artificalplayers.DeclineSeconds, () =>
         {
             if (!table.exchangeRunning || table.playersTurn != seat) return;
