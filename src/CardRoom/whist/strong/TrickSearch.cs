@@ -50,8 +50,8 @@ public sealed class TrickSearch
     /// <summary>
     /// The value of each card the seat to play may play: the tricks taken by the seats marked in
     /// countedSeats from the trick in progress to the end of the deal, which the seats marked in
-    /// maxSide raise and the others lower (for a contract both are the bid winner's side). Cards that are equivalent
-    /// share a value. Searches at most depthTricks tricks exactly before estimating.
+    /// maxSide raise and the others lower (for a contract both are the bid winner's side). Cards that
+    /// are equivalent share a value. Searches depthTricks tricks exactly before estimating.
     /// </summary>
     public Dictionary<int, int> Evaluate(TrickRules rules, ReadOnlySpan<ulong> position, int trickLeader, ReadOnlySpan<int> trickSoFar, bool[] maxSide, bool[] countedSeats, int depthTricks)
     {
@@ -112,7 +112,6 @@ public sealed class TrickSearch
     private int Search(int alpha, int beta, int tricksLeft)
     {
         if (++Nodes > NodeLimit) throw new SearchAborted();
-        int originalAlpha = alpha, originalBeta = beta;
         if (trickCount == 0)
         {
             if (tricksLeft == 0) return 0;
@@ -129,6 +128,8 @@ public sealed class TrickSearch
                 beta = Math.Min(beta, e.Upper);
             }
         }
+        // The result is a bound or exact with respect to the window searched, narrowed or not.
+        int searchedAlpha = alpha, searchedBeta = beta;
         int seat = (leader + trickCount) & 3;
         int led = trickCount == 0 ? TrickRules.NoSuit : TrickRules.SuitOf(trick[0]);
         ulong legal = rules.Legal(hands[seat], led);
@@ -151,7 +152,7 @@ public sealed class TrickSearch
             }
             if (alpha >= beta) break;
         }
-        if (trickCount == 0) Store(best, originalAlpha, originalBeta, tricksLeft);
+        if (trickCount == 0) Store(best, searchedAlpha, searchedBeta, tricksLeft);
         return best;
     }
 
