@@ -9,6 +9,7 @@ public static class BenchMain
         ["whist"] = WhistBench.Run,
         ["accounts"] = AccountsBench.Run,
         ["window"] = WindowBench.Run,
+        ["strong"] = StrongBench.Run,
     };
 
     public static int Run(string[] args)

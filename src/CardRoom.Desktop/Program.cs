@@ -28,6 +28,8 @@ public static class Program
             Console.Error.WriteLine(missing);
             return 1;
         }
+        // The window's frames keep coming while a strong computer player thinks.
+        Whist.Strong.StrongPlayer.ThinkOffThread = true;
         // The console log is made while the window opens.
         var logging = Task.Run(ConsoleLogging.Create);
         try

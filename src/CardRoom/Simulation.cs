@@ -13,7 +13,7 @@ public static class Simulation
             return 2;
         }
         var rest = args[1..];
-        Func<string[], TextWriter, int>? run = args[0] switch
+        Func<string[], TextWriter, TextWriter, int>? run = args[0] switch
         {
             "whist" => Whist.WhistSimulation.Run,
             "hearts" => Hearts.HeartsSimulation.Run,
@@ -24,9 +24,8 @@ public static class Simulation
             errors.WriteLine(Usage);
             return 2;
         }
-        // Wrong arguments: the game's usage goes to the error stream. Right ones: each game's line
-        // goes to the output as soon as the game ends, so a long run shows its progress.
-        if (!SimulationArguments.TryParse(rest, out _, out _)) return run(rest, errors);
-        return run(rest, output);
+        // Each game's line goes to the output as soon as the game ends, so a long run shows its
+        // progress; wrong arguments give the game's usage on the error stream.
+        return run(rest, output, errors);
     }
 }

@@ -37,7 +37,7 @@ public static class SimulationArguments
     /// Plays the games one after another, printing each game's line as it ends and then the summary;
     /// a game that does not finish stops the run with an error line and exit code 1.
     /// </summary>
-    public static int PlayAll(int games, Func<SimulatedGame> playGame, double timeLimit, TextWriter output)
+    public static int PlayAll(int games, Func<SimulatedGame> playGame, double timeLimit, TextWriter output, Func<string>? summaryMembers = null)
     {
         var wall = Stopwatch.StartNew();
         double virtualSeconds = 0;
@@ -58,7 +58,7 @@ public static class SimulationArguments
         double wallSeconds = wall.Elapsed.TotalSeconds;
         double ratio = wallSeconds > 0 ? virtualSeconds / wallSeconds : 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"games\":{games},\"deals\":{deals},\"virtualSeconds\":{virtualSeconds:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{ratio:0.#}}}"));
+            $"{{\"games\":{games},\"deals\":{deals},\"virtualSeconds\":{virtualSeconds:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{ratio:0.#}{summaryMembers?.Invoke()}}}"));
         return 0;
     }
 

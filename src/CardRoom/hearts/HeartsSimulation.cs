@@ -19,11 +19,12 @@ public static class HeartsSimulation
     /// <summary>Frames of a twentieth of a second: every rule step still runs at its exact time.</summary>
     public const double Frame = 0.05;
 
-    public static int Run(string[] args, TextWriter output)
+    /// <summary>Plays the games: each game's line to the output as it ends; wrong arguments: the usage to the errors.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         if (!SimulationArguments.TryParse(args, out int games, out int seed))
         {
-            output.WriteLine(Usage);
+            errors.WriteLine(Usage);
             return 2;
         }
         var seeds = new Random(seed);

@@ -73,6 +73,11 @@ public sealed class Artificalplayers : Component
     {
         World.Log.Info("wait started");
         World.Log.Info("repeat");
+        if (Strong.StrongPlayer.instance is { } strong && strong.Plays(Table?.playersTurn ?? -1))
+        {
+            strong.WaitForStart();
+            return;
+        }
         switch (Table?.state)
         {
             case GameManager.State.Biding: bidding(); break;
@@ -190,7 +195,9 @@ public sealed class Artificalplayers : Component
 
     public void VIPCardsAI()
     {
-        if (CheckifthisIsAiPlayer()) After(VipStopSeconds, SelectCard1);
+        if (!CheckifthisIsAiPlayer()) return;
+        if (Strong.StrongPlayer.instance is { } strong && strong.Plays(Table?.playersTurn ?? -1)) strong.VIPCardsAI();
+        else After(VipStopSeconds, SelectCard1);
     }
 
     public void SelectCard1()
@@ -203,7 +210,9 @@ public sealed class Artificalplayers : Component
 
     public void ExchangeCardsAI()
     {
-        if (CheckifthisIsAiPlayer()) After(DeclineSeconds, DeclineAxchange);
+        if (!CheckifthisIsAiPlayer()) return;
+        if (Strong.StrongPlayer.instance is { } strong && strong.Plays(Table?.playersTurn ?? -1)) strong.ExchangeCardsAI();
+        else After(DeclineSeconds, DeclineAxchange);
     }
 
     public void DeclineAxchange() => Table?.DontWantToExchange();

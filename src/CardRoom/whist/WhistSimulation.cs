@@ -13,7 +13,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public static class WhistSimulation
 {
-    public const string Usage = "usage: simulate whist [--games N] [--seed S]   (N from 1 to 100000, S an integer; defaults 1 and 1)";
+    public const string Usage = "usage: simulate whist [--games N] [--seed S] [--players L,L,L,L]   (N from 1 to 100000, S an integer; defaults 1 and 1; L classic or strong, default all classic)";
 
     /// <summary>World time after which a game counts as stuck (a game takes about six minutes).</summary>
     public const double GameTimeLimit = 3600;
@@ -24,20 +24,27 @@ public static class WhistSimulation
     /// </summary>
     public const double Frame = 0.25;
 
-    public static int Run(string[] args, TextWriter output)
+    /// <summary>Plays the games: each game's line to the output as it ends; wrong arguments: the usage to the errors.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (!SimulationArguments.TryParse(args, out int games, out int seed))
+        if (!Strong.LevelComparison.TryTake(args, out var rest, out var levels) || !SimulationArguments.TryParse(rest, out int games, out int seed))
         {
-            output.WriteLine(Usage);
+            errors.WriteLine(Usage);
             return 2;
         }
         var host = new HeadlessHost(seed, Frame, CardRoomApp.Configure);
         host.Open(CardRoomApp.MenuScreen);
-        return SimulationArguments.PlayAll(games, () => PlayGame(host), GameTimeLimit, output);
+        if (levels is null) return SimulationArguments.PlayAll(games, () => PlayGame(host), GameTimeLimit, output);
+        return SimulationArguments.PlayAll(games, () =>
+        {
+            var game = PlayGame(host, levels.Levels);
+            if (game.Line is not null) levels.Add(Scoring.instence!.totalPlayersScores.Select(t => (int)t));
+            return game;
+        }, GameTimeLimit, output, levels.SummaryMembers);
     }
 
     /// <summary>One whole game at a new table: its JSON members after "game" (null when stuck), its world time and deal count.</summary>
-    public static SimulatedGame PlayGame(HeadlessHost host)
+    public static SimulatedGame PlayGame(HeadlessHost host, ComputerPlayerSettings.Level[]? levels = null)
     {
         double start = host.Time;
         host.World.Enter();
@@ -45,6 +52,7 @@ public static class WhistSimulation
         Array.Fill(persistantmanager.instence!.ArtificalPlayers, true);
         host.Step();
         host.Step();
+        if (levels is not null && Strong.StrongPlayer.instance is { } strong) strong.SeatLevels = levels;
         var scoring = Scoring.instence!;
         var dealLines = new List<string>();
         bool over = false;

@@ -107,6 +107,7 @@ public static class WhistTableScreen
             notEnoughTricks: [50, 100, 200, 400, 800, 80, 180, 350, 700, 1400],
             pointsModeToNumber: [0, 1, 1, 1, 1]);
         table.Add(new Artificalplayers());
+        table.Add(new Strong.StrongPlayer());
         table.Add(new InOuts());
         var info = table.Add(new UpdatePlayerInfo());
         for (int k = 0; k < 4; k++)

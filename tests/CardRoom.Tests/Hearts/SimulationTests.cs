@@ -8,7 +8,7 @@ public class SimulationTests
     private static (int Code, string[] Lines) Simulate(params string[] args)
     {
         var output = new StringWriter();
-        int code = HeartsSimulation.Run(args, output);
+        int code = HeartsSimulation.Run(args, output, output);
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
