@@ -39,7 +39,7 @@ public sealed partial class DesktopHost
     /// <summary>Opens the window, runs until it is closed (or the picture is saved) and returns the exit code.</summary>
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(logger);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
         if (!Raylib.IsWindowReady())
@@ -112,7 +112,7 @@ public sealed partial class DesktopHost
             world.RunFrame(clock.Elapsed.TotalSeconds);
             displayWake?.Tick(world.Device.KeepAwake, world.FrameTime);
 
-            var frame = new FrameInfo(screen, input.Mouse, input.MouseDown, world.FrameTime);
+            var frame = new FrameInfo(screen, input.Hover, input.MouseDown, world.FrameTime);
             renderer.Layout(world, frame);
             int print = renderer.Fingerprint(frame);
             bool still = print == shown;

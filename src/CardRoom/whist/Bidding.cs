@@ -253,7 +253,7 @@ public sealed partial class Bidding : Component
     {
         SelectNumber(number);
         SelectedMode(mode);
-        World.Log.Info("auto bid");
+        World.Log.Debug("auto bid");
         Bid();
     }
 
@@ -301,7 +301,7 @@ public sealed partial class Bidding : Component
             if (IsNoTrick(previousNotrickGame))
             {
                 // An ordinary bid overbids the no-trick game: its first taker answers, then the second.
-                World.Log.Info("back from no bid");
+                World.Log.Debug("back from no bid");
                 preHighestCount = FindFirstInLine();
                 table.playersTurn = FindSecondInLine();
                 if (preHighestCount == -1) preHighestCount = PrehighestCal(StepUp(table.playersTurn));
@@ -417,7 +417,7 @@ public sealed partial class Bidding : Component
         for (int i = 0; i < 4; i++, seat = StepUp(seat))
         {
             if (passed[seat]) continue;
-            World.Log.Info(seat.ToString());
+            World.Log.Debug(seat.ToString());
             return seat;
         }
         return IsSeat(x) ? x : 0;
@@ -498,7 +498,7 @@ public sealed partial class Bidding : Component
         table.selectedGameMode = mode;
         table.playersTurnIndicator(highestCount);
         selectionTP.instence?.OnStart(mode);
-        World.Log.Info(mode.ToString());
+        World.Log.Debug(mode.ToString());
         if (IsContract(mode)) MultiPlayerIni(highestCount, ContractPanel);
         else switchPanels(EmptyPanel);
         table.TurnOffPassedSigns();
@@ -547,10 +547,10 @@ public sealed partial class Bidding : Component
     {
         foreach (var b in bids)
         {
-            World.Log.Info("Number" + b.rank);
-            World.Log.Info("Mode" + b.mode);
-            World.Log.Info("number" + b.number);
-            World.Log.Info("------------------");
+            World.Log.Debug("Number" + b.rank);
+            World.Log.Debug("Mode" + b.mode);
+            World.Log.Debug("number" + b.number);
+            World.Log.Debug("------------------");
         }
     }
 }

@@ -106,7 +106,7 @@ public static class WhistTableScreen
             extraTricks: [25, 50, 100, 200, 400, 40, 90, 175, 350, 700],
             notEnoughTricks: [50, 100, 200, 400, 800, 80, 180, 350, 700, 1400],
             pointsModeToNumber: [0, 1, 1, 1, 1]);
-        table.Add(new Artificalplayers());
+        table.Add(new Artificalplayers { speed = ComputerTick(world) });
         table.Add(new InOuts());
         var info = table.Add(new UpdatePlayerInfo());
         for (int k = 0; k < 4; k++)
@@ -127,6 +127,11 @@ public static class WhistTableScreen
         Online.ConnectionPanel.Build(world, canvas, manager);
         UiKit.PopupParent(world, canvas);
     }
+
+    /// <summary>The computer players' tick: 1 s, stretched by the person's speed setting in single play.
+    /// Online the room keeps the one pace, whichever device plays the computer seats.</summary>
+    public static double ComputerTick(World world) =>
+        world.Rooms.InRoom ? 1 : ComputerPlayerSettings.ThinkingFactor(ComputerPlayerSettings.GetSpeed(world.Store));
 
     /// <summary>
     /// A hand's row: cards fanned in child order, the first on the viewer's left, squeezed to 7 units
