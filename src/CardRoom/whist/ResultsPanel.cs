@@ -105,7 +105,10 @@ public sealed class StackedColumn : Component
 
     protected internal override bool WantsUpdate => true;
 
-    protected internal override void Update(float deltaTime)
+    protected internal override void Update(float deltaTime) => Arrange();
+
+    /// <summary>Places the children now: an entry added mid-frame takes its row before it is first drawn.</summary>
+    public void Arrange()
     {
         for (int i = 0; i < Node.ChildCount; i++)
         {

@@ -81,11 +81,13 @@ public static partial class TableScreenPanels
         box.Get<Picture>()!.CornerRadius = 0.16f;
         var title = UiKit.Text(world, box, "Title", "Contract", Vector2.Zero, Vector2.Zero, StatusFont, UiKit.Gold, TextAlign.Left, translate: true);
         title.Bold = true;
+        ui.contract = StatusLabel(world, box, "Contract");
+        ui.contract.Bold = true;
         ui.trump = StatusLabel(world, box, "Trump");
         ui.partnerAce = StatusLabel(world, box, "PartnerAce");
         layout.Add(new StatusBoxLayout
         {
-            box = box, title = title, labels = [ui.trump, ui.partnerAce],
+            box = box, title = title, labels = [ui.contract, ui.trump, ui.partnerAce],
             topClearance = Shell.CornerButtons.Clearance,
         });
         box.SetActive(false);
