@@ -31,7 +31,7 @@ public class TableScreenTests
         Assert.False(Shown(TrumpLabel));
         // The box holds only the bid won, while the contract is chosen.
         Assert.True(host.World.AllNodes().Single(n => n.Name == "StatusBox").ActiveSelf);
-        Assert.Equal("9 " + Text("Ordinary"), Ui.contract!.Text);
+        Assert.Equal("9 " + Text("Ordinary") + "\n" + Text("Bidwinner") + " : " + Name(1), Ui.contract!.Text);
     }
 
     [Fact]
