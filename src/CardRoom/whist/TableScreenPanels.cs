@@ -42,7 +42,7 @@ public static partial class TableScreenPanels
         StatusBox(world, canvas, ui);
         WaitingIndicator(world, ui.panels[UiControler.BiddingView]!);
         TrickCounters(world, ui.panels[UiControler.PlayView]!, table, ui);
-        Dialogs(world, canvas, ui);
+        Dialogs(world, canvas, table, ui);
         return ui;
     }
 

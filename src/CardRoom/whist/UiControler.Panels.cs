@@ -15,6 +15,9 @@ public sealed partial class UiControler
     // The panel now open (or opening), for the Escape key.
     private Node? openPanel;
 
+    /// <summary>Whether one of the screen's dialogs (leaving, rules, language) is open.</summary>
+    public bool DialogOpen => openPanel is { IsDestroyed: false };
+
     public void RestartGame() => Grow(ExitPanel);
 
     public void Resume() => Shrink(ExitPanel, PanelSeconds);
