@@ -38,6 +38,7 @@ public static class BiddingPanels
         var standing = UiKit.Panel(world, content, "HighestBidStrip", PanelCentre + new Vector2(0, -170), new Vector2(360, 46));
         bidding.HighestBid = UiKit.Text(world, standing, "HighestBid", "", Vector2.Zero, new Vector2(340, 40), 26, UiKit.Gold);
         bidding.HighestBid.Bold = true;
+        standing.SetActive(false); // until a bid stands
 
         bidding.panels[Bidding.NumberPanel] = NumberPanel(world, content, bidding, deciding);
         bidding.panels[Bidding.ModePanel] = ModePanel(world, content, bidding, deciding);

@@ -46,6 +46,20 @@ public static partial class TableScreenPanels
         return ui;
     }
 
+    // The canvas's one drawing order, back to front: the boxes on the table (status, corner buttons),
+    // the notices, the views (the trick counters, the waiting indicator, the results), the decision
+    // panels, then the dialogs over everything. Whatever is not named keeps its place among the
+    // panels, in the order it was built.
+    private static readonly string[] BackToFront = ["StatusLayout", "StatusBox", "Notification", "MenuButton", "LanguageButton", "RulesButton", "PopupParent", "Views"];
+
+    /// <summary>Puts the canvas's layers in the table's drawing order; the dialogs come last.</summary>
+    public static void DrawingOrder(Node canvas)
+    {
+        for (int i = BackToFront.Length - 1; i >= 0; i--)
+            if (canvas.Children.FirstOrDefault(c => c.Name == BackToFront[i]) is { } layer) layer.SetSiblingIndex(0);
+        canvas.Children.FirstOrDefault(c => c.Name == "Dialogs")?.SetSiblingIndex(int.MaxValue);
+    }
+
     /// <summary>The four views of the table screen and their controller, made once; the plain view shows first.</summary>
     public static UiControler Views(World world, Node canvas)
     {

@@ -114,6 +114,7 @@ public static class WhistTableScreen
             (info.names[k], info.characterParents[k]) = SeatPlate.NameAndAvatar(world, manager.playersCanvas[k], k);
         }
         UiDesign.Decorate(table, felt.Get<Picture>()!, info.characterParents);
+        if (persistantmanager.instence is { } app) info.ShowSeats(Math.Clamp(app.pNoNow, 0, 3), app.players);
 
         var canvas = UiKit.Canvas(world, "TableCanvas");
         // The table's panels, each built by the part of the rules it belongs to (one line each):
@@ -126,6 +127,7 @@ public static class WhistTableScreen
         ResultsPanel.Build(world, canvas, scoring);
         Online.ConnectionPanel.Build(world, canvas, manager);
         UiKit.PopupParent(world, canvas);
+        TableScreenPanels.DrawingOrder(canvas);
     }
 
     /// <summary>The computer players' tick: 1 s, stretched by the person's speed setting in single play.
