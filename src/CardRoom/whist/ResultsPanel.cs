@@ -27,6 +27,7 @@ public static class ResultsPanel
         var holder = world.CreateNode("ResultsPanel", ui.panels[UiControler.ResultsView]);
         holder.Size = Canvas.Reference;
         var results = holder.Add(new Results());
+        holder.Add(new ResultsTexts());
 
         results.panels[Results.Table] = ResultsTable(world, holder, results, scoring);
         results.panels[Results.WinBanner] = Banner(world, holder, results, "WinBanner", "YouWon", UiKit.Gold, UiKit.Ink, out results.win);

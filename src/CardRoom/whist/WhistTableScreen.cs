@@ -106,6 +106,7 @@ public static class WhistTableScreen
             extraTricks: [25, 50, 100, 200, 400, 40, 90, 175, 350, 700],
             notEnoughTricks: [50, 100, 200, 400, 800, 80, 180, 350, 700, 1400],
             pointsModeToNumber: [0, 1, 1, 1, 1]);
+        table.Add(new ScoreSheet());
         table.Add(new Artificalplayers { speed = ComputerTick(world) });
         table.Add(new InOuts());
         var info = table.Add(new UpdatePlayerInfo());
