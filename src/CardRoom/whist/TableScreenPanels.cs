@@ -40,7 +40,8 @@ public static partial class TableScreenPanels
 
         CornerButtons(world, canvas, ui);
         StatusBox(world, canvas, ui);
-        WaitingIndicator(world, ui.panels[UiControler.BiddingView]!);
+        var indicator = WaitingIndicator(world, ui.panels[UiControler.BiddingView]!);
+        YourTurn(world, ui.Node, indicator);
         TrickCounters(world, ui.panels[UiControler.PlayView]!, table, ui);
         Dialogs(world, canvas, table, ui);
         return ui;
@@ -116,8 +117,17 @@ public static partial class TableScreenPanels
         return label;
     }
 
+    // The person's cue in the same place as the waiting indicator, which it replaces on their turn.
+    private static void YourTurn(World world, Node views, Node indicator)
+    {
+        var label = TurnCue.Pill(world, views, "YourTurn", -IndicatorAboveBottom, new Vector2(220, IndicatorSize.Y + 2));
+        var cue = views.Add(new TurnCue { label = label });
+        cue.personToAct = () => GameManager.instence is { } table && PersonTurn.PersonToAct(table);
+        views.Add(new PersonTurn { waitingIndicator = indicator });
+    }
+
     // A pill just above the local hand: a spinning ring, and who bids or chooses.
-    private static void WaitingIndicator(World world, Node view)
+    private static Node WaitingIndicator(World world, Node view)
     {
         var pill = UiKit.Panel(world, view, "WaitingIndicator", new Vector2(0, -IndicatorAboveBottom), IndicatorSize,
             new Rgba(18, 30, 26, 225), new Vector2(0.5f, 1));
@@ -129,6 +139,7 @@ public static partial class TableScreenPanels
         ring.Add(new Picture { Sprite = "ring", Color = UiKit.Gold, Fill = FillKind.Radial, FillAmount = 0.7f });
         var text = UiKit.Text(world, pill, "Text", "", new Vector2(14, 0), new Vector2(IndicatorSize.X - 70, 30), 18, UiKit.Cream);
         ring.Add(new rotateImage { loadingText = text, speed = IndicatorSpeed });
+        return pill;
     }
 
     // Counter k belongs to screen slot k, whose seat panel is SeatPanel{k} on the table.
