@@ -88,6 +88,7 @@ internal sealed class DesktopInput
             down |= key == (int)KeyboardKey.Down;
             tab |= key == (int)KeyboardKey.Tab;
         }
+        keyboard.FeedSpace(Raylib.IsKeyDown(KeyboardKey.Space));
         if (typed.Count > 0 || backspace || enter || escape || left || right || up || down || tab)
             keyboard.Feed(typed, backspace, enter, escape, left, right, up, down, tab);
     }

@@ -22,8 +22,9 @@ public static partial class TableScreenPanels
         ui.ExitPanel = Shell.Dialogs.ExitPanel(world, layer, BiddingPanels.WithSound(ui.Resume), BiddingPanels.WithSound(ui.QuitGame));
         ui.Rules = RulesBook.Build(world, layer, RulesKeys, ui.BackFromRules, ui.rules, BiddingPanels.WithSound);
         ui.Language = LanguagePanel(world, layer, ui);
+        TableSheets.Build(world, canvas, ui);
         var pause = layer.Add(new TablePause { table = table, ui = ui });
-        foreach (var holder in new[] { ui.ExitPanel, ui.Rules, ui.Language })
+        foreach (var holder in new[] { ui.ExitPanel, ui.Rules, ui.Language, ui.ScoreSheetPanel })
             pause.onlineNotes.Add(UiKit.Text(world, holder!, "GameGoesOn", "GameGoesOn", new Vector2(0, 300), new Vector2(900, 36), 22,
                 UiKit.Gold, translate: true));
     }

@@ -51,7 +51,7 @@ public static partial class TableScreenPanels
     // the notices, the views (the trick counters, the waiting indicator, the results), the decision
     // panels, then the dialogs over everything. Whatever is not named keeps its place among the
     // panels, in the order it was built.
-    private static readonly string[] BackToFront = ["StatusLayout", "StatusBox", "Notification", "MenuButton", "LanguageButton", "RulesButton", "PopupParent", "Views"];
+    private static readonly string[] BackToFront = ["StatusLayout", "StatusBox", "Notification", "MenuButton", "ScoresButton", "LastTrickButton", "LanguageButton", "RulesButton", "PopupParent", "Views"];
 
     /// <summary>Puts the canvas's layers in the table's drawing order; the dialogs come last.</summary>
     public static void DrawingOrder(Node canvas)

@@ -107,6 +107,7 @@ public static class WhistTableScreen
             notEnoughTricks: [50, 100, 200, 400, 800, 80, 180, 350, 700, 1400],
             pointsModeToNumber: [0, 1, 1, 1, 1]);
         table.Add(new ScoreSheet());
+        table.Add(new LastTrick());
         table.Add(new Artificalplayers { speed = ComputerTick(world) });
         table.Add(new InOuts());
         var info = table.Add(new UpdatePlayerInfo());
@@ -128,6 +129,11 @@ public static class WhistTableScreen
         ResultsPanel.Build(world, canvas, scoring);
         Online.ConnectionPanel.Build(world, canvas, manager);
         UiKit.PopupParent(world, canvas);
+        canvas.Add(new WhistKeyboard
+        {
+            frame = WhistKeyboard.Frame(world, canvas),
+            panels = [canvas.Find("BiddingPanels")!, manager.deckPanel!, manager.exchangePanel!, canvas.Find("ResultsPanel")!],
+        });
         TableScreenPanels.DrawingOrder(canvas);
     }
 

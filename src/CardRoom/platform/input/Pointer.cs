@@ -80,6 +80,11 @@ public sealed class Keyboard
     public bool Up { get; private set; }
     public bool Down { get; private set; }
     public bool Tab { get; private set; }
+    /// <summary>Held, not pressed: true for as long as the space bar is down (the last trick shows while it is).</summary>
+    public bool SpaceHeld { get; private set; }
+
+    /// <summary>Hosts: whether the space bar is down this frame.</summary>
+    public void FeedSpace(bool held) => SpaceHeld = held;
 
     public void Feed(IEnumerable<char> chars, bool backspace, bool enter, bool escape,
         bool left = false, bool right = false, bool up = false, bool down = false, bool tab = false)
