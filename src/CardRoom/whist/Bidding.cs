@@ -438,6 +438,7 @@ public sealed partial class Bidding : Component
     {
         var table = Table;
         if (table is null || !IsSeat(itration)) return;
+        World.Log.Info($"seat {itration} passes");
         // Each round moves one seat on, so the starter is reached within four.
         for (int round = 0; round < 4; round++)
         {
@@ -484,6 +485,7 @@ public sealed partial class Bidding : Component
     {
         var table = Table;
         if (table is null || !IsSeat(bidby)) return;
+        World.Log.Info(IsContract(mode) ? $"bid won: {number} {mode} by seat {bidby}" : $"bid won: {mode} by seat {bidby}");
         bids[bidby] = new bid(number, rank, mode, bidby);
         MakeHolder(bidby);
         if (IsNoTrick(mode) && notrickGameCounter == 0)
@@ -515,6 +517,7 @@ public sealed partial class Bidding : Component
     /// <summary>Nobody bid: the deal ends unplayed and the game moves on.</summary>
     public void NobodyBids()
     {
+        World.Log.Info("nobody bid: the deal is not played");
         if (Scoring.instence is { } scoring)
         {
             scoring.AddTextinResults(NobodyBidText);

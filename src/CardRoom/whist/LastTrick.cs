@@ -46,6 +46,7 @@ public sealed class LastTrick : Component
         {
             Cards = onTable.ToList();
             Winner = winner;
+            World.Log.Info($"trick taken by seat {winner}: {string.Join(" ", Cards.Select(p => $"{p.Card}@{p.Seat}"))}");
         }
         onTable.Clear();
     }

@@ -14,16 +14,39 @@ public sealed class PersonTurn : Component
 {
     /// <summary>The waiting indicator's pill, which gives way to the cue on the person's turn.</summary>
     public Node? waitingIndicator;
+    /// <summary>The cue's pill: in the indicator's place while bidding, higher in play, clear of a raised card.</summary>
+    public Node? cue;
+    public float biddingAboveBottom, playAboveBottom;
 
     protected internal override bool WantsUpdate => true;
+
+    private string announced = "";
 
     protected internal override void Update(float deltaTime)
     {
         var table = GameManager.instence;
         bool mine = table is not null && PersonToAct(table);
+        // One line as each of the person's turns begins, saying what the table waits for.
+        string now = mine ? Phase(table!) : "";
+        if (now != announced && now.Length > 0) World.Log.Info($"your turn: {now}");
+        announced = now;
         if (waitingIndicator is not null && waitingIndicator.ActiveSelf == mine) waitingIndicator.SetActive(!mine);
+        if (cue is not null && table is not null)
+        {
+            float above = table.state == GameManager.State.PLayable ? playAboveBottom : biddingAboveBottom;
+            cue.LocalPosition = cue.LocalPosition with { Y = -above };
+        }
         if (table is not null) DimUnplayable(table);
     }
+
+    private static string Phase(GameManager table) => table.state switch
+    {
+        GameManager.State.Biding => "bid",
+        GameManager.State.Selection => "choose the contract",
+        GameManager.State.Waititng => "exchange with the kitty or not",
+        _ when table.exchangAbleReady => "pick three cards for the kitty",
+        _ => $"play (trick card {table.numberOfTurns + 1})",
+    };
 
     private static int LocalSeat => Math.Clamp(persistantmanager.instence?.pNoNow ?? 0, 0, 3);
 
@@ -41,7 +64,9 @@ public sealed class PersonTurn : Component
             GameManager.State.Selection => bidding?.panels.Any(p => p is { ActiveSelf: true } && p != bidding.panels[Bidding.EmptyPanel]
                 && p != bidding.panels[Bidding.WaitingPanel]) == true,
             GameManager.State.Waititng => table.deckPanel?.ActiveSelf == true,
-            GameManager.State.PLayable => table.exchangAbleReady || (table.numberOfTurns < 4 && table.CheckIfPlayerhasAnyCard(LocalSeat)),
+            // Once three cards are picked, the confirmation panel asks instead.
+            GameManager.State.PLayable when table.exchangAbleReady => table.exchangePanel?.ActiveSelf != true,
+            GameManager.State.PLayable => table.numberOfTurns < 4 && table.CheckIfPlayerhasAnyCard(LocalSeat),
             _ => false,
         };
     }

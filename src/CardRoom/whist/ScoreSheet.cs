@@ -79,5 +79,8 @@ public sealed class ScoreSheet : Component
             deal, nobody, bid.mode, bid.number, nobody ? -1 : table.highestBider, Bidding.IsNoTrick(bid.mode) ? -1 : partner, takers,
             Enumerable.Range(0, 4).Select(s => (int)scoring.playerstrick[s, deal]).ToList(),
             Enumerable.Range(0, 4).Select(s => scoring.totalScores[s, deal]).ToList()));
+        var points = deals[^1].Points;
+        World.Log.Info($"deal {deal + 1} scored: points {string.Join(" ", points)}, totals {string.Join(" ", Totals)}");
+        if (GameOver) World.Log.Info($"game over: won by seat {string.Join(" and ", Winners)}");
     }
 }

@@ -19,6 +19,8 @@ public static partial class TableScreenPanels
 
     private static readonly Vector2 IndicatorSize = new(440, 40);
     private const float IndicatorAboveBottom = 180;
+    // In play the cue stands higher, over a card raised from the hand, under the trick.
+    private const float YourTurnInPlayAboveBottom = 222;
     /// <summary>Degrees per second of the waiting ring; negative turns clockwise.</summary>
     private const float IndicatorSpeed = -300;
 
@@ -123,7 +125,11 @@ public static partial class TableScreenPanels
         var label = TurnCue.Pill(world, views, "YourTurn", -IndicatorAboveBottom, new Vector2(220, IndicatorSize.Y + 2));
         var cue = views.Add(new TurnCue { label = label });
         cue.personToAct = () => GameManager.instence is { } table && PersonTurn.PersonToAct(table);
-        views.Add(new PersonTurn { waitingIndicator = indicator });
+        views.Add(new PersonTurn
+        {
+            waitingIndicator = indicator, cue = label.Node.Parent,
+            biddingAboveBottom = IndicatorAboveBottom, playAboveBottom = YourTurnInPlayAboveBottom,
+        });
     }
 
     // A pill just above the local hand: a spinning ring, and who bids or chooses.

@@ -19,9 +19,9 @@ public static class TableSheets
     // Where each screen slot's card lies in the view: bottom (the local seat), left, top, right.
     private static readonly Vector2[] TrickSpots = [new(0, 70), new(-150, -10), new(0, -90), new(150, -10)];
 
-    private static readonly Vector2 SheetSize = new(940, 520);
-    private static readonly float[] SheetColumns = [-400, -235, -30, 120, 270, 420];
-    private static readonly float[] SheetWidths = [60, 250, 150, 150, 150, 150];
+    private static readonly Vector2 SheetSize = new(1000, 520);
+    private static readonly float[] SheetColumns = [-450, -280, -55, 100, 255, 410];
+    private static readonly float[] SheetWidths = [50, 270, 150, 150, 150, 150];
     private const float SheetTop = -150, SheetRow = 46;
 
     public static void Build(World world, Node canvas, UiControler ui)

@@ -28,6 +28,8 @@ public static class WhistTableScreen
     private static readonly Vector3[] TrickPiles = [new(-7.1f, -3.5f, -0.5f), new(-5.4f, 2.7f, -0.5f), new(4.6f, 2.9f, -0.5f), new(5.7f, -2.4f, -0.5f)];
     private static readonly Vector3[] SeatPanels = [new(-5.3f, -3.55f, -1), new(-7.35f, 3.45f, -1), new(3.3f, 3.75f, -1), new(7.35f, -3.1f, -1)];
     private static readonly Vector3 KittyHome = new(-4.6f, 1.1f, -0.5f);
+    private static readonly Vector2 NoticesAt = new(-60, 146);
+    private const float NoticeScale = 0.84f;
 
     /// <summary>The jokers' numbers: above every suit card, so the last joker beats the others when jokers are trump.</summary>
     public static readonly int[] JokerNumbers = [15, 16, 17];
@@ -128,7 +130,11 @@ public static class WhistTableScreen
         ExchangePanels.Build(world, canvas, manager);
         ResultsPanel.Build(world, canvas, scoring);
         Online.ConnectionPanel.Build(world, canvas, manager);
-        UiKit.PopupParent(world, canvas);
+        // Notices a little smaller and left of the middle, under the top hand: clear of the top seat's
+        // avatar and name at its right.
+        var notices = UiKit.PopupParent(world, canvas);
+        notices.LocalPosition = new Vector3(NoticesAt, 0);
+        notices.LocalScale = new Vector3(NoticeScale, NoticeScale, 1);
         canvas.Add(new WhistKeyboard
         {
             frame = WhistKeyboard.Frame(world, canvas),
