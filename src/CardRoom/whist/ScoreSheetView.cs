@@ -35,7 +35,7 @@ public sealed class ScoreSheetView : Component
             Set(1 + d, 0, Number(d + 1));
             Set(1 + d, 1, deal is null ? "" : ContractLine(deal));
             for (int s = 0; s < 4; s++)
-                Set(1 + d, 2 + s, deal is null ? "" : Number(deal.Points[s]) + "  (" + Number(deal.Tricks[s]) + " " + Text("Tricks").ToLowerInvariant() + ")");
+                Set(1 + d, 2 + s, deal is null ? "" : Number(deal.Points[s]) + "  (" + Number(deal.Tricks[s]) + ")");
         }
         var totals = sheet.Totals;
         Set(5, 0, "");

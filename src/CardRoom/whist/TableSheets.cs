@@ -53,6 +53,8 @@ public static class TableSheets
     {
         var panel = Dialogs.Dialog(world, layer, "ScoreSheetPanel", SheetSize, out var holder);
         UiKit.Text(world, panel, "Title", "ScoreSheet", new Vector2(0, -SheetSize.Y / 2 + 36), new Vector2(600, 40), 30, UiKit.Gold, translate: true);
+        UiKit.Text(world, panel, "Legend", "PointsAndTricks", new Vector2(0, -SheetSize.Y / 2 + 72), new Vector2(600, 26), 17,
+            UiKit.Cream, translate: true);
         Dialogs.Close(world, panel, SheetSize, BiddingPanels.WithSound(ui.CloseScoreSheet));
         var view = holder.Add(new ScoreSheetView());
         // Rows: the captions, the four deals, the totals; then the winner's line.
