@@ -42,6 +42,8 @@ public sealed partial class DesktopHost
         SoftwareRenderer.PreferOneThread();
         // Lines written before the console log is ready wait in the logs (they keep their latest lines).
         var hostLog = new Log();
+        // Raylib's own lines (the audio device opens before the window) join the host's log.
+        RaylibLog.Route(hostLog);
         // The audio device does not need the window.
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
         using var http = new HttpClientService();
@@ -61,7 +63,6 @@ public sealed partial class DesktopHost
             // and the world is the set-up thread's alone until it is joined, before the first frame.
             var setUp = new TableSetUp(world, options.StartScreen);
 
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
             logger = logging.GetAwaiter().GetResult().CreateLogger("CardRoom");
@@ -155,7 +156,7 @@ public sealed partial class DesktopHost
             world.RunFrame(frameStart);
             displayWake?.Tick(world.Device.KeepAwake, world.FrameTime);
 
-            var frame = new FrameInfo(screen, input.Mouse, input.MouseDown, world.FrameTime);
+            var frame = new FrameInfo(screen, input.Hover, input.MouseDown, world.FrameTime);
             renderer.Layout(world, frame);
             bool changed = renderer.Measure(frame);
             if (options.ScreenshotPath is { } path && world.FrameTime >= options.ScreenshotAfter) return SavePicture(renderer, frame, path);

@@ -22,11 +22,22 @@ internal sealed class DesktopInput
     public Vector2 Mouse { get; private set; }
     public bool MouseDown { get; private set; }
 
+    /// <summary>
+    /// Where a hover shows: the mouse once it has moved or pressed in the window since launch, else
+    /// nowhere. Until then the window reports a made-up position, which would light a button the
+    /// pointer is not on.
+    /// </summary>
+    public Vector2 Hover => mouseSeen && Raylib.IsCursorOnScreen() ? Mouse : new Vector2(-1, -1);
+
+    private bool mouseSeen;
+
     public void Feed(World world)
     {
         Mouse = Raylib.GetMousePosition();
         MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        world.Pointer.FeedMouse(Mouse, MouseDown);
+        mouseSeen |= MouseDown || Raylib.GetMouseDelta() != Vector2.Zero;
+        // The edges too: a click quicker than a frame is down and up again by the time it is sampled.
+        world.Pointer.FeedMouse(Mouse, MouseDown, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         world.Pointer.FeedTouches(SampleTouches());
         Held = MouseDown || fingers.Count > 0;
         FeedKeyboard(world.Keyboard);
@@ -77,6 +88,7 @@ internal sealed class DesktopInput
             down |= key == (int)KeyboardKey.Down;
             tab |= key == (int)KeyboardKey.Tab;
         }
+        keyboard.FeedSpace(Raylib.IsKeyDown(KeyboardKey.Space));
         if (typed.Count > 0 || backspace || enter || escape || left || right || up || down || tab)
             keyboard.Feed(typed, backspace, enter, escape, left, right, up, down, tab);
     }

@@ -26,7 +26,7 @@ public sealed class RaylibSound : ISound, IDisposable
         AlsaQuiet.Silence();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibSound(soundsFolder, log);
-        log.Info("no audio device: the game plays without sound");
+        log.Warning("no audio device: the game plays without sound");
         return new SilentSound();
     }
 

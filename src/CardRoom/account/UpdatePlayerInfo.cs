@@ -16,9 +16,20 @@ public sealed class UpdatePlayerInfo : Component
 
     protected internal override void Awake() => World.Registry.Claim(this);
 
-    protected internal override void Start()
+    /// <summary>
+    /// Shows each slot's seat at once, from the screen's first frame: slot k shows the seat that many
+    /// places after the local one. (The table writes them again when it turns the trick piles to the
+    /// seats; a placeholder name and an empty avatar before that only looked unfinished.)
+    /// </summary>
+    public void ShowSeats(int localSeat, IReadOnlyList<Myplayer?> seats)
     {
-        foreach (var label in names) if (label is not null) label.Text = "Player";
+        for (int k = 0; k < 4; k++)
+        {
+            int s = (localSeat + k) % 4;
+            var seat = s < seats.Count ? seats[s] : null;
+            if (names[k] is { } label) label.Text = seat?.name ?? "";
+            ShowAvatar(k, seat);
+        }
     }
 
     public void ShowAvatar(int slot, Myplayer? seat)

@@ -58,7 +58,7 @@ public static partial class HeartsScreen
         BuildStrip(world, ui);
         ui.Status = UiKit.Text(world, ui.GamePanel, "Status", "", new Vector2(0, -StatusAboveBottom), new Vector2(700, 40), 28, UiKit.Gold, anchor: Bottom);
         ui.Status.Bold = true;
-        ui.YourTurn = Pill(world, ui.GamePanel, "YourTurn", -StatusAboveBottom, new Vector2(220, 42));
+        ui.YourTurn = TurnCue.Pill(world, ui.GamePanel, "YourTurn", -StatusAboveBottom, new Vector2(220, 42));
         ui.PassText = UiKit.Text(world, ui.GamePanel, "PassDirection", "", new Vector2(0, -PassTextAboveBottom), new Vector2(700, 36), 24, UiKit.Cream, anchor: Bottom);
         ui.PassText.Bold = true;
         ui.PassText.Node.SetActive(false);
@@ -85,17 +85,6 @@ public static partial class HeartsScreen
         var panel = world.CreateNode(name, parent);
         panel.Add(new StretchToCanvas());
         return panel;
-    }
-
-    /// <summary>A text on a dark pill, which shows and hides with it; hidden at first.</summary>
-    private static Label Pill(World world, Node parent, string name, float aboveBottom, Vector2 size)
-    {
-        var pill = UiKit.Panel(world, parent, name, new Vector2(0, aboveBottom), size, new Rgba(18, 30, 26, 225), Bottom);
-        pill.Get<Picture>()!.CornerRadius = 0.5f;
-        var label = UiKit.Text(world, pill, "Text", "", Vector2.Zero, size, 24, UiKit.Gold);
-        label.Bold = true;
-        pill.SetActive(false);
-        return label;
     }
 
     /// <summary>The deal number, then each seat's name and total; always shown.</summary>

@@ -41,7 +41,7 @@ public sealed partial class GameManager
                 messages.Refuse("not the sender's seat");
                 return;
             }
-            World.Log.Info("Back to game post ");
+            World.Log.Debug("Back to game post ");
             BackToGame(player);
         });
     }
@@ -113,7 +113,7 @@ public sealed partial class GameManager
             rooms.ForgetProperties(room.MasterNumber);
             rooms.ForgetProperties(room.LocalNumber);
             rooms.LeaveRoom(keepSeat: true);
-            World.Log.Info("room Left");
+            World.Log.Debug("room Left");
         }
         yield return Wait.For(LeaveSeconds);
         World.LoadScreen(CardRoomApp.MenuScreen);
@@ -149,7 +149,7 @@ public sealed partial class GameManager
         rejoinPending = false;
         if (!messages.Online) return;
         resyncExpected = true;
-        World.Log.Info("Back to game post ");
+        World.Log.Debug("Back to game post ");
         messages.Send(TableCalls.BackToGameRPC, LocalSeat);
     }
 

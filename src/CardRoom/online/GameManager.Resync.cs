@@ -159,7 +159,7 @@ public sealed partial class GameManager
     /// <summary>"BackToGameRPC", every device: on the master, the resync of the rejoined seat.</summary>
     public void BackToGame(int player)
     {
-        World.Log.Info("syncing all data ");
+        World.Log.Debug("syncing all data ");
         if (!messages.IsMaster || CardObjects.instence is not { } cards) return;
         for (int i = 0; i < Deck.Size; i++)
             if (cards.CardAt(i) is { } card)
@@ -208,7 +208,7 @@ public sealed partial class GameManager
     // One card to where the master has it: the hand or trick pile of its seat, the starting deck, the kitty or the trick.
     private void SyncCard(Card card, int objectNo, int player, int pTurn)
     {
-        World.Log.Info("Card Sync");
+        World.Log.Debug("Card Sync");
         Node? to = objectNo switch
         {
             Card.InHand => HandOf(player),

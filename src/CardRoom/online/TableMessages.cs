@@ -115,7 +115,7 @@ public sealed class TableMessages
             return;
         }
         Rooms.Send(call.Name, call.Target, args);
-        if (call == TableCalls.SettingsForStartRPC) World.Log.Info("rpc CALLED");
+        if (call == TableCalls.SettingsForStartRPC) World.Log.Debug("rpc CALLED");
     }
 
     /// <summary>
@@ -168,7 +168,7 @@ public sealed class TableMessages
     private bool Run(string name, IReadOnlyList<RoomValue> args, int sender)
     {
         if (!receivers.TryGetValue(name, out var receiver)) return Refuse(name, args, "no receiver");
-        if (name is "SettingsForStartRPC" or "RandomDistributeRPC" or "MoveCardRPC") World.Log.Info("rpc RECIEVED");
+        if (name is "SettingsForStartRPC" or "RandomDistributeRPC" or "MoveCardRPC") World.Log.Debug("rpc RECIEVED");
         var before = (Sender, receiving);
         (Sender, receiving) = (sender, (name, args));
         try { receiver.Step(args); }

@@ -29,6 +29,8 @@ public sealed class Log
         Sink?.Invoke(line);
     }
 
+    /// <summary>A line for whoever follows the rules step by step; the console leaves it out.</summary>
+    public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);

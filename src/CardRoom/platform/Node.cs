@@ -248,6 +248,7 @@ public sealed class Node
         IsDestroyed = true;
         World.Scheduler.CancelOwnedBy(this);
         World.Tweens.CancelOwnedBy(this);
+        World.Pauses.Forget(this);
         foreach (var c in components.ToArray())
         {
             try { c.OnDestroy(); }

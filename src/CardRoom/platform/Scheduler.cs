@@ -41,6 +41,8 @@ public sealed class Scheduler
     private readonly World world;
     private readonly PriorityQueue<Scheduled, (double due, long order)> queue = new();
     private readonly Dictionary<Node, List<Scheduled>> byOwner = new();
+    // Work that came due while its owner's clock stood still, with the time and order it had.
+    private readonly List<(Scheduled Item, double Due, long Order)> held = new();
     private long nextOrder;
 
     internal Scheduler(World world) => this.world = world;
@@ -75,6 +77,7 @@ public sealed class Scheduler
 
     public void CancelOwnedBy(Node owner)
     {
+        held.RemoveAll(h => h.Item.Owner == owner);
         if (!byOwner.Remove(owner, out var list)) return;
         foreach (var item in list) item.Cancel();
     }
@@ -85,6 +88,17 @@ public sealed class Scheduler
         if (!byOwner.TryGetValue(owner, out var list)) return;
         foreach (var item in list.ToArray())
             if (ReferenceEquals(item.Tag, tag)) { item.Cancel(); list.Remove(item); }
+    }
+
+    /// <summary>The clock under root stood still for span seconds: its work falls due that much later, in the same order.</summary>
+    internal void ShiftUnder(Node root, double span)
+    {
+        var all = new List<(Scheduled Item, (double Due, long Order) Key)>();
+        while (queue.TryDequeue(out var item, out var key)) all.Add((item, key));
+        foreach (var h in held.ToArray())
+            if (Pauses.Under(h.Item.Owner, root)) { all.Add((h.Item, (h.Due, h.Order))); held.Remove(h); }
+        foreach (var (item, key) in all)
+            queue.Enqueue(item, Pauses.Under(item.Owner, root) ? (key.Due + span, key.Order) : key);
     }
 
     private void Track(Scheduled item)
@@ -116,6 +130,7 @@ public sealed class Scheduler
         {
             queue.Dequeue();
             if (item.IsCancelled || item.IsFinished) { Untrack(item); continue; }
+            if (world.Pauses.Holds(item.Owner)) { held.Add((item, key.due, key.order)); continue; }
             world.SetStepTime(key.due);
             try
             {

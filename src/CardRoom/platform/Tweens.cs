@@ -97,6 +97,13 @@ public sealed class TweenRunner
         return tween;
     }
 
+    /// <summary>The clock under root stood still for span seconds: its moves go on from where they stood.</summary>
+    internal void ShiftUnder(Node root, double span)
+    {
+        foreach (var tween in active.Values)
+            if (Pauses.Under(tween.Node, root)) tween.Start += span;
+    }
+
     public void CancelOwnedBy(Node node)
     {
         foreach (TweenProperty p in Enum.GetValues<TweenProperty>())
@@ -112,6 +119,7 @@ public sealed class TweenRunner
         foreach (var (key, tween) in snapshot)
         {
             if (tween.IsCancelled || key.Item1.IsDestroyed) { active.Remove(key); continue; }
+            if (world.Pauses.Holds(tween.Node)) continue;
             Write(tween.Node, tween.Property, tween.ValueAt(frameTime));
             if (frameTime >= tween.End)
             {

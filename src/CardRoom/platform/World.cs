@@ -46,6 +46,7 @@ public sealed class World
         NominalFrame = services.NominalFrame;
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
+        Pauses = new Pauses(this);
         Sound = services.Sound;
         Store = services.Store;
         Resources = services.Resources;
@@ -80,6 +81,7 @@ public sealed class World
 
     public Scheduler Scheduler { get; }
     public TweenRunner Tweens { get; }
+    public Pauses Pauses { get; }
     public Registry Registry { get; } = new();
     public Screens Screens { get; } = new();
     public Log Log { get; } = new();
@@ -334,7 +336,7 @@ public sealed class World
         updateBuffer.AddRange(updating);
         foreach (var c in updateBuffer)
         {
-            if (!c.hasStarted || !c.IsActive) continue;
+            if (!c.hasStarted || !c.IsActive || Pauses.Holds(c.Node)) continue;
             try { c.Update(dt); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.Update failed: {e.GetType().Name}: {e.Message}"); }
         }

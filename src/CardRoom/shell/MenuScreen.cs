@@ -41,6 +41,7 @@ public static partial class MenuScreen
         controller.panels[startController.LanguagePanel] = LanguagePanel(world, menu);
         AvatarPicker(world, canvas, controller);
         UiKit.PopupParent(world, canvas);
+        MenuQuitQuestion.Build(world, canvas);
         menu.Add(controller);
         DataBaseHandler.Instance?.Bind(account.Error, Loading(world, canvas), account.UserNameError, account.UserNamePanel, account.UserNameInput);
     }

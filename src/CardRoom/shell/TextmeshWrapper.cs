@@ -15,6 +15,18 @@ public sealed class TextmeshWrapper : Label
     public static TextmeshWrapper For(string key) => new() { code = key, Text = Languages.instence?.GetText(key) ?? key };
     private Languages? subscribedTo;
 
+    // Translated the moment it is switched on, so the frame that first shows it never shows its key
+    // (Start, and the language of the moment, come a frame later).
+    protected internal override void Awake()
+    {
+        if (code.Length > 0) OnChangeProcess();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (code.Length > 0) OnChangeProcess();
+    }
+
     protected internal override void Start()
     {
         // A label made with its key already set shows its text in the language of the moment it is

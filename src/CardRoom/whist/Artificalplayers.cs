@@ -23,9 +23,10 @@ public sealed class Artificalplayers : Component
 
     /// <summary>
     /// Seconds between ticks, set with the table screen. One second reads like a person thinking
-    /// briefly, keeps a trick under five seconds, and lets a person follow every card played.
+    /// briefly, keeps a trick under five seconds, and lets a person follow every card played; the
+    /// person's speed setting stretches or shortens it in single play.
     /// </summary>
-    public int speed = 1;
+    public double speed = 1;
 
     public const double VipStopSeconds = 8, VipClearSeconds = 3, DeclineSeconds = 2, ResetDelay = 0.5;
 
@@ -71,8 +72,8 @@ public sealed class Artificalplayers : Component
 
     public void WaitForStart()
     {
-        World.Log.Info("wait started");
-        World.Log.Info("repeat");
+        World.Log.Debug("wait started");
+        World.Log.Debug("repeat");
         if (Strong.StrongPlayer.instance is { } strong && strong.Plays(Table?.playersTurn ?? -1))
         {
             strong.WaitForStart();
@@ -116,7 +117,7 @@ public sealed class Artificalplayers : Component
         if (h.rank > 94)
         {
             bids.Pass(true);
-            World.Log.Info("AI passed");
+            World.Log.Debug("AI passed");
             return;
         }
         bids.AutoBid(h.mode == Bidding.GameMode.TrickGame1 ? 0 : h.number + 1, h.mode);

@@ -253,7 +253,7 @@ public sealed partial class Bidding : Component
     {
         SelectNumber(number);
         SelectedMode(mode);
-        World.Log.Info("auto bid");
+        World.Log.Debug("auto bid");
         Bid();
     }
 
@@ -301,7 +301,7 @@ public sealed partial class Bidding : Component
             if (IsNoTrick(previousNotrickGame))
             {
                 // An ordinary bid overbids the no-trick game: its first taker answers, then the second.
-                World.Log.Info("back from no bid");
+                World.Log.Debug("back from no bid");
                 preHighestCount = FindFirstInLine();
                 table.playersTurn = FindSecondInLine();
                 if (preHighestCount == -1) preHighestCount = PrehighestCal(StepUp(table.playersTurn));
@@ -417,7 +417,7 @@ public sealed partial class Bidding : Component
         for (int i = 0; i < 4; i++, seat = StepUp(seat))
         {
             if (passed[seat]) continue;
-            World.Log.Info(seat.ToString());
+            World.Log.Debug(seat.ToString());
             return seat;
         }
         return IsSeat(x) ? x : 0;
@@ -438,6 +438,7 @@ public sealed partial class Bidding : Component
     {
         var table = Table;
         if (table is null || !IsSeat(itration)) return;
+        World.Log.Info($"seat {itration} passes");
         // Each round moves one seat on, so the starter is reached within four.
         for (int round = 0; round < 4; round++)
         {
@@ -484,6 +485,7 @@ public sealed partial class Bidding : Component
     {
         var table = Table;
         if (table is null || !IsSeat(bidby)) return;
+        World.Log.Info(IsContract(mode) ? $"bid won: {number} {mode} by seat {bidby}" : $"bid won: {mode} by seat {bidby}");
         bids[bidby] = new bid(number, rank, mode, bidby);
         MakeHolder(bidby);
         if (IsNoTrick(mode) && notrickGameCounter == 0)
@@ -498,7 +500,7 @@ public sealed partial class Bidding : Component
         table.selectedGameMode = mode;
         table.playersTurnIndicator(highestCount);
         selectionTP.instence?.OnStart(mode);
-        World.Log.Info(mode.ToString());
+        World.Log.Debug(mode.ToString());
         if (IsContract(mode)) MultiPlayerIni(highestCount, ContractPanel);
         else switchPanels(EmptyPanel);
         table.TurnOffPassedSigns();
@@ -515,6 +517,7 @@ public sealed partial class Bidding : Component
     /// <summary>Nobody bid: the deal ends unplayed and the game moves on.</summary>
     public void NobodyBids()
     {
+        World.Log.Info("nobody bid: the deal is not played");
         if (Scoring.instence is { } scoring)
         {
             scoring.AddTextinResults(NobodyBidText);
@@ -547,10 +550,10 @@ public sealed partial class Bidding : Component
     {
         foreach (var b in bids)
         {
-            World.Log.Info("Number" + b.rank);
-            World.Log.Info("Mode" + b.mode);
-            World.Log.Info("number" + b.number);
-            World.Log.Info("------------------");
+            World.Log.Debug("Number" + b.rank);
+            World.Log.Debug("Mode" + b.mode);
+            World.Log.Debug("number" + b.number);
+            World.Log.Debug("------------------");
         }
     }
 }

@@ -33,39 +33,50 @@ public static class BiddingPanels
         var content = world.CreateNode("Panels", holder);
         content.Size = Canvas.Reference;
         holder.Add(new ShowWhileBidding { content = content });
+        var deciding = holder.Add(new DecidingSeat());
 
         var standing = UiKit.Panel(world, content, "HighestBidStrip", PanelCentre + new Vector2(0, -170), new Vector2(360, 46));
         bidding.HighestBid = UiKit.Text(world, standing, "HighestBid", "", Vector2.Zero, new Vector2(340, 40), 26, UiKit.Gold);
         bidding.HighestBid.Bold = true;
+        standing.SetActive(false); // until a bid stands
 
-        bidding.panels[Bidding.NumberPanel] = NumberPanel(world, content, bidding);
-        bidding.panels[Bidding.ModePanel] = ModePanel(world, content, bidding);
+        bidding.panels[Bidding.NumberPanel] = NumberPanel(world, content, bidding, deciding);
+        bidding.panels[Bidding.ModePanel] = ModePanel(world, content, bidding, deciding);
         bidding.panels[Bidding.ContractPanel] = ContractPanel(world, content, contract);
         bidding.panels[Bidding.VipPanel] = VipPanel(world, content, contract);
+        for (int p = Bidding.NumberPanel; p <= Bidding.VipPanel; p++)
+        {
+            var panel = bidding.panels[p]!;
+            deciding.panels.Add(panel);
+            deciding.captions.Add(SeatCaption(world, panel, panel.Size));
+        }
         var empty = world.CreateNode("EmptyPanel", content);
         bidding.panels[Bidding.EmptyPanel] = empty;
         bidding.panels[Bidding.WaitingPanel] = WaitingPanel(world, content, bidding);
         bidding.switchPanels(Bidding.EmptyPanel);
     }
 
-    private static Node NumberPanel(World world, Node parent, Bidding bidding)
+    private static Node NumberPanel(World world, Node parent, Bidding bidding, DecidingSeat deciding)
     {
         var panel = Panel(world, parent, "NumberPanel", "Number");
+        deciding.numberButtons = new Button?[bidding.buttonsNumbers.Length];
         for (int k = 0; k < bidding.buttonsNumbers.Length; k++)
         {
             int number = Bidding.LowestNumber + k;
             var button = Choice(world, panel, $"Number{number}", number.ToString(), new Vector2(-220 + 110 * k, -15), NumberButton,
                 () => bidding.SelectNumber(number), translate: false, fontSize: 30);
             bidding.buttonsNumbers[k] = button.Node.Get<Picture>();
+            deciding.numberButtons[k] = button;
         }
         Command(world, panel, "PassButton", "Pass", new Vector2(-120, ActionY), () => bidding.Pass(true), new Rgba(150, 52, 46));
-        Command(world, panel, "NextButton", "Next", new Vector2(120, ActionY), bidding.FirstPanelNext);
+        deciding.nextButton = Command(world, panel, "NextButton", "Next", new Vector2(120, ActionY), bidding.FirstPanelNext);
         return panel;
     }
 
-    private static Node ModePanel(World world, Node parent, Bidding bidding)
+    private static Node ModePanel(World world, Node parent, Bidding bidding, DecidingSeat deciding)
     {
         var panel = Panel(world, parent, "ModePanel", "Kind");
+        deciding.modeButtons = new Button?[bidding.buttonModes.Length];
         for (int k = 0; k < bidding.buttonModes.Length; k++)
         {
             int mode = k;
@@ -73,11 +84,17 @@ public static class BiddingPanels
             var button = Choice(world, panel, $"Mode{k}", ((Bidding.GameMode)k).ToString(), at, ModeButton,
                 () => bidding.SelectedMode(mode), translate: true, fontSize: 17);
             bidding.buttonModes[k] = button.Node.Get<Picture>();
+            deciding.modeButtons[k] = button;
         }
         Command(world, panel, "BackButton", "Back", new Vector2(-120, ActionY), () => bidding.switchPanels(Bidding.NumberPanel), UiKit.ButtonSecondary);
-        Command(world, panel, "BidButton", "Bid", new Vector2(120, ActionY), bidding.Bid);
+        deciding.bidButton = Command(world, panel, "BidButton", "Bid", new Vector2(120, ActionY), bidding.Bid);
         return panel;
     }
+
+    /// <summary>The line in a decision panel's top left corner that names the seat deciding.</summary>
+    internal static Label SeatCaption(World world, Node panel, Vector2 size) =>
+        UiKit.Text(world, panel, "DecidingSeat", "", new Vector2(-size.X / 2 + 130, -size.Y / 2 + 20), new Vector2(240, 24), 16,
+            UiKit.Gold, TextAlign.Left);
 
     private static Node ContractPanel(World world, Node parent, selectionTP contract)
     {

@@ -28,6 +28,11 @@ public static class ExchangePanels
         UiKit.Text(world, panel, "Question", "choseEchange", new Vector2(0, -38), new Vector2(460, 64), 22, translate: true);
         Button(world, panel, "ExchangeButton", "Exchange", new Vector2(-118, 42), table.ReadyToexchangeDeckCard, UiKit.ButtonColor);
         Button(world, panel, "NoExchangeButton", "NoExchange", new Vector2(118, 42), table.DontWantToExchange, UiKit.ButtonSecondary);
+        if (canvas.Find("BiddingPanels")?.Get<DecidingSeat>() is { } deciding)
+        {
+            deciding.panels.Add(panel);
+            deciding.captions.Add(BiddingPanels.SeatCaption(world, panel, panel.Size));
+        }
         panel.SetActive(false);
         return panel;
     }

@@ -51,7 +51,7 @@ public sealed class InOuts : Component
 
         var pointer = World.Pointer;
         bool touch = pointer.TouchCount > 0;
-        bool held = pointer.IsDown || touch;
+        bool held = pointer.IsDown || pointer.PressedThisFrame || touch;
         bool pressed = pointer.PressedThisFrame || (touch && pointer.Touches[0].Phase == TouchPhase.Began);
         var at = touch ? pointer.Touches[0].Position : pointer.Position;
         // A press that landed on a button belongs to the button, not to the cards under it.

@@ -12,14 +12,15 @@ namespace CardRoom.Whist;
 /// </summary>
 public static class ResultsPanel
 {
-    private static readonly Vector2 TableSize = new(920, 560);
-    private static readonly Vector2 BannerSize = new(640, 320);
+    private static readonly Vector2 TableSize = new(780, 440);
+    private static readonly Vector2 BannerSize = new(560, 290);
     private static readonly Vector2 FigureSize = new(260, 70);
-    private static readonly Vector2 EntrySize = new(200, 32);
-    private static readonly float[] ColumnX = [-330, -110, 110, 330];
+    private static readonly Vector2 EntrySize = new(180, 32);
+    private static readonly float[] ColumnX = [-282, -94, 94, 282];
     private const float EntrySpacing = 36;
-    // Opaque: the next deal is dealt behind the results.
-    private static readonly Rgba PanelColor = UiKit.PanelColor.WithAlpha(255);
+    // The next deal is dealt while the results show: the panels let the flying cards show through,
+    // dimmed, so both read (the score sheet keeps the results once they close).
+    private static readonly Rgba PanelColor = UiKit.PanelColor.WithAlpha(185);
 
     public static Results Build(World world, Node canvas, Scoring scoring)
     {
@@ -27,6 +28,7 @@ public static class ResultsPanel
         var holder = world.CreateNode("ResultsPanel", ui.panels[UiControler.ResultsView]);
         holder.Size = Canvas.Reference;
         var results = holder.Add(new Results());
+        holder.Add(new ResultsTexts());
 
         results.panels[Results.Table] = ResultsTable(world, holder, results, scoring);
         results.panels[Results.WinBanner] = Banner(world, holder, results, "WinBanner", "YouWon", UiKit.Gold, UiKit.Ink, out results.win);
@@ -45,21 +47,21 @@ public static class ResultsPanel
     {
         var panel = UiKit.Panel(world, holder, "ResultsTable", Vector2.Zero, TableSize, PanelColor);
         panel.Add(new PressBlocker());
-        UiKit.Text(world, panel, "Title", "Results", new Vector2(0, -240), new Vector2(400, 44), 34, UiKit.Gold, translate: true);
-        results.gameType.Add(UiKit.Text(world, panel, "GameType", "", new Vector2(-200, -195), new Vector2(380, 32), 24));
-        results.points.Add(UiKit.Text(world, panel, "Points", "", new Vector2(200, -195), new Vector2(380, 32), 24));
+        UiKit.Text(world, panel, "Title", "Results", new Vector2(0, -185), new Vector2(400, 44), 34, UiKit.Gold, translate: true);
+        results.gameType.Add(UiKit.Text(world, panel, "GameType", "", new Vector2(-170, -145), new Vector2(380, 32), 24));
+        results.points.Add(UiKit.Text(world, panel, "Points", "", new Vector2(170, -145), new Vector2(380, 32), 24));
         for (int seat = 0; seat < 4; seat++)
         {
             float x = ColumnX[seat];
-            results.texts[seat] = UiKit.Text(world, panel, $"Name{seat}", "", new Vector2(x, -145), new Vector2(200, 34), 26, UiKit.Gold);
+            results.texts[seat] = UiKit.Text(world, panel, $"Name{seat}", "", new Vector2(x, -100), new Vector2(180, 34), 24, UiKit.Gold);
             var column = world.CreateNode($"Column{seat}", panel);
-            column.LocalPosition = new Vector3(x, -45, 0);
+            column.LocalPosition = new Vector3(x, -4, 0);
             column.Size = new Vector2(EntrySize.X, EntrySpacing * 4);
             column.Add(new StackedColumn { Spacing = EntrySpacing });
             scoring.parentResults[seat] = column;
-            results.totals[seat] = UiKit.Text(world, panel, $"Total{seat}", "Total : 0", new Vector2(x, 150), new Vector2(200, 34), 24);
+            results.totals[seat] = UiKit.Text(world, panel, $"Total{seat}", "Total : 0", new Vector2(x, 118), new Vector2(180, 34), 22);
         }
-        var restart = UiKit.Button(world, panel, "RestartButton", "Restart", new Vector2(0, 225), new Vector2(260, 54), () => Restart(world));
+        var restart = UiKit.Button(world, panel, "RestartButton", "Restart", new Vector2(0, 175), new Vector2(260, 54), () => Restart(world));
         restart.Node.SetActive(false);
         scoring.restartButton = restart.Node;
         return panel;
@@ -105,7 +107,10 @@ public sealed class StackedColumn : Component
 
     protected internal override bool WantsUpdate => true;
 
-    protected internal override void Update(float deltaTime)
+    protected internal override void Update(float deltaTime) => Arrange();
+
+    /// <summary>Places the children now: an entry added mid-frame takes its row before it is first drawn.</summary>
+    public void Arrange()
     {
         for (int i = 0; i < Node.ChildCount; i++)
         {

@@ -98,6 +98,7 @@ public sealed partial class Scoring
         if (!IsCell(seat) || textPrefab is null || parentResults[seat] is not { IsDestroyed: false } column) return;
         var entry = World.Instantiate(textPrefab, column);
         if (entry.GetInChildren<Label>() is { } label) label.Text = text;
+        column.Get<StackedColumn>()?.Arrange();
         trickText[seat, roundNo] = entry;
     }
 }

@@ -77,7 +77,7 @@ public sealed partial class Scoring : Component
         float t = TricksOf(player);
         if (selectedPartnerAce) t += TricksOf(partner);
         float x = t - highestNumber;
-        World.Log.Info(x.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        World.Log.Debug(x.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         int points = 0;
         var mode = GameManager.instence?.selectedGameMode ?? Bidding.GameMode.Ordinary;

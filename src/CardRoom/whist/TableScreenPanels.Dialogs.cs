@@ -16,12 +16,17 @@ public static partial class TableScreenPanels
     public static readonly string[] RulesKeys =
         ["rulesWhistOne", "rulesWhistTwo", "rulesWhistThree", "rulesWhistFour", "rulesNoTrickOne", "rulesNoTrickTwo"];
 
-    private static void Dialogs(World world, Node canvas, UiControler ui)
+    private static void Dialogs(World world, Node canvas, Node table, UiControler ui)
     {
         var layer = Shell.Dialogs.Layer(world, canvas);
         ui.ExitPanel = Shell.Dialogs.ExitPanel(world, layer, BiddingPanels.WithSound(ui.Resume), BiddingPanels.WithSound(ui.QuitGame));
         ui.Rules = RulesBook.Build(world, layer, RulesKeys, ui.BackFromRules, ui.rules, BiddingPanels.WithSound);
         ui.Language = LanguagePanel(world, layer, ui);
+        TableSheets.Build(world, canvas, ui);
+        var pause = layer.Add(new TablePause { table = table, ui = ui });
+        foreach (var holder in new[] { ui.ExitPanel, ui.Rules, ui.Language, ui.ScoreSheetPanel })
+            pause.onlineNotes.Add(UiKit.Text(world, holder!, "GameGoesOn", "GameGoesOn", new Vector2(0, 300), new Vector2(900, 36), 22,
+                UiKit.Gold, translate: true));
     }
 
     private static Node LanguagePanel(World world, Node layer, UiControler ui)

@@ -19,6 +19,8 @@ public static partial class TableScreenPanels
 
     private static readonly Vector2 IndicatorSize = new(440, 40);
     private const float IndicatorAboveBottom = 180;
+    // In play the cue stands higher, over a card raised from the hand, under the trick.
+    private const float YourTurnInPlayAboveBottom = 222;
     /// <summary>Degrees per second of the waiting ring; negative turns clockwise.</summary>
     private const float IndicatorSpeed = -300;
 
@@ -40,10 +42,25 @@ public static partial class TableScreenPanels
 
         CornerButtons(world, canvas, ui);
         StatusBox(world, canvas, ui);
-        WaitingIndicator(world, ui.panels[UiControler.BiddingView]!);
+        var indicator = WaitingIndicator(world, ui.panels[UiControler.BiddingView]!);
+        YourTurn(world, ui.Node, indicator);
         TrickCounters(world, ui.panels[UiControler.PlayView]!, table, ui);
-        Dialogs(world, canvas, ui);
+        Dialogs(world, canvas, table, ui);
         return ui;
+    }
+
+    // The canvas's one drawing order, back to front: the boxes on the table (status, corner buttons),
+    // the notices, the views (the trick counters, the waiting indicator, the results), the decision
+    // panels, then the dialogs over everything. Whatever is not named keeps its place among the
+    // panels, in the order it was built.
+    private static readonly string[] BackToFront = ["StatusLayout", "StatusBox", "Notification", "MenuButton", "ScoresButton", "LastTrickButton", "LanguageButton", "RulesButton", "PopupParent", "Views"];
+
+    /// <summary>Puts the canvas's layers in the table's drawing order; the dialogs come last.</summary>
+    public static void DrawingOrder(Node canvas)
+    {
+        for (int i = BackToFront.Length - 1; i >= 0; i--)
+            if (canvas.Children.FirstOrDefault(c => c.Name == BackToFront[i]) is { } layer) layer.SetSiblingIndex(0);
+        canvas.Children.FirstOrDefault(c => c.Name == "Dialogs")?.SetSiblingIndex(int.MaxValue);
     }
 
     /// <summary>The four views of the table screen and their controller, made once; the plain view shows first.</summary>
@@ -81,11 +98,13 @@ public static partial class TableScreenPanels
         box.Get<Picture>()!.CornerRadius = 0.16f;
         var title = UiKit.Text(world, box, "Title", "Contract", Vector2.Zero, Vector2.Zero, StatusFont, UiKit.Gold, TextAlign.Left, translate: true);
         title.Bold = true;
+        ui.contract = StatusLabel(world, box, "Contract");
+        ui.contract.Bold = true;
         ui.trump = StatusLabel(world, box, "Trump");
         ui.partnerAce = StatusLabel(world, box, "PartnerAce");
         layout.Add(new StatusBoxLayout
         {
-            box = box, title = title, labels = [ui.trump, ui.partnerAce],
+            box = box, title = title, labels = [ui.contract, ui.trump, ui.partnerAce],
             topClearance = Shell.CornerButtons.Clearance,
         });
         box.SetActive(false);
@@ -100,8 +119,21 @@ public static partial class TableScreenPanels
         return label;
     }
 
+    // The person's cue in the same place as the waiting indicator, which it replaces on their turn.
+    private static void YourTurn(World world, Node views, Node indicator)
+    {
+        var label = TurnCue.Pill(world, views, "YourTurn", -IndicatorAboveBottom, new Vector2(220, IndicatorSize.Y + 2));
+        var cue = views.Add(new TurnCue { label = label });
+        cue.personToAct = () => GameManager.instence is { } table && PersonTurn.PersonToAct(table);
+        views.Add(new PersonTurn
+        {
+            waitingIndicator = indicator, cue = label.Node.Parent,
+            biddingAboveBottom = IndicatorAboveBottom, playAboveBottom = YourTurnInPlayAboveBottom,
+        });
+    }
+
     // A pill just above the local hand: a spinning ring, and who bids or chooses.
-    private static void WaitingIndicator(World world, Node view)
+    private static Node WaitingIndicator(World world, Node view)
     {
         var pill = UiKit.Panel(world, view, "WaitingIndicator", new Vector2(0, -IndicatorAboveBottom), IndicatorSize,
             new Rgba(18, 30, 26, 225), new Vector2(0.5f, 1));
@@ -113,6 +145,7 @@ public static partial class TableScreenPanels
         ring.Add(new Picture { Sprite = "ring", Color = UiKit.Gold, Fill = FillKind.Radial, FillAmount = 0.7f });
         var text = UiKit.Text(world, pill, "Text", "", new Vector2(14, 0), new Vector2(IndicatorSize.X - 70, 30), 18, UiKit.Cream);
         ring.Add(new rotateImage { loadingText = text, speed = IndicatorSpeed });
+        return pill;
     }
 
     // Counter k belongs to screen slot k, whose seat panel is SeatPanel{k} on the table.

@@ -15,6 +15,9 @@ public sealed partial class UiControler
     // The panel now open (or opening), for the Escape key.
     private Node? openPanel;
 
+    /// <summary>Whether one of the screen's dialogs (leaving, rules, language) is open.</summary>
+    public bool DialogOpen => openPanel is { IsDestroyed: false };
+
     public void RestartGame() => Grow(ExitPanel);
 
     public void Resume() => Shrink(ExitPanel, PanelSeconds);
@@ -42,6 +45,20 @@ public sealed partial class UiControler
 
     public void SelectLanguage() => Grow(Language);
 
+    /// <summary>The score sheet, a dialog like the others; at any time.</summary>
+    public Node? ScoreSheetPanel;
+
+    public void ShowScoreSheet() => Grow(ScoreSheetPanel);
+
+    public void CloseScoreSheet() => Shrink(ScoreSheetPanel, PanelSeconds);
+
+    /// <summary>The score sheet's key: opens it, or closes it when open.</summary>
+    public void ToggleScoreSheet()
+    {
+        if (openPanel == ScoreSheetPanel && openPanel is not null) CloseScoreSheet();
+        else ShowScoreSheet();
+    }
+
     /// <summary>Closes the language panel without a change.</summary>
     public void BackFromLanguage() => Shrink(Language, PanelSeconds);
 
@@ -63,10 +80,11 @@ public sealed partial class UiControler
         if (openPanel == ExitPanel) Resume();
         else if (openPanel == Rules) BackFromRules();
         else if (openPanel == Language) BackFromLanguage();
+        else if (openPanel == ScoreSheetPanel && openPanel is not null) CloseScoreSheet();
         else RestartGame();
     }
 
-    private void SwitchOffClosedPanels() => Dialogs.SwitchOffClosed(openPanel, ExitPanel, Rules, Language);
+    private void SwitchOffClosedPanels() => Dialogs.SwitchOffClosed(openPanel, ExitPanel, Rules, Language, ScoreSheetPanel);
 
     private void Grow(Node? panel)
     {

@@ -39,6 +39,33 @@ public sealed partial class UiControler
         trumpMadeFrom = from;
     }
 
+    private void ShowContract(GameManager table)
+    {
+        if (contract is null) return;
+        string text = ContractText(table);
+        SetShown(contract, text.Length > 0);
+        contract.Text = text;
+    }
+
+    /// <summary>
+    /// The bid being played, from the end of the bidding on ("11 Sans", or the no-trick game's
+    /// name); where no trump label names the bid winner (Sans, the no-trick games), this line does.
+    /// </summary>
+    public static string ContractText(GameManager table)
+    {
+        var bidding = Bidding.instence;
+        // The bidding of this deal opened (the next deal's set-up closes it) and was won.
+        if (bidding is null || !bidding.gamestarted || table.state is GameManager.State.Biding || !bidding.highestBidderDeclared
+            || !Bidding.IsSeat(bidding.highestCount) || !Bidding.IsSeat(table.highestBider))
+            return "";
+        var bid = bidding.bids[bidding.highestCount];
+        string kind = Text(bid.mode.ToString());
+        string text = Bidding.IsContract(bid.mode) ? bid.number.ToString(CultureInfo.InvariantCulture) + " " + kind : kind;
+        if (table.trump == Deck.CardType.NotSelected)
+            text += "\n" + Text("Bidwinner") + " : " + SeatName(table.highestBider);
+        return text;
+    }
+
     private void ShowTricks()
     {
         var scoring = Scoring.instence;
@@ -61,9 +88,9 @@ public sealed partial class UiControler
         string called = Text("PartnerAce") + " : " + Text(table.partnerAce.ToString());
         if (!table.partnerRevealed) return called;
         if (Bidding.IsSeat(table.selectedpartnerAce))
-            return called + "\n " + Text("Partner") + ": " + SeatName(table.selectedpartnerAce);
+            return called + "\n" + Text("Partner") + ": " + SeatName(table.selectedpartnerAce);
         if (table.selectedpartnerAce == -1 && table.partnerWithSelf)
-            return called + "\n " + Text("Partner") + " : " + Text("SelfPartner");
+            return called + "\n" + Text("Partner") + " : " + Text("SelfPartner");
         return called;
     }
 

@@ -26,6 +26,8 @@ public sealed partial class UiControler : Component
     private readonly PanelGroup views;
     public Label? partnerAce;
     public Label? trump;
+    /// <summary>The bid that stands for the deal ("11 Sans"), and the bid winner where no trump label names it.</summary>
+    public Label? contract;
     public int[] tempPlayerNumbers = new int[4];
     public bool detailsIsOn;
     public Node? detailsObject;
@@ -69,6 +71,7 @@ public sealed partial class UiControler : Component
         var table = GameManager.instence;
         if (table is not null)
         {
+            ShowContract(table);
             ShowPartner(table);
             ShowTrump(table);
             FollowPhase(table.state);

@@ -28,6 +28,8 @@ public static class WhistTableScreen
     private static readonly Vector3[] TrickPiles = [new(-7.1f, -3.5f, -0.5f), new(-5.4f, 2.7f, -0.5f), new(4.6f, 2.9f, -0.5f), new(5.7f, -2.4f, -0.5f)];
     private static readonly Vector3[] SeatPanels = [new(-5.3f, -3.55f, -1), new(-7.35f, 3.45f, -1), new(3.3f, 3.75f, -1), new(7.35f, -3.1f, -1)];
     private static readonly Vector3 KittyHome = new(-4.6f, 1.1f, -0.5f);
+    private static readonly Vector2 NoticesAt = new(-60, 146);
+    private const float NoticeScale = 0.84f;
 
     /// <summary>The jokers' numbers: above every suit card, so the last joker beats the others when jokers are trump.</summary>
     public static readonly int[] JokerNumbers = [15, 16, 17];
@@ -106,7 +108,9 @@ public static class WhistTableScreen
             extraTricks: [25, 50, 100, 200, 400, 40, 90, 175, 350, 700],
             notEnoughTricks: [50, 100, 200, 400, 800, 80, 180, 350, 700, 1400],
             pointsModeToNumber: [0, 1, 1, 1, 1]);
-        table.Add(new Artificalplayers());
+        table.Add(new ScoreSheet());
+        table.Add(new LastTrick());
+        table.Add(new Artificalplayers { speed = ComputerTick(world) });
         table.Add(new Strong.StrongPlayer());
         table.Add(new InOuts());
         var info = table.Add(new UpdatePlayerInfo());
@@ -115,6 +119,7 @@ public static class WhistTableScreen
             (info.names[k], info.characterParents[k]) = SeatPlate.NameAndAvatar(world, manager.playersCanvas[k], k);
         }
         UiDesign.Decorate(table, felt.Get<Picture>()!, info.characterParents);
+        if (persistantmanager.instence is { } app) info.ShowSeats(Math.Clamp(app.pNoNow, 0, 3), app.players);
 
         var canvas = UiKit.Canvas(world, "TableCanvas");
         // The table's panels, each built by the part of the rules it belongs to (one line each):
@@ -126,8 +131,23 @@ public static class WhistTableScreen
         ExchangePanels.Build(world, canvas, manager);
         ResultsPanel.Build(world, canvas, scoring);
         Online.ConnectionPanel.Build(world, canvas, manager);
-        UiKit.PopupParent(world, canvas);
+        // Notices a little smaller and left of the middle, under the top hand: clear of the top seat's
+        // avatar and name at its right.
+        var notices = UiKit.PopupParent(world, canvas);
+        notices.LocalPosition = new Vector3(NoticesAt, 0);
+        notices.LocalScale = new Vector3(NoticeScale, NoticeScale, 1);
+        canvas.Add(new WhistKeyboard
+        {
+            frame = WhistKeyboard.Frame(world, canvas),
+            panels = [canvas.Find("BiddingPanels")!, manager.deckPanel!, manager.exchangePanel!, canvas.Find("ResultsPanel")!],
+        });
+        TableScreenPanels.DrawingOrder(canvas);
     }
+
+    /// <summary>The computer players' tick: 1 s, stretched by the person's speed setting in single play.
+    /// Online the room keeps the one pace, whichever device plays the computer seats.</summary>
+    public static double ComputerTick(World world) =>
+        world.Rooms.InRoom ? 1 : ComputerPlayerSettings.ThinkingFactor(ComputerPlayerSettings.GetSpeed(world.Store));
 
     /// <summary>
     /// A hand's row: cards fanned in child order, the first on the viewer's left, squeezed to 7 units

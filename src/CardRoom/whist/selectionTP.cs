@@ -106,7 +106,7 @@ public sealed class selectionTP : Component
         vipLookRunning = false;
         awaitedStep = 1;
         this.mode = mode;
-        World.Log.Info(mode.ToString());
+        World.Log.Debug(mode.ToString());
         switch (mode)
         {
             case Bidding.GameMode.Ordinary:
@@ -212,7 +212,7 @@ public sealed class selectionTP : Component
         if (table is null) return;
         checkPartnerAce(partnerAce);
         if (table.selectedpartnerAce != table.playersTurn) return;
-        World.Log.Info("same partner");
+        World.Log.Debug("same partner");
         table.selectedpartnerAce = -1;
         table.partnerWithSelf = true;
     }
@@ -284,7 +284,7 @@ public sealed class selectionTP : Component
         if (table is null) return;
         table.partnerAce = (Deck.CardType)value;
         table.selectedpartnerAce = table.CheckIfPlayerhasAce((Deck.CardType)value);
-        World.Log.Info(table.selectedpartnerAce.ToString());
+        World.Log.Debug(table.selectedpartnerAce.ToString());
     }
 
     // ---- the VIP turn-up ----------------------------------------------------------------------

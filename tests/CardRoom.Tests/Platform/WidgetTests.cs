@@ -88,3 +88,50 @@ public class WidgetTests
         public int GetHashCode(float value) => 0;
     }
 }
+
+public class ButtonClickTests
+{
+    private static (HeadlessHost Host, Node Button, List<int> Presses) OneButton()
+    {
+        var host = new HeadlessHost();
+        var canvas = CardRoom.Shell.UiKit.Canvas(host.World, "Canvas");
+        var presses = new List<int>();
+        var button = CardRoom.Shell.UiKit.Button(host.World, canvas, "Exchange", "Exchange", Vector2.Zero, new Vector2(200, 60),
+            () => presses.Add(1), translate: false);
+        host.Step();
+        return (host, button.Node, presses);
+    }
+
+    [Fact]
+    public void A_press_and_release_inside_one_frame_is_a_click()
+    {
+        var (host, button, presses) = OneButton();
+
+        host.Pointer.QuickClick(button);
+
+        Assert.Single(presses);
+    }
+
+    [Fact]
+    public void A_press_on_one_frame_and_a_release_on_the_next_over_the_button_is_a_click()
+    {
+        var (host, button, presses) = OneButton();
+
+        host.Pointer.Tap(button);
+
+        Assert.Single(presses);
+    }
+
+    [Fact]
+    public void A_press_released_away_from_the_button_is_no_click()
+    {
+        var (host, button, presses) = OneButton();
+
+        host.Pointer.Press(host.Pointer.ScreenPointOf(button));
+        host.Step();
+        host.Pointer.Release(Vector2.Zero);
+        host.Step();
+
+        Assert.Empty(presses);
+    }
+}

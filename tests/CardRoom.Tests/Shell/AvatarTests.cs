@@ -202,7 +202,7 @@ public class AvatarTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void One_second_after_the_table_opens_each_seat_place_shows_that_seats_avatar(int localSeat)
+    public void Each_seat_place_shows_its_seats_name_and_avatar_from_the_first_frame_and_its_avatar_anew_after_one_second(int localSeat)
     {
         var host = WhistTable(setup: app => app.pNoNow = localSeat);
         var app = persistantmanager.instence!;
@@ -213,8 +213,11 @@ public class AvatarTests
             app.players[s]!.picId4 = 3 - s; // bottom
         }
         var info = CardRoom.Account.UpdatePlayerInfo.instence!;
+        // From the first frame every place shows its seat's avatar (no empty place); the table
+        // builds them again from the records as they stand 1 s after it opened.
+        Assert.All(info.characterParents, place => Assert.Equal(1, place!.ChildCount));
+        Assert.All(Enumerable.Range(0, 4), k => Assert.Equal(app.players[(localSeat + k) % 4]!.name, info.names[k]!.Text));
         host.Run(0.9);
-        Assert.All(info.characterParents, place => Assert.Equal(0, place!.ChildCount));
 
         host.Run(0.2);
         var catalogue = CharacterDataLoad.instence!;

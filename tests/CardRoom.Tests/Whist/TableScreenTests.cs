@@ -21,7 +21,7 @@ public class TableScreenTests
     // ---- the partner and trump labels -----------------------------------------------------------
 
     [Fact]
-    public void Before_the_contract_is_chosen_both_labels_and_their_box_are_hidden()
+    public void Before_the_contract_is_chosen_both_labels_are_hidden_and_the_box_shows_the_bid()
     {
         var host = WinBid(1, Ordinary);
         host.Step();
@@ -29,7 +29,9 @@ public class TableScreenTests
         Assert.Equal(GameManager.State.Selection, Table.state);
         Assert.False(Shown(PartnerLabel));
         Assert.False(Shown(TrumpLabel));
-        Assert.False(host.World.AllNodes().Single(n => n.Name == "StatusBox").ActiveSelf);
+        // The box holds only the bid won, while the contract is chosen.
+        Assert.True(host.World.AllNodes().Single(n => n.Name == "StatusBox").ActiveSelf);
+        Assert.Equal("9 " + Text("Ordinary") + "\n" + Text("Bidwinner") + " : " + Name(1), Ui.contract!.Text);
     }
 
     [Fact]
@@ -50,7 +52,7 @@ public class TableScreenTests
         Table.PlayCard(CardObjects.instence!.CardAt(AceOf(Suit.Heart)));
         host.Step();
 
-        Assert.Equal(called + "\n " + Text("Partner") + ": " + Name(2), PartnerLabel.Text);
+        Assert.Equal(called + "\n" + Text("Partner") + ": " + Name(2), PartnerLabel.Text);
     }
 
     [Theory]
@@ -69,8 +71,24 @@ public class TableScreenTests
         Table.PlayCard(CardObjects.instence!.CardAt(AceOf(Suit.Diamond)));
         host.Step();
 
-        Assert.EndsWith("\n " + Text("Partner") + " : " + Text("SelfPartner"), PartnerLabel.Text);
+        Assert.EndsWith("\n" + Text("Partner") + " : " + Text("SelfPartner"), PartnerLabel.Text);
         Assert.Equal(trumpShown, Shown(TrumpLabel));
+    }
+
+    [Theory]
+    [InlineData(Ordinary, false)]
+    [InlineData(Sans, true)] // no trump label: the bid's line names the bid winner
+    public void Once_the_bid_is_won_the_box_shows_the_bid_itself(Bidding.GameMode mode, bool namesWinner)
+    {
+        var host = WinBid(1, mode, number: 11);
+        Choices.SelectTrump((int)Suit.Spade);
+        Choices.SelectPartnerAce((int)Suit.Heart);
+        Choices.Selection1Done();
+        host.Step();
+
+        string bid = "11 " + Text(mode.ToString());
+        Assert.Equal(namesWinner ? bid + "\n" + Text("Bidwinner") + " : " + Name(1) : bid, Ui.contract!.Text);
+        Assert.True(Shown(Ui.contract));
     }
 
     [Fact]

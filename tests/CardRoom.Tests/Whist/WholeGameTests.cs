@@ -58,6 +58,34 @@ public class WholeGameTests
         }
         Assert.Contains(Enumerable.Range(0, 4), s => scoring.totalScores[s, 0] != 0);
 
+        // The score sheet kept every deal: its contract, who bid and took it, tricks and points.
+        var sheet = ScoreSheet.instence!;
+        Assert.Equal(Deals.Select(d => d.Mode), sheet.Deals.Select(r => r.Mode));
+        Assert.Equal([8, 9], sheet.Deals.Take(2).Select(r => r.Number));
+        Assert.Equal(2, sheet.Deals[3].Takers.Count); // the second bidder joined the no-trick game
+        Assert.All(sheet.Deals, r => Assert.False(r.NobodyBid));
+        for (int d = 0; d < 4; d++)
+            for (int s = 0; s < 4; s++)
+            {
+                Assert.Equal(scoring.totalScores[s, d], sheet.Deals[d].Points[s]);
+                Assert.Equal((int)scoring.playerstrick[s, d], sheet.Deals[d].Tricks[s]);
+            }
+        Assert.Equal(scoring.totalPlayersScores.Select(t => (int)t), sheet.Totals);
+        Assert.True(sheet.GameOver);
+        Assert.Equal(Enumerable.Range(0, 4).Where(s => sheet.Totals[s] == sheet.Totals.Max()), sheet.Winners);
+
+        // In Danish the results read in Danish; back in English exactly as the table writes them.
+        CardRoom.Shell.persistantmanager.instence!.lang = CardRoom.Shell.persistantmanager.Lang.Danish;
+        host.Step();
+        string Entry(int seat, int deal) => scoring.trickText[seat, deal]!.GetInChildren<Label>()!.Text;
+        string Danish(string key) => CardRoom.Shell.Languages.instence!.GetText(key)!;
+        Assert.Equal(Danish("Sans") + " " + scoring.totalScores[0, 1], Entry(0, 1));
+        Assert.Equal(Danish("Total") + " : " + sheet.Totals[0], scoring.result!.totals[0]!.Text);
+        Assert.StartsWith(Danish("Points") + " : ", scoring.result!.points[0].Text);
+        CardRoom.Shell.persistantmanager.instence!.lang = CardRoom.Shell.persistantmanager.Lang.English;
+        host.Step();
+        Assert.Equal("TrickGame1 " + scoring.totalScores[0, 2], Entry(0, 2));
+
         host.Run(6);
         Assert.Equal(UiControler.ResultsView, UiControler.instence!.Shown);
         Assert.Equal(Results.Table, scoring.result!.Shown);

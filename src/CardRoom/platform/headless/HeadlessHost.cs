@@ -94,6 +94,7 @@ public sealed class ScriptedPointer
     private readonly List<Touch> touches = new();
     private Vector2 position;
     private bool down;
+    private bool quickClick;
 
     internal ScriptedPointer(HeadlessHost host) => this.host = host;
 
@@ -112,6 +113,17 @@ public sealed class ScriptedPointer
     }
 
     public void Tap(Node node) => Tap(ScreenPointOf(node));
+
+    /// <summary>A click quicker than a frame: down and up again before the next frame samples the mouse.</summary>
+    public void QuickClick(Vector2 at)
+    {
+        position = at;
+        down = false;
+        quickClick = true;
+        host.Step();
+    }
+
+    public void QuickClick(Node node) => QuickClick(ScreenPointOf(node));
 
     public void TouchBegin(Vector2 at, int finger = 0) => SetTouch(finger, at, TouchPhase.Began);
     public void TouchMove(Vector2 at, int finger = 0) => SetTouch(finger, at, TouchPhase.Moved);
@@ -137,7 +149,8 @@ public sealed class ScriptedPointer
 
     internal void FeedFrame()
     {
-        host.World.Pointer.FeedMouse(position, down);
+        host.World.Pointer.FeedMouse(position, down, pressed: quickClick, released: quickClick);
+        quickClick = false;
         host.World.Pointer.FeedTouches(touches);
         touches.RemoveAll(t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         for (int i = 0; i < touches.Count; i++) touches[i] = touches[i] with { Phase = TouchPhase.Stationary };

@@ -31,11 +31,18 @@ public sealed class Pointer
     public bool GetMouseButtonUp(int button) => button == 0 && ReleasedThisFrame;
 
     /// <summary>Hosts: the mouse state sampled for the coming frame.</summary>
-    public void FeedMouse(Vector2 position, bool down)
+    public void FeedMouse(Vector2 position, bool down) => FeedMouse(position, down, down && !wasDown, !down && wasDown);
+
+    /// <summary>
+    /// Hosts that see the button's edges themselves: a quick click can go down and up between two
+    /// samples, and that is still a press and a release in this frame (the held state alone would
+    /// miss it). An edge the held state implies counts even when the host did not report it.
+    /// </summary>
+    public void FeedMouse(Vector2 position, bool down, bool pressed, bool released)
     {
         Position = position;
-        PressedThisFrame = down && !wasDown;
-        ReleasedThisFrame = !down && wasDown;
+        PressedThisFrame = pressed || (down && !wasDown);
+        ReleasedThisFrame = released || (!down && wasDown) || (pressed && !down);
         IsDown = down;
         wasDown = down;
     }
@@ -73,6 +80,11 @@ public sealed class Keyboard
     public bool Up { get; private set; }
     public bool Down { get; private set; }
     public bool Tab { get; private set; }
+    /// <summary>Held, not pressed: true for as long as the space bar is down (the last trick shows while it is).</summary>
+    public bool SpaceHeld { get; private set; }
+
+    /// <summary>Hosts: whether the space bar is down this frame.</summary>
+    public void FeedSpace(bool held) => SpaceHeld = held;
 
     public void Feed(IEnumerable<char> chars, bool backspace, bool enter, bool escape,
         bool left = false, bool right = false, bool up = false, bool down = false, bool tab = false)

@@ -38,7 +38,7 @@ public sealed class playerImage : Component
     {
         string key = "picId" + partType;
         World.Store.SetInt(key, partCount);
-        World.Log.Info($"{key} = {World.Store.GetInt(key)}");
+        World.Log.Debug($"{key} = {World.Store.GetInt(key)}");
         startController.instance?.SelectPicture();
     }
 
