@@ -78,6 +78,8 @@ public sealed class RoomTable
             var host = new HeadlessHost(HeadlessHost.Services(seed * 10 + k, rooms: rooms, device: network), CardRoomApp.Configure);
             clockHost ??= host;
             host.Open(CardRoomApp.MenuScreen);
+            // These tables are seated by the test itself, not by the menu's matchmaking.
+            PhotonLauncher.instence?.Node.Destroy();
             devices.Add(new Device { Index = k, Seat = personSeats[k], Host = host, Rooms = rooms, Network = network });
         }
         var table = new RoomTable(service, devices, computerSeats);
