@@ -3,6 +3,7 @@ using System.Numerics;
 using CardRoom.Desktop.Audio;
 using CardRoom.Desktop.Rendering;
 using CardRoom.Platform;
+using CardRoom.Platform.Rooms.Service;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -68,6 +69,9 @@ public sealed partial class DesktopHost
         ConsoleLogging.Connect(World.Unattached, logger);
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
         using var http = new HttpClientService();
+        string server = options.Server ?? WorldServices.DefaultServerAddress;
+        // The room client connects in the background once the menu asks; nothing here waits on it.
+        var rooms = new SignalRRooms(new SignalRRoomsSettings(new Uri(server)) { Log = hostLog.Write });
         try
         {
             var world = new World(new WorldServices
@@ -76,7 +80,8 @@ public sealed partial class DesktopHost
                 Store = new JsonFileStore(JsonFileStore.DefaultPath(), hostLog),
                 Seed = options.Seed ?? Environment.TickCount,
                 Http = http,
-                ServerAddress = options.Server ?? WorldServices.DefaultServerAddress,
+                ServerAddress = server,
+                Rooms = rooms,
             });
             ConsoleLogging.Connect(world.Log, logger);
             using var assets = new RenderAssets(Assets, world.Resources.Text("data"));
@@ -91,6 +96,8 @@ public sealed partial class DesktopHost
         }
         finally
         {
+            // A last word to the service so the others hear of the leave; a service gone does not hold the exit up.
+            rooms.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
             (sound as IDisposable)?.Dispose();
         }
     }
