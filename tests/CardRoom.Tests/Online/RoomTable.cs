@@ -119,7 +119,7 @@ public sealed class RoomTable
         foreach (var d in Devices)
         {
             d.Host.Step();
-            if (d.Person is { } person && d.Rooms.InRoom) person.Act(d);
+            if (d.Person is { } person && d.Rooms.InRoom) person.Act(d.Host.World, d.Seat);
         }
     }
 
@@ -141,11 +141,15 @@ public sealed class RoomTable
     }
 
     /// <summary>What a device holds of the deal and the game, as one text: equal texts mean the same table.</summary>
-    public static string Picture(Device d, int deal, bool withPlay = true)
+    public static string Picture(Device d, int deal, bool withPlay = true) => Picture(d.Host.World, deal, withPlay);
+
+    /// <summary>The same picture, of the table open in a world.</summary>
+    public static string Picture(World world, int deal, bool withPlay = true)
     {
-        var t = d.Table;
-        var b = d.Bidding;
-        var sc = d.Scoring;
+        world.Enter();
+        var t = GameManager.instence!;
+        var b = Bidding.instence!;
+        var sc = Scoring.instence!;
         var text = new StringBuilder();
         string Cards(Node? n) => string.Join(",", GameManager.CardsIn(n).Select(GameManager.IndexOf).Order());
         for (int s = 0; s < 4; s++)
