@@ -38,6 +38,9 @@ public sealed class NetworkedWorlds : IAsyncDisposable
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     public List<Device> Devices { get; } = new();
+
+    /// <summary>Frames stepped between two moments given to the network: fewer make world time nearer real time.</summary>
+    public int FramesPerPause { get; set; } = 4;
     private readonly Uri server;
     private readonly string region;
 
@@ -48,10 +51,10 @@ public sealed class NetworkedWorlds : IAsyncDisposable
     }
 
     /// <summary>A device on the menu, signed in as "person" and its number, its launcher waiting in the lobby.</summary>
-    public async Task<Device> Add()
+    public async Task<Device> Add(Uri? via = null)
     {
         int k = Devices.Count;
-        var rooms = new SignalRRooms(new SignalRRoomsSettings(server)
+        var rooms = new SignalRRooms(new SignalRRoomsSettings(via ?? server)
         {
             Heartbeat = TimeSpan.FromMilliseconds(200),
             ReconnectDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1)],
@@ -94,7 +97,7 @@ public sealed class NetworkedWorlds : IAsyncDisposable
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"never: {what}");
             Step();
-            if (frame % 4 == 0) await Task.Delay(1);
+            if (frame % FramesPerPause == 0) await Task.Delay(1);
         }
     }
 

@@ -1,0 +1,76 @@
+using CardRoom.Server.Tests.Rooms;
+using CardRoom.Tests.Online;
+using CardRoom.Whist;
+
+namespace CardRoom.Server.Tests.Online;
+
+/// <summary>An online table through faults of the network and of the service, on the real server and client.</summary>
+public class OnlineFaultTests(RoomServerFixture fixture) : IClassFixture<RoomServerFixture>
+{
+    private static string Region() => "fault-" + Guid.NewGuid().ToString("N")[..8];
+
+    private static async Task MeetByCode(NetworkedWorlds worlds, string code)
+    {
+        foreach (var d in worlds.Devices)
+        {
+            d.Launcher!.NameroomCustom!.Text = code;
+            d.Launcher.ConnectToCustomRoom();
+            await worlds.Until(() => d.Rooms.InRoom, $"device {d.Index} in the room");
+        }
+        await worlds.Until(() => worlds.Devices.All(d => d.Table is not null), "the table open on every device");
+    }
+
+    private static int TricksTaken(GameManager t) => Enumerable.Range(0, 4).Sum(s => t.tricks[s].ChildCount) / 4;
+
+    [Fact]
+    public async Task A_device_that_drops_and_rejoins_gets_its_cards_back_and_the_game_ends_the_same_everywhere()
+    {
+        await using var relay = new TcpRelay(new Uri(fixture.Server.Url));
+        await using var worlds = new NetworkedWorlds(fixture.Server.Url, Region()) { FramesPerPause = 1 };
+        for (int k = 0; k < 4; k++) await worlds.Add(k == 2 ? relay.Url : null);
+        await MeetByCode(worlds, "drop");
+        foreach (var d in worlds.Devices) d.Person = new PersonScript(new Random(d.Index)) { Deals = PersonScript.FourDeals };
+        var pictures = worlds.Devices.Select(_ => new List<string>()).ToArray();
+        foreach (var d in worlds.Devices)
+        {
+            var device = d;
+            device.Scoring!.DealEnded += deal => pictures[device.Index].Add(RoomTable.Picture(device.World, deal));
+        }
+        var dropped = worlds.Devices[2];
+        await worlds.Until(() => TricksTaken(worlds.Devices[0].Table!) >= 2, "two tricks of the first deal");
+
+        // The client reconnects by itself and takes its seat back; the table then asks for the cards.
+        relay.CutAll();
+        await worlds.Until(() => dropped.World.Log.Lines.Any(l => l.Text == "Back to game post "), "the device back at the table");
+        Assert.True(dropped.Rooms.InRoom);
+
+        await worlds.Until(() => pictures.All(p => p.Count == 4), "four deals ended on every device");
+        for (int deal = 0; deal < 4; deal++)
+            foreach (var p in pictures.Skip(1)) Assert.Equal(pictures[0][deal], p[deal]);
+        Assert.All(worlds.Devices, d => Assert.Equal(worlds.Devices[0].Scoring!.totalPlayersScores, d.Scoring!.totalPlayersScores));
+    }
+
+    [Fact]
+    public async Task When_the_service_stops_mid_game_every_device_says_so_and_returns_to_the_menu()
+    {
+        var server = await LoopbackRoomServer.Start(new Dictionary<string, string?> { ["Rooms:PresenceTimeoutMs"] = "3000" });
+        await using var worlds = new NetworkedWorlds(server.Url, Region());
+        for (int k = 0; k < 2; k++) await worlds.Add();
+        await MeetByCode(worlds, "gone");
+        foreach (var d in worlds.Devices) d.Person = new PersonScript(new Random(d.Index));
+        await worlds.Until(() => worlds.Devices.All(d => d.Table is { state: GameManager.State.Biding or GameManager.State.PLayable }), "play under way");
+
+        await server.DisposeAsync();
+        var told = new bool[worlds.Devices.Count];
+        await worlds.Until(() =>
+        {
+            foreach (var d in worlds.Devices) told[d.Index] |= d.Table?.CheckInternet is { ActiveSelf: true };
+            return worlds.Devices.All(d => d.OnMenu);
+        }, "every device back on the menu");
+        Assert.All(told, Assert.True);
+        Assert.All(worlds.Devices, d => Assert.Contains(d.World.Log.Lines, l => l.Text == "the room cannot be reached: back to the menu"));
+        // The menu's launcher keeps trying the service, and says so.
+        await worlds.Run(1);
+        Assert.All(worlds.Devices, d => Assert.False(d.Rooms.InRoom));
+    }
+}
