@@ -50,6 +50,45 @@ public class OnlineFaultTests(RoomServerFixture fixture) : IClassFixture<RoomSer
         Assert.All(worlds.Devices, d => Assert.Equal(worlds.Devices[0].Scoring!.totalPlayersScores, d.Scoring!.totalPlayersScores));
     }
 
+    // The waiting person still passes in the bidding, so the deal comes to play.
+    private static bool Pass(NetworkedWorlds.Device d)
+    {
+        d.World.Enter();
+        if (Bidding.instence is { gamestarted: true } bidding) bidding.Pass(true);
+        return false;
+    }
+
+    private static int CardsPlayed(GameManager t) => Enumerable.Range(0, 4).Sum(s => t.tricks[s].ChildCount) + t.trick.ChildCount;
+
+    [Fact]
+    public async Task When_the_master_drops_the_next_member_plays_the_computer_seats()
+    {
+        await using var worlds = new NetworkedWorlds(fixture.Server.Url, Region()) { FramesPerPause = 1 };
+        for (int k = 0; k < 2; k++) await worlds.Add();
+        await MeetByCode(worlds, "master");
+        var (master, next) = (worlds.Devices[0], worlds.Devices[1]);
+        Assert.True(master.Rooms.IsMaster);
+        Assert.Equal(2, master.App.NoOfArtificalPlayers);
+        foreach (var d in worlds.Devices) d.Person = new PersonScript(new Random(d.Index));
+        var fromNext = new List<string>();
+        next.Rooms.CallReceived += call => { if (call.Sender == next.Rooms.Room?.LocalNumber) fromNext.Add(call.Name); };
+        // The master goes just as the other person is to play: the computer seats follow that person.
+        // That person waits meanwhile, or the turn would be gone within the frame it came.
+        var person = next.Person;
+        next.Person = null;
+        await worlds.Until(() => next.Table is { state: GameManager.State.Biding } b && b.playersTurn == next.Seat ? Pass(next) : next.Table is { state: GameManager.State.PLayable, exchangAbleReady: false } t && t.playersTurn == next.Seat
+            && t.trick.ChildCount < 3 && next.App.ArtificalPlayers[(next.Seat + 1) % 4], "the turn of the person before a computer seat");
+        int before = CardsPlayed(next.Table!);
+        worlds.Devices.Remove(master);
+        await master.Client.DisposeAsync();
+        fromNext.Clear();
+        next.Person = person;
+
+        await worlds.Until(() => next.Rooms.IsMaster, "the other device the master");
+        await worlds.Until(() => CardsPlayed(next.Table!) >= before + 2, "a computer seat's card after the person's");
+        Assert.True(fromNext.Count(c => c == "MoveCardRPC") >= 2, string.Join(",", fromNext));
+    }
+
     [Fact]
     public async Task When_the_service_stops_mid_game_every_device_says_so_and_returns_to_the_menu()
     {
