@@ -155,6 +155,12 @@ public sealed partial class GameManager
             ServiceGone();
             return;
         }
+        if (rooms.IsReconnecting)
+        {
+            // The client is already making the connection again and takes the seat back itself.
+            CheckInternet?.SetActive(true);
+            return;
+        }
         if (!reachable || (!rooms.InRoom && !rejoinPending))
         {
             checkinternet = true;

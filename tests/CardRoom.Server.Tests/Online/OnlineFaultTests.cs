@@ -39,10 +39,15 @@ public class OnlineFaultTests(RoomServerFixture fixture) : IClassFixture<RoomSer
         var dropped = worlds.Devices[2];
         await worlds.Until(() => TricksTaken(worlds.Devices[0].Table!) >= 2, "two tricks of the first deal");
 
-        // The client reconnects by itself and takes its seat back; the table then asks for the cards.
+        // The person sees the loss while the client makes the connection again, and sees it end once
+        // the seat is taken back; the table then asks for the cards.
+        relay.Refusing = true;
         relay.CutAll();
+        await worlds.Until(() => dropped.Table!.CheckInternet is { ActiveSelf: true }, "the connection-lost panel");
+        relay.Refusing = false;
         await worlds.Until(() => dropped.World.Log.Lines.Any(l => l.Text == "Back to game post "), "the device back at the table");
         Assert.True(dropped.Rooms.InRoom);
+        Assert.False(dropped.Table!.CheckInternet!.ActiveSelf);
 
         await worlds.Until(() => pictures.All(p => p.Count == 4), "four deals ended on every device");
         for (int deal = 0; deal < 4; deal++)
