@@ -15,6 +15,10 @@ public sealed partial class PhotonLauncher
 
     protected internal override void Update(float deltaTime)
     {
+        // The client makes a lost connection again by itself: the person sees it is under way.
+        bool reconnecting = Rooms.IsReconnecting;
+        if (reconnecting && !wasReconnecting) Status(Text("Reconnecting"), White);
+        wasReconnecting = reconnecting;
         if (isStarted)
         {
             startedTime += deltaTime;
@@ -49,6 +53,8 @@ public sealed partial class PhotonLauncher
         }
         if (T > 12 && c == 3 && !app.ArtificalPlayers[3]) PublishComputer(4);
     }
+
+    private bool wasReconnecting;
 
     // One name per computer seat, drawn once: the check may publish again before the echo, and a
     // second draw would let devices that register at different moments disagree on the name.

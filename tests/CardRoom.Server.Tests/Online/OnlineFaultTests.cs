@@ -95,6 +95,23 @@ public class OnlineFaultTests(RoomServerFixture fixture) : IClassFixture<RoomSer
     }
 
     [Fact]
+    public async Task The_menu_says_it_is_reconnecting_while_the_connection_is_made_again_and_is_ready_once_back_in_the_lobby()
+    {
+        await using var relay = new TcpRelay(new Uri(fixture.Server.Url));
+        await using var worlds = new NetworkedWorlds(fixture.Server.Url, Region());
+        var d = await worlds.Add(relay.Url);
+        d.World.Enter();
+        string reconnecting = CardRoom.Shell.Languages.instence!.GetText("Reconnecting")!, ready = CardRoom.Shell.Languages.instence!.GetText("ReadyToPlay")!;
+        Assert.Equal(ready, d.Launcher!.ddebug!.Text);
+
+        relay.Refusing = true;
+        relay.CutAll();
+        await worlds.Until(() => d.Launcher!.ddebug!.Text == reconnecting, "the reconnecting status");
+        relay.Refusing = false;
+        await worlds.Until(() => d.Launcher!.ddebug!.Text == ready && d.Rooms.Lobby == CardRoom.Online.RoomSettings.LobbyName, "ready in the lobby again");
+    }
+
+    [Fact]
     public async Task When_the_service_stops_mid_game_every_device_says_so_and_returns_to_the_menu()
     {
         var server = await LoopbackRoomServer.Start(new Dictionary<string, string?> { ["Rooms:PresenceTimeoutMs"] = "3000" });
