@@ -106,5 +106,7 @@ public sealed partial class PhotonLauncher
         isConnecting = false;
         if (startController.instance?.ShownPanel == startController.ConnectingPanel) ShowPanel(startController.OnlinePanel);
         App?.PopUpWakeUp(Text("roomNotJoined"), null, 0);
+        // A row of the room list leaves the lobby before it joins: back in, the list comes again.
+        if (Rooms.IsConnected && !Rooms.InRoom && Rooms.Lobby is null) JoinLobyNow();
     }
 }

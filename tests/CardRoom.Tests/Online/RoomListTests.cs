@@ -74,4 +74,24 @@ public class RoomListTests
         Assert.Equal("101", local.Property(MemberProperties.Id)!.Value.AsText);
         Assert.Equal("person2", local.Nickname);
     }
+
+    [Fact]
+    public void A_row_whose_room_went_full_meanwhile_brings_a_notice_and_the_list_back()
+    {
+        var room = new MenuDevices(2);
+        var (a, b) = (room.Devices[0], room.Devices[1]);
+        a.Launcher.ConnectToRandomRoom();
+        Assert.True(room.RunUntil(() => a.Rooms.InRoom && b.RoomList.roomListEntries.Count == 1, 2));
+        b.Menu.MultiPlayer();
+        b.Menu.RandomRoom();
+        room.Step();
+        var row = b.RoomList.roomListEntries.Values.Single().Get<RoomListEntry>()!;
+        // The room closes before the press reaches the service.
+        a.Rooms.SetRoomOpen(false);
+        row.JoinRoomButton!.Press();
+        Assert.True(room.RunUntil(() => b.Rooms.Lobby == RoomSettings.LobbyName, 1), "the device did not come back to the lobby");
+        Assert.False(b.Rooms.InRoom);
+        Assert.Equal(startController.OnlinePanel, b.Panel);
+        Assert.Empty(b.RoomList.roomListEntries);
+    }
 }
