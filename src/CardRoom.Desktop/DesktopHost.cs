@@ -3,6 +3,7 @@ using System.Numerics;
 using CardRoom.Desktop.Audio;
 using CardRoom.Desktop.Rendering;
 using CardRoom.Platform;
+using CardRoom.Platform.Rooms.Service;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -47,6 +48,9 @@ public sealed partial class DesktopHost
         // The audio device does not need the window.
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
         using var http = new HttpClientService();
+        string server = options.Server ?? WorldServices.DefaultServerAddress;
+        // The room client connects in the background once the menu asks; nothing here waits on it.
+        var rooms = new SignalRRooms(new SignalRRoomsSettings(new Uri(server)) { Log = hostLog.Write });
         try
         {
             var world = new World(new WorldServices
@@ -55,7 +59,8 @@ public sealed partial class DesktopHost
                 Store = new JsonFileStore(JsonFileStore.DefaultPath(), hostLog),
                 Seed = options.Seed ?? Environment.TickCount,
                 Http = http,
-                ServerAddress = options.Server ?? WorldServices.DefaultServerAddress,
+                ServerAddress = server,
+                Rooms = rooms,
             });
             if (world.Device is Device device) device.Opener = url => SystemBrowser.Open(url, world.Log);
             string? texts = world.Resources.Text("data");
@@ -97,6 +102,8 @@ public sealed partial class DesktopHost
         }
         finally
         {
+            // A last word to the service so the others hear of the leave; a service gone does not hold the exit up.
+            rooms.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
             (sound as IDisposable)?.Dispose();
         }
     }

@@ -20,11 +20,12 @@ public static class CardRoomApp
         Online.RoomLink.Of(world);
     }
 
-    /// <summary>The app is closing: an online table's room message object leaves the room, keeping the seat.</summary>
+    /// <summary>The app is closing: an online table's room message object, or the menu's launcher, leaves the room keeping the seat.</summary>
     public static void Quit(World world)
     {
         world.Enter();
         Whist.GameManager.instence?.ForRpc?.Get<Online.photonController>()?.OnApplicationQuit();
+        Online.PhotonLauncher.instence?.OnApplicationQuit();
     }
 
     /// <summary>

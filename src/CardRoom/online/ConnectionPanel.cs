@@ -16,9 +16,12 @@ public static class ConnectionPanel
     {
         // Over the middle of the table, where the person looks for the next move.
         // Opaque: whatever panel lies beneath waits for the room as much as the person does.
-        var panel = UiKit.Panel(world, canvas, "ConnectionLostPanel", new Vector2(0, -40), new Vector2(600, 110), new Rgba(22, 38, 32, 255));
+        var panel = UiKit.Panel(world, canvas, "ConnectionLostPanel", new Vector2(0, -40), new Vector2(600, 170), new Rgba(22, 38, 32, 255));
         panel.Add(new PressBlocker());
-        UiKit.Text(world, panel, "ConnectionLostText", "connectionLost", Vector2.Zero, new Vector2(520, 64), 26, UiKit.Gold, translate: true);
+        UiKit.Text(world, panel, "ConnectionLostText", "connectionLost", new Vector2(0, -30), new Vector2(520, 64), 26, UiKit.Gold, translate: true);
+        // Nobody has to wait for the room to come back: the menu is one press away.
+        UiKit.Button(world, panel, "ConnectionLostMenu", "Menu", new Vector2(0, 45), new Vector2(220, 50), table.ServiceGone,
+            color: UiKit.ButtonSecondary, fontSize: 22);
         panel.SetActive(false);
         table.CheckInternet = panel;
     }

@@ -18,6 +18,12 @@ public sealed partial class GameManager
     public bool checkinternet;
     public Node? CheckInternet;
 
+    /// <summary>How long the room keeps a seat for a member who is out of it.</summary>
+    public static double SeatKeptSeconds => RoomSettings.TableRoom.MemberTimeToLiveMs / 1000.0;
+
+    // Since when this device has been out of the room (world time), or null while in it.
+    private double? outOfRoomSince;
+
     // A rejoin was asked for and the room has not answered yet: being out of the room is expected.
     private bool rejoinPending;
     private bool leaving;
@@ -119,6 +125,21 @@ public sealed partial class GameManager
         World.LoadScreen(CardRoomApp.MenuScreen);
     }
 
+    /// <summary>
+    /// The room cannot be reached any more (or the person chose not to wait): the plain word, and
+    /// back to the menu. The seat is given up, so nobody waits on it.
+    /// </summary>
+    public void ServiceGone()
+    {
+        if (leaving) return;
+        leaving = true;
+        App?.PopUpWakeUp(Languages.instence?.GetText("serviceGone") ?? "", null, 0);
+        var rooms = World.Rooms;
+        if (rooms.InRoom) rooms.LeaveRoom(keepSeat: false);
+        World.Log.Warning("the room cannot be reached: back to the menu");
+        World.LoadScreen(CardRoomApp.MenuScreen);
+    }
+
     // ---- the connection watch ------------------------------------------------------------------------
 
     /// <summary>The connection watch (online, every 2 s): a loss shows the panel; once back, the room is rejoined.</summary>
@@ -127,6 +148,19 @@ public sealed partial class GameManager
         if (!messages.Online || leaving) return;
         var rooms = World.Rooms;
         bool reachable = World.Device.IsReachable;
+        if (rooms.InRoom) outOfRoomSince = null;
+        else if ((outOfRoomSince ??= World.Time) + SeatKeptSeconds < World.Time)
+        {
+            // The room keeps a seat only so long: past that there is no table to come back to.
+            ServiceGone();
+            return;
+        }
+        if (rooms.IsReconnecting)
+        {
+            // The client is already making the connection again and takes the seat back itself.
+            CheckInternet?.SetActive(true);
+            return;
+        }
         if (!reachable || (!rooms.InRoom && !rejoinPending))
         {
             checkinternet = true;
@@ -137,7 +171,6 @@ public sealed partial class GameManager
         if (!checkinternet || !rooms.ReconnectAndRejoin()) return;
         checkinternet = false;
         rejoinPending = true;
-        CheckInternet?.SetActive(false);
     }
 
     /// <summary>
@@ -147,6 +180,8 @@ public sealed partial class GameManager
     public void RoomRejoined()
     {
         rejoinPending = false;
+        // The panel stays up while the rejoin is under way: the person is not back until the room says so.
+        CheckInternet?.SetActive(false);
         if (!messages.Online) return;
         resyncExpected = true;
         World.Log.Debug("Back to game post ");

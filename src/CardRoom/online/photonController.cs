@@ -8,13 +8,11 @@ namespace CardRoom.Online;
 /// <summary>
 /// The room message object: one per room, a copy on every device, owned by the master. The table's
 /// calls pass through the room beside it; the object itself keeps the room clock at the table's
-/// start and streams, from its owner, how long the table and the turn have run.
+/// start. It sends no state stream: the room clock is shared, so every copy reads how long the
+/// table and the turn have run from it, and nothing waits on the owner's messages.
 /// </summary>
 public sealed class photonController : Component
 {
-    /// <summary>Seconds between two state-stream messages from the owner.</summary>
-    public const double StreamInterval = 1;
-
     public bool startTimer;
     public double timerIncrementValue;
     public double timerIncrementValueTurn;
@@ -44,34 +42,18 @@ public sealed class photonController : Component
     {
         start = true;
         if (GameManager.instence is { } table) table.ForRpc = Node;
-        if (IsMine)
-        {
-            CustomeValue = new Dictionary<string, double>();
-            startTime = Rooms.Time;
-            startTimer = true;
-            CustomeValue["StartTime"] = startTime;
-        }
-        else
-        {
-            startTimer = true;
-        }
+        startTime = Rooms.Time;
+        if (IsMine) CustomeValue = new Dictionary<string, double> { ["StartTime"] = startTime };
+        startTimer = true;
         turnTime = startTime;
-        Every(StreamInterval, StreamInterval, Stream);
     }
 
-    /// <summary>On the owner: how long since the table and the turn started, by the room clock.</summary>
+    /// <summary>How long since the table and the turn started, by the room clock every member shares.</summary>
     public void updateTimer()
     {
-        if (!startTimer || !IsMine) return;
+        if (!startTimer) return;
         timerIncrementValue = Rooms.Time - startTime;
         timerIncrementValueTurn = Rooms.Time - turnTime;
-    }
-
-    private void Stream()
-    {
-        if (!IsMine || Identity is not { } id) return;
-        updateTimer();
-        Rooms.StreamState(id.Id, [timerIncrementValue, timerIncrementValueTurn]);
     }
 
     /// <summary>The app is closing: leave the lobby, then the room, keeping the seat for a rejoin within its time to live.</summary>

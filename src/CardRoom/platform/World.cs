@@ -18,6 +18,8 @@ public sealed class WorldServices
     public string ServerAddress { get; init; } = DefaultServerAddress;
     /// <summary>The room service; none (never connected) unless the host gives one.</summary>
     public IRooms? Rooms { get; init; }
+    /// <summary>The room service region this app meets others in: only clients of one region meet.</summary>
+    public string RoomRegion { get; init; } = "eu";
     public int? Seed { get; init; }
     public double NominalFrame { get; init; } = 1.0 / 60.0;
 }
@@ -53,6 +55,7 @@ public sealed class World
         Device = services.Device ?? new Device(services.Seed ?? Environment.TickCount);
         Http = services.Http;
         ServerAddress = services.ServerAddress;
+        RoomRegion = services.RoomRegion;
         Rooms = services.Rooms ?? new NoRooms();
         // The room service's events come from its network threads; they run here, between frames.
         Rooms.Attach(Post);
@@ -94,6 +97,7 @@ public sealed class World
     public IDevice Device { get; }
     public IHttp Http { get; }
     public string ServerAddress { get; }
+    public string RoomRegion { get; }
     public IRooms Rooms { get; }
 
     /// <summary>Window (or virtual screen) size in pixels; the canvas scales from it.</summary>

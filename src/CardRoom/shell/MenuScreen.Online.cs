@@ -1,13 +1,27 @@
 using System.Numerics;
+using CardRoom.Online;
 using CardRoom.Platform;
+using CardRoom.Platform.Widgets;
 
 namespace CardRoom.Shell;
 
-/// <summary>The online panels: the online menu, the room searches and the waiting room.</summary>
+/// <summary>
+/// The online panels: the online menu, the room searches (random with the room list, private by
+/// code), the connecting panel, the waiting room, the status line and the service-gone notice.
+/// </summary>
 public static partial class MenuScreen
 {
+    /// <summary>The computer players' names at an online table.</summary>
+    public static readonly string[] ComputerNames = ["Astrid", "Bjørn", "Clara", "Erik", "Freja", "Henrik", "Ida", "Karl", "Lise", "Mads", "Nora", "Svend"];
+
+    /// <summary>The waiting room's seats: centres along the row, and where a seat figure waits off screen.</summary>
+    private const float SeatGap = 200, SeatY = 10, OffScreenY = 620;
+
     private static void OnlinePanels(World world, Node menu, startController controller)
     {
+        var launcherNode = world.CreateNode("PhotonLauncher", menu);
+        var launcher = new PhotonLauncher { regionCode = world.RoomRegion, AiNameLists = [.. ComputerNames] };
+
         var online = Group(world, menu, "OnlineMenu");
         var card = Card(world, online, "OnlineCard", "Online", new Vector2(560, 400));
         UiKit.Button(world, card, "RandomRoomButton", "RandomRoom", new Vector2(0, -30), new Vector2(360, 62), controller.RandomRoom, fontSize: 26);
@@ -15,32 +29,132 @@ public static partial class MenuScreen
         Back(world, card, 140, () => controller.switchPanels(startController.MainPanel));
         controller.panels[startController.OnlinePanel] = online;
 
-        controller.panels[startController.ConnectingPanel] = Waiting(world, menu, "Connecting", "connecting");
-        controller.panels[startController.InRoomPanel] = Waiting(world, menu, "InRoom", "WaitingForPlayers");
+        var connecting = Waiting(world, menu, "Connecting", "connecting");
+        launcher.feedbackText = UiKit.Text(world, connecting.Card, "FeedbackText", "", new Vector2(0, 100), new Vector2(480, 60), 18, Dim);
+        Back(world, connecting.Card, 150, launcher.LeaveRoom);
+        controller.panels[startController.ConnectingPanel] = connecting.Panel;
 
-        var random = Group(world, menu, "RandomRoomPanel");
-        var randomCard = Card(world, random, "RandomRoomCard", "RandomRoom", new Vector2(560, 360));
-        Back(world, randomCard, 120, () => controller.switchPanels(startController.OnlinePanel));
-        controller.panels[startController.RandomRoomPanel] = random;
+        controller.panels[startController.InRoomPanel] = WaitingRoom(world, menu, launcher);
+        controller.panels[startController.RandomRoomPanel] = RandomRoomPanel(world, menu, controller, launcher);
+        controller.panels[startController.PrivateRoomPanel] = PrivateRoomPanel(world, menu, controller, launcher);
 
-        var custom = Group(world, menu, "PrivateRoomPanel");
-        var customCard = Card(world, custom, "PrivateRoomCard", "PrivateRoom", new Vector2(560, 360));
-        UiKit.Text(world, customCard, "RoomCodeHint", "enterRoomCode", new Vector2(0, -40), new Vector2(480, 60), 22, Dim, translate: true);
-        Back(world, customCard, 120, () => controller.switchPanels(startController.OnlinePanel));
-        controller.panels[startController.PrivateRoomPanel] = custom;
+        // The status line: the connection's state, then the searches' feedback, low on every panel.
+        launcher.ddebug = UiKit.Text(world, menu, "StatusLine", "", new Vector2(0, 318), new Vector2(900, 30), 18, Dim);
+        launcher.ServiceGone = ServiceGone(world, menu, launcher);
+        launcherNode.Add(launcher);
     }
 
-    private static Node Waiting(World world, Node menu, string name, string key)
+    private static Node RandomRoomPanel(World world, Node menu, startController controller, PhotonLauncher launcher)
+    {
+        var random = Group(world, menu, "RandomRoomPanel");
+        var card = Card(world, random, "RandomRoomCard", "RandomRoom", new Vector2(620, 520));
+        UiKit.Button(world, card, "FindRoomButton", "FindRoom", new Vector2(0, -150), new Vector2(340, 60), launcher.ConnectToRandomRoom, fontSize: 26);
+        UiKit.Text(world, card, "RoomListHeading", "RoomList", new Vector2(0, -88), new Vector2(400, 36), 24, UiKit.Gold, translate: true);
+        var list = world.CreateNode("RoomListContent", card);
+        list.LocalPosition = new Vector3(0, -40, 0);
+        list.Size = new Vector2(520, 240);
+        var empty = UiKit.Text(world, card, "NoOpenRooms", "NoOpenRooms", new Vector2(0, 0), new Vector2(480, 36), 20, Dim, translate: true);
+        var rooms = new CustomRoomManager { RoomListContent = list, RoomListEntryPrefab = RoomRow, EmptyText = empty.Node };
+        Back(world, card, 210, () => controller.switchPanels(startController.OnlinePanel));
+        random.Add(rooms);
+        return random;
+    }
+
+    /// <summary>One row of the room list: the name on the left, members against seats, the join button.</summary>
+    private static Node RoomRow(World world)
+    {
+        var row = world.CreateNode("RoomListEntry");
+        row.Size = new Vector2(520, 50);
+        row.Add(new Picture { Sprite = "panel", Color = new Rgba(36, 60, 50), CornerRadius = 0.3f });
+        var entry = new RoomListEntry
+        {
+            RoomNameText = UiKit.Text(world, row, "RoomName", "", new Vector2(-100, 0), new Vector2(280, 40), 20, UiKit.Cream, TextAlign.Left),
+            RoomPlayersText = UiKit.Text(world, row, "RoomPlayers", "", new Vector2(90, 0), new Vector2(90, 40), 20, Dim),
+        };
+        entry.JoinRoomButton = UiKit.Button(world, row, "JoinRoomButton", "Join", new Vector2(200, 0), new Vector2(110, 40), () => { }, fontSize: 20);
+        row.Add(entry);
+        return row;
+    }
+
+    private static Node PrivateRoomPanel(World world, Node menu, startController controller, PhotonLauncher launcher)
+    {
+        var custom = Group(world, menu, "PrivateRoomPanel");
+        var card = Card(world, custom, "PrivateRoomCard", "PrivateRoom", new Vector2(560, 400));
+        UiKit.Text(world, card, "RoomCodeHint", "enterRoomCode", new Vector2(0, -80), new Vector2(480, 50), 22, Dim, translate: true);
+        var inputNode = world.CreateNode("RoomCodeInput", card);
+        inputNode.LocalPosition = new Vector3(0, -16, 0);
+        inputNode.Size = new Vector2(340, 60);
+        inputNode.Add(new Picture { Sprite = "panel", Color = UiKit.Cream, CornerRadius = 0.25f });
+        var input = inputNode.Add(new TextInput { MaxLength = 16, Placeholder = Languages.instence?.GetText("RoomCode") ?? "" });
+        input.Submitted += _ => launcher.ConnectToCustomRoom();
+        launcher.NameroomCustom = input;
+        UiKit.Button(world, card, "JoinPrivateRoomButton", "Join", new Vector2(0, 64), new Vector2(300, 60), launcher.ConnectToCustomRoom, fontSize: 26);
+        Back(world, card, 150, () => controller.switchPanels(startController.OnlinePanel));
+        return custom;
+    }
+
+    /// <summary>The waiting room: four seats that fill one by one, the countdown, and the way out.</summary>
+    private static Node WaitingRoom(World world, Node menu, PhotonLauncher launcher)
+    {
+        var panel = Group(world, menu, "InRoom");
+        var card = Card(world, panel, "InRoomCard", "WaitingRoom", new Vector2(900, 470));
+        UiKit.Text(world, card, "WaitingText", "WaitingForPlayers", new Vector2(0, -150), new Vector2(600, 36), 22, Dim, translate: true);
+        var seats = world.CreateNode("Seats", card);
+        seats.Size = new Vector2(860, 260);
+        var names = new Label[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i - 1.5f) * SeatGap;
+            var plate = world.CreateNode("SeatPlace" + (i + 1), seats);
+            plate.LocalPosition = new Vector3(x, SeatY, 0);
+            plate.Size = new Vector2(170, 220);
+            plate.Add(new Picture { Sprite = "panel", Color = new Rgba(14, 28, 22, 200), CornerRadius = 0.15f });
+            UiKit.Text(world, plate, "SeatNumber", (i + 1).ToString(), new Vector2(0, 0), new Vector2(60, 60), 44, new Rgba(60, 84, 74));
+
+            var figure = world.CreateNode("Player" + (i + 1), seats);
+            figure.LocalPosition = plate.LocalPosition;
+            figure.Size = plate.Size;
+            var holder = world.CreateNode("PlayerImage" + (i + 1), figure);
+            holder.LocalPosition = new Vector3(0, -20, 0);
+            holder.Size = new Vector2(140, 150);
+            names[i] = UiKit.Text(world, figure, "PlayerName" + (i + 1), "", new Vector2(0, 84), new Vector2(170, 32), 20, UiKit.Cream);
+            var off = world.CreateNode("PlayerOff" + (i + 1), seats);
+            off.LocalPosition = new Vector3(x, OffScreenY, 0);
+            launcher.Player[i] = figure;
+            launcher.PlayerImage[i] = holder;
+            launcher.PlayerOff[i] = off;
+        }
+        (launcher.Player1Name, launcher.Player2Name, launcher.Player3Name, launcher.Player4Name) = (names[0], names[1], names[2], names[3]);
+        launcher.count = UiKit.Text(world, card, "Countdown", "", new Vector2(0, 160), new Vector2(120, 60), 48, UiKit.Gold);
+        UiKit.Button(world, card, "LeaveRoomButton", "Back", new Vector2(300, 190), new Vector2(200, 50), launcher.LeaveRoom,
+            color: UiKit.ButtonSecondary, fontSize: 22);
+        return panel;
+    }
+
+    /// <summary>The plain word when the service is gone, with the way back to the menu.</summary>
+    private static Node ServiceGone(World world, Node menu, PhotonLauncher launcher)
+    {
+        var gone = UiKit.Panel(world, menu, "ServiceGone", new Vector2(0, 40), new Vector2(620, 220), new Rgba(22, 38, 32, 250));
+        gone.Add(new PressBlocker());
+        UiKit.Text(world, gone, "ServiceGoneText", "serviceGone", new Vector2(0, -36), new Vector2(560, 90), 24, UiKit.Cream, translate: true);
+        UiKit.Button(world, gone, "ServiceGoneMenu", "Menu", new Vector2(0, 60), new Vector2(260, 56), launcher.LeaveRoom, fontSize: 24);
+        gone.SetActive(false);
+        return gone;
+    }
+
+    private sealed record WaitingPanel(Node Panel, Node Card);
+
+    private static WaitingPanel Waiting(World world, Node menu, string name, string key)
     {
         var panel = Group(world, menu, name);
-        var card = UiKit.Panel(world, panel, name + "Card", new Vector2(0, 40), new Vector2(520, 200));
+        var card = UiKit.Panel(world, panel, name + "Card", new Vector2(0, 40), new Vector2(560, 380));
         var ring = world.CreateNode(name + "Spinner", card);
-        ring.LocalPosition = new Vector3(0, -30, 0);
+        ring.LocalPosition = new Vector3(0, -90, 0);
         ring.Size = new Vector2(46, 46);
-        ring.Add(new Platform.Widgets.Picture { Sprite = "ring", Color = UiKit.Gold, Fill = Platform.Widgets.FillKind.Radial, FillAmount = 0.3f });
+        ring.Add(new Picture { Sprite = "ring", Color = UiKit.Gold, Fill = FillKind.Radial, FillAmount = 0.3f });
         ring.Add(new Spinner());
-        UiKit.Text(world, card, name + "Text", key, new Vector2(0, 44), new Vector2(460, 44), 26, translate: true);
-        return panel;
+        UiKit.Text(world, card, name + "Text", key, new Vector2(0, -20), new Vector2(460, 44), 26, translate: true);
+        return new WaitingPanel(panel, card);
     }
 
     private static void Back(World world, Node card, float y, Action back) =>

@@ -61,6 +61,13 @@ public sealed class startController : Component
         switchPanels(MainPanel);
         for (int seat = 0; seat < 4 && seat < app.ArtificalPlayers.Length; seat++) app.ArtificalPlayers[seat] = false;
         app.NoOfArtificalPlayers = 0;
+        var rooms = World.Rooms;
+        rooms.SetNickname(Player1.instance?.user_name ?? "");
+        if (rooms.IsConnected && rooms.InRoom)
+        {
+            rooms.LeaveRoom(keepSeat: false);
+            World.Log.Info("room Left");
+        }
         SelectPicture();
         app.players[0] ??= new Myplayer();
         CopyStoredPictures(app.players[0]!);
@@ -79,6 +86,9 @@ public sealed class startController : Component
 
     /// <summary>Shows panel x and hides all others; an x outside the panels hides them all.</summary>
     public void switchPanels(int x) => group.Show(x);
+
+    /// <summary>The panel shown, or -1 when none is.</summary>
+    public int ShownPanel => group.Shown;
 
     // ---- the way into the games -----------------------------------------------------------------
 
@@ -111,11 +121,8 @@ public sealed class startController : Component
         switchPanels(OnlinePanel);
     }
 
-    /// <summary>
-    /// Whether the room service client has reached the lobby, the one condition for going online.
-    /// No room client runs in this build of the menu yet, so it never has.
-    /// </summary>
-    public bool RoomClientInLobby() => false;
+    /// <summary>Whether the room service client has reached the lobby, the one condition for going online.</summary>
+    public bool RoomClientInLobby() => World.Rooms.Lobby == Online.RoomSettings.LobbyName;
 
     public void RandomRoom()
     {

@@ -28,6 +28,9 @@ public sealed class TcpRelay : IAsyncDisposable
 
     public Uri Url => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}");
 
+    /// <summary>While set, new connections are refused at once: the network stays down.</summary>
+    public volatile bool Refusing;
+
     /// <summary>Drops every connection now open, as a network fault would.</summary>
     public void CutAll()
     {
@@ -51,6 +54,7 @@ public sealed class TcpRelay : IAsyncDisposable
 
     private async Task Forward(TcpClient incoming)
     {
+        if (Refusing) { incoming.Close(); return; }
         var start = Interlocked.Increment(ref next);
         TcpClient? outgoing = null;
         for (var i = 0; i < backends.Count && outgoing is null; i++)

@@ -42,12 +42,15 @@ public sealed class PersonScript(Random random)
     private readonly HashSet<(Deck, int)> asked = new();
     private HashSet<int> stillToBid = new();
 
-    public void Act(RoomTable.Device d)
+    /// <summary>Acts once for the person at seat, on the table of the world.</summary>
+    public void Act(CardRoom.Platform.World world, int seat)
     {
-        var table = d.Table;
-        if (table is null || !table.IsAlive || table.playersTurn != d.Seat) return;
-        var bidding = d.Bidding;
-        var scoring = d.Scoring;
+        world.Enter();
+        var table = GameManager.instence;
+        if (table is null || !table.IsAlive || table.playersTurn != seat) return;
+        var bidding = Bidding.instence!;
+        var scoring = Scoring.instence!;
+        var d = (Seat: seat, Choices: selectionTP.instence!);
         switch (table.state)
         {
             case GameManager.State.Biding when bidding.gamestarted:
@@ -85,7 +88,7 @@ public sealed class PersonScript(Random random)
     }
 
     // The contract choices of the bid winner (and in Halfs of the partner who chooses trump).
-    private static void Choose(RoomTable.Device d, GameManager table, Deal? deal)
+    private static void Choose((int Seat, selectionTP Choices) d, GameManager table, Deal? deal)
     {
         var choices = d.Choices;
         var trump = deal?.Trump ?? Heart;

@@ -78,6 +78,8 @@ public sealed class RoomTable
             var host = new HeadlessHost(HeadlessHost.Services(seed * 10 + k, rooms: rooms, device: network), CardRoomApp.Configure);
             clockHost ??= host;
             host.Open(CardRoomApp.MenuScreen);
+            // These tables are seated by the test itself, not by the menu's matchmaking.
+            PhotonLauncher.instence?.Node.Destroy();
             devices.Add(new Device { Index = k, Seat = personSeats[k], Host = host, Rooms = rooms, Network = network });
         }
         var table = new RoomTable(service, devices, computerSeats);
@@ -117,7 +119,7 @@ public sealed class RoomTable
         foreach (var d in Devices)
         {
             d.Host.Step();
-            if (d.Person is { } person && d.Rooms.InRoom) person.Act(d);
+            if (d.Person is { } person && d.Rooms.InRoom) person.Act(d.Host.World, d.Seat);
         }
     }
 
@@ -139,11 +141,15 @@ public sealed class RoomTable
     }
 
     /// <summary>What a device holds of the deal and the game, as one text: equal texts mean the same table.</summary>
-    public static string Picture(Device d, int deal, bool withPlay = true)
+    public static string Picture(Device d, int deal, bool withPlay = true) => Picture(d.Host.World, deal, withPlay);
+
+    /// <summary>The same picture, of the table open in a world.</summary>
+    public static string Picture(World world, int deal, bool withPlay = true)
     {
-        var t = d.Table;
-        var b = d.Bidding;
-        var sc = d.Scoring;
+        world.Enter();
+        var t = GameManager.instence!;
+        var b = Bidding.instence!;
+        var sc = Scoring.instence!;
         var text = new StringBuilder();
         string Cards(Node? n) => string.Join(",", GameManager.CardsIn(n).Select(GameManager.IndexOf).Order());
         for (int s = 0; s < 4; s++)

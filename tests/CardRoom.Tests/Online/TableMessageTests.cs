@@ -128,6 +128,8 @@ public class TableMessageTests
     public void The_master_makes_the_room_message_object_and_every_device_has_its_copy()
     {
         var room = RoomTable.Seat([false, false, true, true]);
+        int streamed = 0;
+        foreach (var d in room.Devices) d.Rooms.StateStreamed += _ => streamed++;
         room.OpenTable();
         room.Run(1.5);
         var copies = room.Devices.Select(d => d.Table.ForRpc!.Get<photonController>()!).ToArray();
@@ -137,8 +139,14 @@ public class TableMessageTests
         Assert.False(copies[1].IsMine);
         Assert.NotNull(copies[0].CustomeValue);
         Assert.Equal(copies[0].startTime, copies[0].CustomeValue!["StartTime"]);
-        // The owner's stream reaches the other copy: the table has run about a second by the room clock.
-        Assert.InRange(copies[1].timerIncrementValue, 0.5, 2);
+        // No copy streams its state: each reads from the shared room clock that the table has run about a second.
+        Assert.Equal(0, streamed);
+        foreach (var (copy, d) in copies.Zip(room.Devices))
+        {
+            d.Enter();
+            copy.updateTimer();
+            Assert.InRange(copy.timerIncrementValue, 0.5, 2);
+        }
         Assert.True(room.Devices.All(d => d.Log.Contains("rpc RECIEVED")));
         Assert.True(room.Devices[0].Log.Contains("rpc CALLED"));
     }

@@ -25,6 +25,9 @@ public interface IRooms
 
     bool IsConnected { get; }
 
+    /// <summary>In a room, with the connection lost and being made again: the room is not reachable meanwhile.</summary>
+    bool IsReconnecting => false;
+
     /// <summary>The lobby this client is in, or null.</summary>
     string? Lobby { get; }
 

@@ -57,6 +57,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
     /// and while the client reconnects: the menu shows its progress text meanwhile.</summary>
     public bool IsConnecting => connection?.State is HubConnectionState.Connecting or HubConnectionState.Reconnecting;
 
+    public bool IsReconnecting => room is not null && connection?.State == HubConnectionState.Reconnecting;
+
     public string? Lobby => lobby;
     public Room? Room => room;
     public string? MemberToken => token;

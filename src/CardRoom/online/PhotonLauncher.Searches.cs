@@ -1,0 +1,112 @@
+using System.Globalization;
+using CardRoom.Account;
+using CardRoom.Platform.Rooms;
+using CardRoom.Shell;
+
+namespace CardRoom.Online;
+
+// The three ways into a room (random, by code, and the room list's, which publishes the same
+// properties) and what every device does on entering one.
+public sealed partial class PhotonLauncher
+{
+    /// <summary>The lowest and highest name of a room made after a failed random search.</summary>
+    public const float RoomNameLow = 10000, RoomNameHigh = 99999;
+
+    /// <summary>Enters an open room of the lobby; with none open, makes one.</summary>
+    public void ConnectToRandomRoom()
+    {
+        if (App is { } app) app.customRoom = false;
+        ClearFeedback();
+        isConnecting = true;
+        if (!Rooms.IsConnected)
+        {
+            LogFeedback(Text("connecting"));
+            Rooms.Connect(Settings);
+            return;
+        }
+        LogFeedback("Joining Room...");
+        Publish(flag: 5);
+        Rooms.JoinRandomRoom();
+        ShowPanel(startController.ConnectingPanel);
+    }
+
+    /// <summary>Enters the private room of the typed code, making it when nobody has yet.</summary>
+    public void ConnectToCustomRoom()
+    {
+        string code = NameroomCustom?.Text.Trim() ?? "";
+        if (code.Length == 0)
+        {
+            App?.PopUpWakeUp(Text("enterRoomCode"), null, 0);
+            return;
+        }
+        ClearFeedback();
+        if (App is { } app) app.customRoom = true;
+        isConnecting = true;
+        if (!Rooms.IsConnected)
+        {
+            LogFeedback("Connecting...");
+            Rooms.Connect(Settings);
+            return;
+        }
+        LogFeedback(Text("joiningRoom"));
+        Publish(flag: 0);
+        Rooms.JoinOrCreateRoom(code, RoomSettings.TableRoom, lobby: "");
+        ShowPanel(startController.ConnectingPanel);
+    }
+
+    /// <summary>After a failed random search: a new room of the lobby, named by a random number.</summary>
+    public void CreateARoom()
+    {
+        Rooms.SetNickname(Player1.instance?.user_name ?? "");
+        Rooms.SetProperties(new Dictionary<string, RoomValue>
+        {
+            [MemberProperties.Flag] = 0,
+            [MemberProperties.Picture] = Player1.instance?.photon_id ?? 0,
+            [MemberProperties.Id] = Player1.instance?.id ?? "",
+        });
+        float name = World.Device.Range(RoomNameLow, RoomNameHigh);
+        Rooms.CreateRoom(name.ToString(CultureInfo.InvariantCulture), RoomSettings.TableRoom);
+    }
+
+    /// <summary>The nickname and the member properties every entry carries: flag, avatar parts, account id.</summary>
+    public static void PublishEntry(Platform.World world, int flag)
+    {
+        var rooms = world.Rooms;
+        rooms.SetNickname(Player1.instance?.user_name ?? "");
+        var properties = new Dictionary<string, RoomValue>(StringComparer.Ordinal) { [MemberProperties.Flag] = flag };
+        for (int part = 0; part < 5; part++) properties[MemberProperties.PictureN(part)] = world.Store.GetInt("picId" + part);
+        properties[MemberProperties.Id] = Player1.instance?.id ?? "";
+        rooms.SetProperties(properties);
+    }
+
+    private void Publish(int flag) => PublishEntry(World, flag);
+
+    private void ShowPanel(int panel) => startController.instance?.switchPanels(panel);
+
+    // ---- entering a room ---------------------------------------------------------------------------
+
+    private void OnJoinedRoom(RoomEntry entry)
+    {
+        if (App is { } app) app.multiplayer = true;
+        if (entry.Room.IsMaster) isStarted = true;
+        LogFeedback($"Joined room {entry.Room.Name} with {entry.Room.MemberCount} Player(s)", Green);
+        ShowPanel(startController.InRoomPanel);
+    }
+
+    private void OnJoinFailed(RoomFailure failure, string why)
+    {
+        if (failure == RoomFailure.NoOpenRoom && App?.customRoom == false)
+        {
+            LogFeedback("No open room to join: creating a new room", Red);
+            CreateARoom();
+            return;
+        }
+        // Any other refusal leaves the person where a new search can start.
+        LogFeedback($"Could not enter the room: {failure}", Red);
+        isConnecting = false;
+        if (startController.instance?.ShownPanel == startController.ConnectingPanel) ShowPanel(startController.OnlinePanel);
+        App?.PopUpWakeUp(Text("roomNotJoined"), null, 0);
+        // A row of the room list leaves the lobby before it joins: back in, the list comes again.
+        if (Rooms.IsConnected && !Rooms.InRoom && Rooms.Lobby is null) JoinLobyNow();
+    }
+}
