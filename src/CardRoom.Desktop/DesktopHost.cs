@@ -22,12 +22,15 @@ public sealed partial class DesktopHost
 
     private readonly LaunchOptions options;
     private readonly Task<ILoggerFactory> logging;
+    private readonly HttpMessageHandler? serverHttp;
     private ILogger logger = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
     private readonly DesktopInput input = new();
 
     /// <param name="logging">The console log, still being made while the window opens (it takes as long as a good part of that).</param>
-    public DesktopHost(LaunchOptions options, Task<ILoggerFactory> logging)
+    /// <param name="serverHttp">How HTTP reaches the server (the app's own starts on its first request); the host disposes it.</param>
+    public DesktopHost(LaunchOptions options, Task<ILoggerFactory> logging, HttpMessageHandler? serverHttp = null)
     {
+        this.serverHttp = serverHttp;
         this.options = options;
         this.logging = logging;
     }
@@ -46,7 +49,7 @@ public sealed partial class DesktopHost
         RaylibLog.Route(hostLog);
         // The audio device does not need the window.
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
-        using var http = new HttpClientService();
+        using var http = new HttpClientService(handler: serverHttp);
         try
         {
             var world = new World(new WorldServices
