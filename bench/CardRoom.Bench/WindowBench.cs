@@ -8,6 +8,10 @@ namespace CardRoom.Bench;
 /// the current display, waits for a line of its log (a screen and phase: "bidding opened", "Cards
 /// Distributed"), lets it settle, then reads the CPU time of all its threads over a window of
 /// seconds, and its first-frame time and peak memory. Several runs give min / median / max.
+/// Peak memory is the resident high-water mark, which counts every page of every shared library the
+/// process touched (the software renderer's compiler alone is tens of MB) however many processes
+/// share them; beside it the bench shows the pages that are the window's own (private) and the
+/// shared libraries' resident pages, at the end of the measured window, to tell the two apart.
 /// Linux only: the figures come from /proc.
 /// </summary>
 public static class WindowBench
@@ -25,7 +29,7 @@ public static class WindowBench
 
     private sealed record Options(string Screen, string Phase, double Delay, double Seconds, int Runs, int Seed, string App);
 
-    private sealed record Sample(double CpuPercent, double FirstFrameMs, double PeakMb);
+    private sealed record Sample(double CpuPercent, double FirstFrameMs, double PeakMb, double PrivateMb, double LibraryMb);
 
     public static int Run(string[] args)
     {
@@ -40,11 +44,11 @@ public static class WindowBench
         {
             var sample = Measure(options, out error);
             if (sample is null) { Console.Error.WriteLine($"run {i + 1}: {error}"); return 1; }
-            Console.Error.WriteLine(FormattableString.Invariant($"run {i + 1}: cpu {sample.CpuPercent:F1}%  first frame {sample.FirstFrameMs:F0} ms  peak {sample.PeakMb:F0} MB"));
+            Console.Error.WriteLine(FormattableString.Invariant($"run {i + 1}: cpu {sample.CpuPercent:F1}%  first frame {sample.FirstFrameMs:F0} ms  peak {sample.PeakMb:F0} MB  (private {sample.PrivateMb:F0} MB, libraries {sample.LibraryMb:F0} MB)"));
             samples.Add(sample);
         }
         Console.WriteLine(FormattableString.Invariant(
-            $"{{\"bench\":\"window\",\"screen\":\"{options.Screen}\",\"phase\":\"{options.Phase}\",\"seconds\":{options.Seconds},\"runs\":{options.Runs},\"cpuPercent\":{Spread(samples.Select(s => s.CpuPercent))},\"firstFrameMs\":{Spread(samples.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(samples.Select(s => s.PeakMb))}}}"));
+            $"{{\"bench\":\"window\",\"screen\":\"{options.Screen}\",\"phase\":\"{options.Phase}\",\"seconds\":{options.Seconds},\"runs\":{options.Runs},\"cpuPercent\":{Spread(samples.Select(s => s.CpuPercent))},\"firstFrameMs\":{Spread(samples.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(samples.Select(s => s.PeakMb))},\"privateMb\":{Spread(samples.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(samples.Select(s => s.LibraryMb))}}}"));
         return 0;
     }
 
@@ -85,8 +89,11 @@ public static class WindowBench
             long after = CpuTicks(process.Id);
             double seconds = clock.Elapsed.TotalSeconds;
             double peak = PeakKb(process.Id) / 1024.0;
+            var rollup = Rollup(process.Id);
+            double own = (rollup.GetValueOrDefault("Private_Clean") + rollup.GetValueOrDefault("Private_Dirty")) / 1024.0;
+            double libraries = Status(process.Id, "RssFile:") / 1024.0;
             if (firstFrame is null) { error = "the app never reported its first frame"; return null; }
-            return new Sample((after - before) / (double)TicksPerSecond / seconds * 100, firstFrame.Value, peak);
+            return new Sample((after - before) / (double)TicksPerSecond / seconds * 100, firstFrame.Value, peak, own, libraries);
         }
         finally
         {
@@ -108,12 +115,28 @@ public static class WindowBench
     private const int TicksPerSecond = 100;
 
     /// <summary>The peak resident memory (VmHWM) in kB.</summary>
-    private static long PeakKb(int pid)
+    private static long PeakKb(int pid) => Status(pid, "VmHWM:");
+
+    /// <summary>A kB figure of the process's status, 0 when the kernel does not report it.</summary>
+    private static long Status(int pid, string field)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
         return 0;
+    }
+
+    /// <summary>The kB figures of the process's memory summed over all its mappings (smaps_rollup).</summary>
+    private static Dictionary<string, long> Rollup(int pid)
+    {
+        var figures = new Dictionary<string, long>();
+        foreach (var line in File.ReadLines($"/proc/{pid}/smaps_rollup"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 3 && parts[2] == "kB" && long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long kb))
+                figures[parts[0].TrimEnd(':')] = kb;
+        }
+        return figures;
     }
 
     private static string Spread(IEnumerable<double> values)

@@ -23,12 +23,18 @@ public sealed partial class DesktopHost
 
     private readonly LaunchOptions options;
     private readonly Task<ILoggerFactory> logging;
+    private readonly HttpMessageHandler? serverHttp;
+    private readonly Func<Task>? serverReady;
     private ILogger logger = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
     private readonly DesktopInput input = new();
 
     /// <param name="logging">The console log, still being made while the window opens (it takes as long as a good part of that).</param>
-    public DesktopHost(LaunchOptions options, Task<ILoggerFactory> logging)
+    /// <param name="serverHttp">How HTTP reaches the server (the app's own starts on its first request); the host disposes it.</param>
+    /// <param name="serverReady">Starts the app's own server if it is not up yet; the room client awaits it before connecting.</param>
+    public DesktopHost(LaunchOptions options, Task<ILoggerFactory> logging, HttpMessageHandler? serverHttp = null, Func<Task>? serverReady = null)
     {
+        this.serverHttp = serverHttp;
+        this.serverReady = serverReady;
         this.options = options;
         this.logging = logging;
     }
@@ -47,10 +53,11 @@ public sealed partial class DesktopHost
         RaylibLog.Route(hostLog);
         // The audio device does not need the window.
         var sound = RaylibSound.Open(Path.Combine(Assets, "sounds"), hostLog);
-        using var http = new HttpClientService();
+        using var http = new HttpClientService(handler: serverHttp);
         string server = options.Server ?? WorldServices.DefaultServerAddress;
-        // The room client connects in the background once the menu asks; nothing here waits on it.
-        var rooms = new SignalRRooms(new SignalRRoomsSettings(new Uri(server)) { Log = hostLog.Write });
+        // The room client connects in the background once the menu asks; nothing here waits on it,
+        // and its first connection waits for the app's own server to be up.
+        var rooms = new SignalRRooms(new SignalRRoomsSettings(new Uri(server)) { Log = hostLog.Write, BeforeConnect = serverReady });
         try
         {
             var world = new World(new WorldServices

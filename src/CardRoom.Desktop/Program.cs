@@ -44,7 +44,7 @@ public static class Program
                 options = options with { Server = fromEnvironment };
             }
             using var server = EmbeddedServer.For(options.Server, logging);
-            return new DesktopHost(options with { Server = server.Address }, logging).Run();
+            return new DesktopHost(options with { Server = server.Address }, logging, server.StartingHandler(), server.Ready).Run();
         }
         finally
         {

@@ -161,7 +161,7 @@ public sealed class CardPainter : IDisposable
     private Texture2D Paint(Action paint)
     {
         var outer = DrawingState.Save();
-        var target = Raylib.LoadRenderTexture(Width * Supersample, Height * Supersample);
+        var target = ColorTarget.Load(Width * Supersample, Height * Supersample);
         DrawInto(target, new Color(RimGrey.R, RimGrey.G, RimGrey.B, (byte)0), () =>
         {
             Rlgl.Scalef(Supersample, Supersample, 1);

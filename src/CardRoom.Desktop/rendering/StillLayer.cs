@@ -38,7 +38,7 @@ internal sealed partial class StillLayer : IDisposable
         if (layer.Id == 0 || layer.Texture.Width != w || layer.Texture.Height != h)
         {
             if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
-            layer = Raylib.LoadRenderTexture(w, h);
+            layer = ColorTarget.Load(w, h);
             Raylib.SetTextureFilter(layer.Texture, TextureFilter.Point);
             valid = false;
         }

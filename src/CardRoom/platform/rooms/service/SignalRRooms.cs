@@ -18,6 +18,9 @@ public sealed record SignalRRoomsSettings(Uri Server)
 
     /// <summary>Diagnostic lines (connection trouble, refused messages) go here.</summary>
     public Action<LogLevel, string>? Log { get; init; }
+
+    /// <summary>Awaited before each connection is started: the app's own server starts when first needed.</summary>
+    public Func<Task>? BeforeConnect { get; init; }
 }
 
 /// <summary>
@@ -82,6 +85,7 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         if (old is not null) await old.DisposeAsync();
         try
         {
+            if (settings.BeforeConnect is { } ready) await ready();
             await hub.StartAsync();
             post(() => Connected?.Invoke());
             return true;
