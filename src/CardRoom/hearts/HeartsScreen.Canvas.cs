@@ -41,7 +41,7 @@ public static partial class HeartsScreen
 
     // Above the person's hand, from the bottom edge: the status line (or the person's turn), and
     // higher up, under the pass arrow, where the three cards go.
-    private const float StatusAboveBottom = 242, PassTextAboveBottom = 282;
+    private const float StatusAboveBottom = 275, PassTextAboveBottom = 315;
 
     private const float NoticesFromTop = 192;
 
