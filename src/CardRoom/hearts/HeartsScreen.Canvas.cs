@@ -64,9 +64,11 @@ public static partial class HeartsScreen
         ui.PassText.Node.SetActive(false);
         ui.Summary = BuildSummary(world, ui.GamePanel);
         BuildScorePanel(world, canvas, ui);
-        // Notices (who won a trick) under the top seat's name, above the trick.
+        // Notices (who won a trick) under the top seat's name, above the trick: placed from the
+        // canvas centre, so they keep that place over the table when a narrower window adds canvas above.
         var notices = UiKit.PopupParent(world, canvas);
-        notices.LocalPosition = new Vector3(0, NoticesFromTop, 0);
+        notices.Anchor = new Vector2(0.5f, 0.5f);
+        notices.LocalPosition = new Vector3(0, NoticesFromTop - Canvas.Reference.Y / 2, 0);
 
         var dialogs = canvas.Add(new HeartsDialogs());
         var layer = Dialogs.Layer(world, canvas);

@@ -20,7 +20,7 @@ public static partial class HeartsScreen
     public const float CameraSize = 5f;
     public static readonly Vector3 TableCentre = new(0, 0.3f, 0);
     /// <summary>The finished tricks, on the open felt right of the trick and above the person's hand.</summary>
-    public static readonly Vector3 FinishPile = new(4.8f, -0.9f, 0);
+    public static readonly Vector3 FinishPile = new(5.3f, -0.9f, 0);
 
     /// <summary>
     /// The other hands' containers are drawn this much larger than the table, so their backs read
