@@ -1,5 +1,6 @@
 using System.Numerics;
 using CardRoom.Platform;
+using CardRoom.Platform.Widgets;
 
 namespace CardRoom.Hearts;
 
@@ -59,7 +60,7 @@ public sealed partial class DeckSpawner
         posVal += 20;
         var card = list[index];
         var target = parent.Position;
-        float offset = posVal * tableUnit;
+        float offset = FlyInOffset(parent);
         if (rotate)
         {
             var e = card.Node.Euler;
@@ -95,6 +96,23 @@ public sealed partial class DeckSpawner
             SetParentofPlayerCards(list, parent, rotate, index + 1, isUp, passingCards);
         });
     }
+
+    /// <summary>
+    /// How far from its hand's centre a card flies in. The running offset counts in the row's own
+    /// slots: the four chains share it, so one hand's cards are 80 table units apart, while its
+    /// centred row grows half a slot a card; at 160 units a slot the newest card lands about where
+    /// the row puts it. Never past the end of a whole hand, so no card lands out beside the row,
+    /// under the seat's plate or the score box. A container without a row falls back to table units.
+    /// </summary>
+    private float FlyInOffset(Node hand)
+    {
+        if (hand.Get<RowLayout>() is not { } row) return posVal * tableUnit;
+        float slot = row.Spacing * Math.Abs(hand.Scale.X);
+        float wholeHand = (HeartGameManager.TricksInDeal - 1) / 2f * slot;
+        return Math.Min(posVal / OffsetPerSlot * slot, wholeHand);
+    }
+
+    private const float OffsetPerSlot = 160;
 
     private void ChainEnded(List<CardDescription> list, bool passingCards)
     {

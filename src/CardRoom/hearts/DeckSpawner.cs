@@ -39,7 +39,7 @@ public sealed partial class DeckSpawner : Component
     public CardDescription? playerTurnCard;
 
     // Layout of this screen, set by its builder.
-    /// <summary>World units per table unit: the fly-in offsets (20 a card) and the shuffle dip (200) are in table units.</summary>
+    /// <summary>World units per table unit: the shuffle dip (200), and the fly-in offsets (20 a card) towards a container without a row.</summary>
     public float tableUnit = 0.005f;
     /// <summary>Where each seat's card lands around the table centre, so the four cards of a trick all show.</summary>
     public Vector2[] trickSpread = new Vector2[4];

@@ -41,7 +41,7 @@ public static partial class HeartsScreen
 
     // Above the person's hand, from the bottom edge: the status line (or the person's turn), and
     // higher up, under the pass arrow, where the three cards go.
-    private const float StatusAboveBottom = 242, PassTextAboveBottom = 282;
+    private const float StatusAboveBottom = 275, PassTextAboveBottom = 315;
 
     private const float NoticesFromTop = 192;
 
@@ -64,9 +64,11 @@ public static partial class HeartsScreen
         ui.PassText.Node.SetActive(false);
         ui.Summary = BuildSummary(world, ui.GamePanel);
         BuildScorePanel(world, canvas, ui);
-        // Notices (who won a trick) under the top seat's name, above the trick.
+        // Notices (who won a trick) under the top seat's name, above the trick: placed from the
+        // canvas centre, so they keep that place over the table when a narrower window adds canvas above.
         var notices = UiKit.PopupParent(world, canvas);
-        notices.LocalPosition = new Vector3(0, NoticesFromTop, 0);
+        notices.Anchor = new Vector2(0.5f, 0.5f);
+        notices.LocalPosition = new Vector3(0, NoticesFromTop - Canvas.Reference.Y / 2, 0);
 
         var dialogs = canvas.Add(new HeartsDialogs());
         var layer = Dialogs.Layer(world, canvas);

@@ -20,13 +20,20 @@ public static partial class HeartsScreen
     public const float CameraSize = 5f;
     public static readonly Vector3 TableCentre = new(0, 0.3f, 0);
     /// <summary>The finished tricks, on the open felt right of the trick and above the person's hand.</summary>
-    public static readonly Vector3 FinishPile = new(4.8f, -1.25f, 0);
+    public static readonly Vector3 FinishPile = new(5.3f, -0.9f, 0);
 
     /// <summary>
     /// The other hands' containers are drawn this much larger than the table, so their backs read
     /// as cards: a computer seat's card keeps the rules' scale inside a container that is larger.
     /// </summary>
     public const float OtherHandsScale = 1.7f;
+
+    /// <summary>
+    /// The person's hand ends this far above the lower edge of the table's shown area (the camera's
+    /// fit), as the whist table's does, so its faces show whole with felt below them in every window.
+    /// </summary>
+    public const float HandClearance = 0.47f;
+    public static readonly float PersonHandY = -CameraSize + HandClearance + CardSize.Y * DeckSpawner.HandScale / 2;
 
     /// <summary>The computer players' names and avatar choices (hair, shoes, eyes, top, bottom).</summary>
     private static readonly (string Name, int[] Avatar)[] ComputerPlayers =
@@ -79,8 +86,7 @@ public static partial class HeartsScreen
             diamond = Faces(1),
             heart = Faces(2),
             spade = Faces(3),
-            // Small enough that the last cards of the deal and the passing, whose fly-in offset is
-            // largest, still fly to a point on the screen.
+            // The shuffle's dip: the top cards sink 0.6 below the deck. (Fly-in offsets count in the hands' own rows.)
             tableUnit = 0.003f,
             trickSpread = new[] { new Vector2(0, -0.85f), new Vector2(-1.25f, 0), new Vector2(0, 0.85f), new Vector2(1.25f, 0) },
         };
@@ -129,7 +135,7 @@ public static partial class HeartsScreen
     /// <summary>Seat 0 at the bottom, then clockwise: seat 1 on the left, seat 2 at the top, seat 3 on the right.</summary>
     private static List<HeartPlayer> BuildSeats(World world, Node table, Myplayer[] records) =>
     [
-        Seat(world, table, 0, records[0].name!, new Vector3(0, -3.75f, 0), 0, 1, spacing: 0.85f, rotate: false, up: false),
+        Seat(world, table, 0, records[0].name!, new Vector3(0, PersonHandY, 0), 0, 1, spacing: 0.85f, rotate: false, up: false),
         // Rows run along the container's x axis: the left one turned down, the right one turned up,
         // so each hand grows in the direction its cards fly in from.
         Seat(world, table, 1, records[1].name!, new Vector3(-7.4f, -0.3f, 0), -90, OtherHandsScale, spacing: 0.2f, rotate: true, up: true),

@@ -170,9 +170,17 @@ public sealed partial class PhotonLauncher : Component
 
     private void OnDisconnected(string cause)
     {
+        isConnecting = false;
+        if (cause == RoomDisconnect.Asked)
+        {
+            // This device closed the connection itself: nothing was lost and nothing is tried again.
+            LogFeedback("Disconnected: " + cause, White);
+            World.Log.Info("/Launcher:Disconnected");
+            retry?.Cancel();
+            return;
+        }
         LogFeedback("Disconnected: " + cause, Red);
         World.Log.Error("/Launcher:Disconnected");
-        isConnecting = false;
         // A person waiting for a table is told plainly, with the way back to the menu beside it.
         if (startController.instance?.ShownPanel is startController.ConnectingPanel or startController.InRoomPanel)
             ServiceGone?.SetActive(true);

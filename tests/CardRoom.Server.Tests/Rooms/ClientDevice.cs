@@ -13,14 +13,25 @@ public sealed class ClientDevice : IAsyncDisposable
 {
     private readonly ConcurrentQueue<Action> posted = new();
 
-    public ClientDevice(Uri server, string region, string name)
+    private static readonly TimeSpan[] Reconnecting =
+        [TimeSpan.Zero, TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2)];
+
+    /// <param name="reconnectDelays">The waits between reconnect attempts; none: a lost connection stays lost.</param>
+    public ClientDevice(Uri server, string region, string name, TimeSpan[]? reconnectDelays = null)
     {
         Region = region;
         Rooms = new SignalRRooms(new SignalRRoomsSettings(server)
         {
             Heartbeat = TimeSpan.FromMilliseconds(200),
-            ReconnectDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2)],
-            Log = (_, line) => { lock (Log) Log.Add(DateTime.UtcNow.ToString("ss.fff ") + line); },
+            ReconnectDelays = reconnectDelays ?? Reconnecting,
+            Log = (level, line) =>
+            {
+                lock (Log)
+                {
+                    Log.Add(DateTime.UtcNow.ToString("ss.fff ") + line);
+                    if (level >= CardRoom.Platform.LogLevel.Error) Errors.Add(line);
+                }
+            },
         });
         Rooms.Attach(posted.Enqueue);
         Rooms.SetNickname(name);
@@ -40,6 +51,8 @@ public sealed class ClientDevice : IAsyncDisposable
     public SignalRRooms Rooms { get; }
     public List<string> Seen { get; } = new();
     public List<string> Log { get; } = new();
+    /// <summary>The lines written at the error level (also in <see cref="Log"/>).</summary>
+    public List<string> Errors { get; } = new();
     public List<RoomEntry> Entries { get; } = new();
     public List<RoomCall> Calls { get; } = new();
     public List<RoomListing> Listings { get; } = new();

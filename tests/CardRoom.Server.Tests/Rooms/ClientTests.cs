@@ -9,9 +9,9 @@ public sealed class ClientTests(RoomServerFixture fixture) : IClassFixture<RoomS
     private readonly string region = Guid.NewGuid().ToString("N");
     private readonly List<ClientDevice> devices = new();
 
-    private ClientDevice Device(string name, Uri? server = null)
+    private ClientDevice Device(string name, Uri? server = null, TimeSpan[]? reconnectDelays = null)
     {
-        var device = new ClientDevice(server ?? new Uri(fixture.Server.Url), region, name);
+        var device = new ClientDevice(server ?? new Uri(fixture.Server.Url), region, name, reconnectDelays);
         devices.Add(device);
         return device;
     }
@@ -100,6 +100,32 @@ public sealed class ClientTests(RoomServerFixture fixture) : IClassFixture<RoomS
         await ClientDevice.Until(devices, () => b.Seen.Contains("rejoined") && a.Rooms.Room!.Member(2)!.IsActive, "b back");
         Assert.Equal((2, 1, 9), (b.Rooms.Room!.LocalNumber, b.Rooms.Room.MasterNumber, b.Rooms.Room.Local!.Property(MemberProperties.Picture)?.AsInt));
         Assert.Contains("member entered 2", a.Seen);
+    }
+
+    [Fact]
+    public async Task Closing_its_own_connection_is_no_failure_while_a_lost_one_is_reported_as_an_error()
+    {
+        var asked = Device("asked");
+        await asked.ConnectAndWait();
+        asked.Rooms.Disconnect();
+        await asked.Until(() => asked.Seen.Contains("disconnected asked"), "disconnected on request");
+
+        // The app closing: its client is disposed while connected.
+        var closing = new ClientDevice(new Uri(fixture.Server.Url), region, "closing");
+        await closing.ConnectAndWait();
+        await closing.DisposeAsync();
+
+        await using var relay = new TcpRelay(new Uri(fixture.Server.Url));
+        var lost = Device("lost", relay.Url, reconnectDelays: []);
+        await lost.ConnectAndWait();
+        relay.CutAll();
+        await lost.Until(() => lost.Seen.Contains("disconnected network"), "the connection lost");
+
+        Assert.Empty(asked.Errors);
+        Assert.Empty(closing.Errors);
+        Assert.Contains(asked.Log, line => line.EndsWith("Disconnected from the room service", StringComparison.Ordinal));
+        Assert.Contains(closing.Log, line => line.EndsWith("Disconnected from the room service", StringComparison.Ordinal));
+        Assert.Contains(lost.Errors, line => line.StartsWith("Disconnected from the room service: ", StringComparison.Ordinal));
     }
 
     [Fact]

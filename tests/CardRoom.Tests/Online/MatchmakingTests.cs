@@ -237,4 +237,16 @@ public class MatchmakingTests
         d.Network.IsReachable = true;
         Assert.True(room.RunUntil(() => d.Rooms.Lobby == RoomSettings.LobbyName, PhotonLauncher.RetrySeconds * 3));
     }
+
+    [Fact]
+    public void A_connection_the_device_closes_itself_is_no_failure_and_stays_closed()
+    {
+        var room = new MenuDevices(1);
+        var d = room.Devices[0];
+        d.Rooms.Disconnect();
+        room.Run(PhotonLauncher.RetrySeconds * 2);
+        Assert.Contains(d.Log.Lines, l => l.Text == "/Launcher:Disconnected" && l.Level == CardRoom.Platform.LogLevel.Info);
+        Assert.DoesNotContain(d.Log.Lines, l => l.Level == CardRoom.Platform.LogLevel.Error);
+        Assert.False(d.Rooms.IsConnected); // not connected again behind the person's back
+    }
 }

@@ -18,6 +18,7 @@ public class WindowShapeTests
     [InlineData(Screen.Whist, 1280, 720)]
     [InlineData(Screen.Whist, 1680, 720)]
     [InlineData(Screen.Hearts, 1024, 768)]
+    [InlineData(Screen.Hearts, 1280, 720)]
     [InlineData(Screen.Hearts, 1680, 720)]
     [InlineData(Screen.Menu, 1024, 768)]
     [InlineData(Screen.Menu, 1680, 720)]

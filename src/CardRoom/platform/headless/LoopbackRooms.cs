@@ -44,7 +44,7 @@ public sealed class LoopbackRooms : IRooms
             Lobby = null;
             Room = null;
             if (wasInRoom) RoomLeft?.Invoke();
-            Disconnected?.Invoke("network");
+            Disconnected?.Invoke(RoomDisconnect.Network);
         });
     }
 
@@ -52,7 +52,7 @@ public sealed class LoopbackRooms : IRooms
 
     public void Connect(RoomConnection settings)
     {
-        if (!networkUp()) { post(() => Disconnected?.Invoke("network")); return; }
+        if (!networkUp()) { post(() => Disconnected?.Invoke(RoomDisconnect.Network)); return; }
         post(() => { IsConnected = true; Connected?.Invoke(); });
     }
 
@@ -66,7 +66,7 @@ public sealed class LoopbackRooms : IRooms
             Lobby = null;
             Room = null;
             if (wasInRoom) RoomLeft?.Invoke();
-            Disconnected?.Invoke("asked");
+            Disconnected?.Invoke(RoomDisconnect.Asked);
         });
     }
 

@@ -117,7 +117,7 @@ public interface IRooms
 
     event Action? Connected;
 
-    /// <summary>The connection ended; the cause in a word ("network", "server", "asked", …).</summary>
+    /// <summary>The connection ended; the cause in a word (<see cref="RoomDisconnect"/>).</summary>
     event Action<string>? Disconnected;
 
     event Action<string>? LobbyJoined;
@@ -153,4 +153,17 @@ public interface IRooms
 
     /// <summary>The service refused an operation: its name and the reason.</summary>
     event Action<string, string>? Refused;
+}
+
+/// <summary>Why a connection to the room service ended.</summary>
+public static class RoomDisconnect
+{
+    /// <summary>This client closed it (a disconnect asked for, the app closing): nothing was lost.</summary>
+    public const string Asked = "asked";
+    /// <summary>The service closed it without an error.</summary>
+    public const string Server = "server";
+    /// <summary>The connection broke and could not be made again.</summary>
+    public const string Network = "network";
+    /// <summary>The service could not be reached at all.</summary>
+    public const string Unreachable = "unreachable";
 }

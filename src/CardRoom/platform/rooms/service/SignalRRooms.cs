@@ -38,6 +38,9 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
     private RoomConnection? connectedWith;
     private Task<bool> starting = Task.FromResult(false);
     private Timer? heartbeat;
+    // The connection this client is closing itself (Disconnect, or the app shutting down): its end is
+    // expected, not a lost connection. Set before the close starts, read when it has ended.
+    private volatile HubConnection? closingOnPurpose;
 
     // World-thread state.
     private Room? room;
@@ -93,7 +96,7 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Write(LogLevel.Error, $"The room service at {settings.Server} cannot be reached: {e.Message}");
-            post(() => Disconnected?.Invoke("unreachable"));
+            post(() => Disconnected?.Invoke(RoomDisconnect.Unreachable));
             return false;
         }
     }
@@ -136,7 +139,9 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         hub.Closed += e =>
         {
             if (!ReferenceEquals(hub, connection)) return Task.CompletedTask;
-            Write(LogLevel.Error, $"Disconnected from the room service: {e?.Message ?? "closed"}");
+            string cause = ClosedCause(hub, e);
+            if (cause == RoomDisconnect.Asked) Write(LogLevel.Info, "Disconnected from the room service");
+            else Write(LogLevel.Error, $"Disconnected from the room service: {e?.Message ?? "the service closed the connection"}");
             post(() =>
             {
                 StopHeartbeat();
@@ -145,17 +150,24 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
                 lobby = null;
                 joining = false;
                 if (wasInRoom) RoomLeft?.Invoke();
-                Disconnected?.Invoke(e is null ? "asked" : "network");
+                Disconnected?.Invoke(cause);
             });
             return Task.CompletedTask;
         };
         return hub;
     }
 
+    /// <summary>Why a connection ended: this client closed it, the service closed it, or it was lost.</summary>
+    private string ClosedCause(HubConnection hub, Exception? error) =>
+        ReferenceEquals(hub, closingOnPurpose) ? RoomDisconnect.Asked
+        : error is null ? RoomDisconnect.Server
+        : RoomDisconnect.Network;
+
     public void Disconnect()
     {
         var closing = connection;
         if (closing is null) return;
+        closingOnPurpose = closing;
         _ = closing.StopAsync();
     }
 
@@ -437,6 +449,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
     public async ValueTask DisposeAsync()
     {
         StopHeartbeat();
-        if (connection is not null) await connection.DisposeAsync();
+        if (connection is null) return;
+        closingOnPurpose = connection;
+        await connection.DisposeAsync();
     }
 }
