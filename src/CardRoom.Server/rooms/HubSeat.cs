@@ -19,7 +19,8 @@ public sealed class HubSeat(string roomKey, string roomName, string token, int n
     public string RoomName { get; } = roomName;
     public string Token { get; } = token;
     public int Number { get; } = number;
-    public string Group => RoomKeys.RoomGroup(RoomKey);
+    /// <summary>The room's group, made once: every relayed call names it.</summary>
+    public string Group { get; } = RoomKeys.RoomGroup(roomKey);
 
     public long Epoch { get => Interlocked.Read(ref epoch); set => Interlocked.Exchange(ref epoch, value); }
 

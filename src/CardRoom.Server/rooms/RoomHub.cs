@@ -159,7 +159,8 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         if (target is not ((int)CallTarget.All or (int)CallTarget.Others)) throw Refuse(nameof(Call), "bad target");
         var checkedArguments = WireValues.Arguments(arguments, out var why) ?? throw Refuse(nameof(Call), why!);
         if (callRules.Check(name, (CallTarget)target, checkedArguments) is { } refused) throw Refuse(nameof(Call), $"'{name}': {refused}");
-        var wire = new object[checkedArguments.Length];
+        // The received array carries the checked values on: one allocation fewer per relayed call.
+        var wire = arguments ?? [];
         for (var i = 0; i < wire.Length; i++) wire[i] = checkedArguments[i].ToWire();
         await Clients.OthersInGroup(seat.Group).SendAsync(RoomWire.OnCall, seat.Number, name, target, wire);
     }

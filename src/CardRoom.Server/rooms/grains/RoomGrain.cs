@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using CardRoom.Platform.Rooms.Service;
 using Microsoft.Extensions.Options;
@@ -271,13 +272,19 @@ public sealed class RoomGrain(
     {
         if (!Room.Exists) return;
         var now = Now;
-        foreach (var seat in Room.Seats.Where(s => !s.Away && now - s.LastSeenUnixMs > settings.PresenceTimeoutMs).ToList())
-        {
-            log.LogInformation("Room {Room}: member {Number} not heard from, away", Room.Name, seat.Number);
-            await MarkAway(seat);
-        }
-        var expired = Room.Seats.Where(s => s.Away && now - s.AwaySinceUnixMs >= Room.MemberTimeToLiveMs).ToList();
-        if (expired.Count > 0) { await RemoveSeats(expired); return; }
+        // Every room sweeps every second: the usual sweep, where all are present, allocates nothing.
+        List<Seat>? silent = null, expired = null;
+        foreach (var seat in Room.Seats)
+            if (!seat.Away && now - seat.LastSeenUnixMs > settings.PresenceTimeoutMs) (silent ??= []).Add(seat);
+        if (silent is not null)
+            foreach (var seat in silent)
+            {
+                log.LogInformation("Room {Room}: member {Number} not heard from, away", Room.Name, seat.Number);
+                await MarkAway(seat);
+            }
+        foreach (var seat in Room.Seats)
+            if (seat.Away && now - seat.AwaySinceUnixMs >= Room.MemberTimeToLiveMs) (expired ??= []).Add(seat);
+        if (expired is not null) { await RemoveSeats(expired); return; }
         if (Room.Seats.Count == 0 && now - Room.EmptySinceUnixMs >= Room.EmptyRoomTimeToLiveMs) await RemoveRoom();
     }
 
@@ -311,9 +318,16 @@ public sealed class RoomGrain(
     /// leads), so a room brought back on another node is never taken for older news.</summary>
     private long NextListingVersion() => Room.ListingVersion = Math.Max(Room.ListingVersion + 1, Now * 1000);
 
-    private Seat? Find(string token) =>
-        Room.Exists && token.Length > 0 ? Room.Seats.Find(s => CryptographicOperations.FixedTimeEquals(
-            System.Text.Encoding.ASCII.GetBytes(s.Token), System.Text.Encoding.ASCII.GetBytes(token))) : null;
+    /// <summary>The seat of a member token, compared in fixed time; every heartbeat asks, so
+    /// nothing is allocated.</summary>
+    private Seat? Find(string token)
+    {
+        if (!Room.Exists || token.Length == 0) return null;
+        var asked = MemoryMarshal.AsBytes(token.AsSpan());
+        foreach (var seat in Room.Seats)
+            if (CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(seat.Token.AsSpan()), asked)) return seat;
+        return null;
+    }
 
     private JoinOutcome Entered(Seat seat) => new((int)JoinRefusal.None, seat.Number, seat.Token, epoch, Room, Clock);
 
