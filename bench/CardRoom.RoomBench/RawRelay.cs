@@ -1,6 +1,6 @@
+using CardRoom.Platform.Rooms.Service;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
-using CardRoom.Platform.Rooms.Service;
 
 namespace CardRoom.RoomBench;
 

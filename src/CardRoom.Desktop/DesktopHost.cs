@@ -137,7 +137,8 @@ public sealed partial class DesktopHost
                 {
                     failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
                 }
-            }) { Name = "table set-up", IsBackground = true };
+            })
+            { Name = "table set-up", IsBackground = true };
             thread.Start();
         }
 

@@ -50,7 +50,8 @@ public sealed class WindowBidTests
             {
                 clickerFault = e.Message;
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         clicker.Start();
 
         var run = DesktopApp.Run(folder.Path, Limit, null, line =>

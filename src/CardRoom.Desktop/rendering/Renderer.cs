@@ -1,7 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace CardRoom.Desktop.Rendering;

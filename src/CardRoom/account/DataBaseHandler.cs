@@ -1,7 +1,7 @@
+using System.Text.Json.Nodes;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
-using System.Text.Json.Nodes;
 
 namespace CardRoom.Account;
 

@@ -110,7 +110,7 @@ public sealed partial class GameManager
     private bool CheckBidding(IReadOnlyList<RoomValue> a, out Bidding bidding)
     {
         bidding = Bidding.instence!;
-                if (bidding is null || state != State.Biding || !bidding.gamestarted || !Bidding.IsSeat(playersTurn))
+        if (bidding is null || state != State.Biding || !bidding.gamestarted || !Bidding.IsSeat(playersTurn))
             return messages.Refuse("not bidding now");
         return true;
     }

@@ -1,8 +1,8 @@
-using Microsoft.Extensions.DependencyInjection;
 using CardRoom.Online;
 using CardRoom.Platform.Rooms.Service;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace CardRoom.Server.Tests.Rooms;
 

@@ -83,7 +83,7 @@ public class HostileCallTests
             "a card from another seat's hand, from the seat to act" => (acting, TableCalls.MoveCardRPC, [Card(w, t.players[other])]),
             "a card during the bidding" => (acting, TableCalls.MoveCardRPC, [Card(w, t.players[seat])]),
             "a card from a device whose seat is not to act" => (notActing, TableCalls.MoveCardRPC, [Card(w, t.players[seat])]),
-"a card that does not follow the lead" => (acting, TableCalls.MoveCardRPC, [Revoke(t, seat)]),
+            "a card that does not follow the lead" => (acting, TableCalls.MoveCardRPC, [Revoke(t, seat)]),
             "a card of the previous trick" => (acting, TableCalls.MoveCardRPC, [Card(w, t.tricks.First(p => p.ChildCount > 0))]),
             "the VIP stop in mid-play" => (acting, TableCalls.processForStopSelectVioRPC, [Card(w, t.sepereteDeck)]),
             "a pass in mid-play" => (acting, TableCalls.PassRPC, [true]),
