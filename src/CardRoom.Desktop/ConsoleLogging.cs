@@ -16,12 +16,8 @@ public static class ConsoleLogging
         }));
 
     /// <summary>Sends a platform log's lines to a logger as they are written; with replay, first the lines it holds.</summary>
-    public static void Connect(PlatformLog log, ILogger logger, bool replay = false)
-    {
-        if (replay)
-            foreach (var line in log.Lines) logger.Log(Level(line.Level), "{Text}", line.Text);
-        log.Sink = line => logger.Log(Level(line.Level), "{Text}", line.Text);
-    }
+    public static void Connect(PlatformLog log, ILogger logger, bool replay = false) =>
+        log.Connect(line => logger.Log(Level(line.Level), "{Text}", line.Text), replay);
 
     private static LogLevel Level(PlatformLevel level) => level switch
     {

@@ -13,20 +13,47 @@ public sealed class Log
     private const int Keep = 2000;
     private readonly Queue<LogLine> lines = new();
 
-    public Action<LogLine>? Sink { get; set; }
+    private Action<LogLine>? sink;
 
-    public IReadOnlyCollection<LogLine> Lines => lines;
+    public Action<LogLine>? Sink
+    {
+        get { lock (lines) return sink; }
+        set { lock (lines) sink = value; }
+    }
+
+    /// <summary>The lines kept, as they stand now (a copy: other threads may go on writing).</summary>
+    public IReadOnlyCollection<LogLine> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
 
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        // A world writes from its own thread; the unattached log may be written from any.
+        Action<LogLine>? to;
+        // A world writes from its own thread; a host's log and the unattached log from any.
         lock (lines)
         {
             if (lines.Count == Keep) lines.Dequeue();
             lines.Enqueue(line);
+            to = sink;
         }
-        Sink?.Invoke(line);
+        to?.Invoke(line);
+    }
+
+    /// <summary>
+    /// Connects a sink; with replay it first receives the lines kept so far. Every line reaches it
+    /// once, whichever thread writes while it is being connected.
+    /// </summary>
+    public void Connect(Action<LogLine> to, bool replay)
+    {
+        LogLine[] kept;
+        lock (lines)
+        {
+            kept = replay ? lines.ToArray() : [];
+            sink = to;
+        }
+        foreach (var line in kept) to(line);
     }
 
     /// <summary>A line for whoever follows the rules step by step; the console leaves it out.</summary>
