@@ -27,6 +27,11 @@ public sealed partial class GameManager
     // start can never switch exchange mode on again in the middle of trick play.
     private Scheduled? exchangeModeStart;
 
+    // This device has sent the decision (or the swap) of the exchange step now open. Online the call
+    // comes back only after a round trip, and meanwhile a second sender (the turn timer, a late
+    // press) must not send another: the step is taken once.
+    private bool exchangeStepSent;
+
     // The exchanging device shows the received cards raised (online calls for trick play wait meanwhile).
     private bool exchangeShowRunning;
 
@@ -36,6 +41,7 @@ public sealed partial class GameManager
     public void ReadyToexchangeDeckCard()
     {
         exchangeRunning = true;
+        exchangeStepSent = false;
         StepTaken();
         MessageToOthers(ExchangingSeatName() + " is now exchanging cards, please wait");
         Notice(Text("selectExchange"));
@@ -101,7 +107,7 @@ public sealed partial class GameManager
     {
         int e = playersTurn;
         var hand = HandOf(e);
-        if (hand is null || !exchangAbleReady || cardsToExchange.Count != CardsExchanged || cardsToExchange.Any(c => c.Parent != hand)) return;
+        if (hand is null || exchangeStepSent || !exchangAbleReady || cardsToExchange.Count != CardsExchanged || cardsToExchange.Any(c => c.Parent != hand)) return;
         RememberKittyCards();
         // First the kitty's cards into the hand, then the given cards into the kitty: every device
         // applies the moves in this order.
@@ -116,7 +122,7 @@ public sealed partial class GameManager
         }
         cardsToExchange.Clear();
         vipSelectedCount = 0;
-        messages.Send("ExchangeCardProcessRPC");
+        SendExchangeStep();
         After(0.1, SortCards);
         StartRoutine(waitForExchangedCardsDisplay());
     }
@@ -124,9 +130,15 @@ public sealed partial class GameManager
     /// <summary>The exchanging seat declines (its control, or a computer seat 2 s after being asked).</summary>
     public void DontWantToExchange()
     {
-        if (!exchangeRunning) return;
-        messages.Send("ExchangeCardProcessRPC");
+        if (!exchangeRunning || exchangeStepSent) return;
+        SendExchangeStep();
         MessageToOthers(ExchangingSeatName() + " chose not to exchange cards");
+    }
+
+    private void SendExchangeStep()
+    {
+        exchangeStepSent = true;
+        messages.Send("ExchangeCardProcessRPC");
     }
 
     /// <summary>On every device: the next taker of a no-trick game exchanges, or the exchange ends and the starter leads.</summary>
@@ -135,6 +147,7 @@ public sealed partial class GameManager
         var bidding = Bidding.instence;
         // A hand-over outside an exchange would take the lead from the seat about to play.
         if (bidding is null || !exchangeRunning) return;
+        exchangeStepSent = false;
         exchangeModeStart?.Cancel();
         StepTaken();
         int next = intrationNotrickExchange + 1;
