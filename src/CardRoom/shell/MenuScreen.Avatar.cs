@@ -19,14 +19,7 @@ public static partial class MenuScreen
 
         var tabs = new Picture[PartKeys.Length];
         var captions = new Label[PartKeys.Length];
-        void Mark(int part)
-        {
-            for (int i = 0; i < tabs.Length; i++)
-            {
-                tabs[i].Color = i == part ? UiKit.ButtonColor : UiKit.ButtonSecondary;
-                captions[i].Color = i == part ? UiKit.Ink : UiKit.Cream;
-            }
-        }
+        void Mark(int part) => UiKit.MarkChosen(tabs, captions, part);
         for (int i = 0; i < PartKeys.Length; i++)
         {
             int part = i;

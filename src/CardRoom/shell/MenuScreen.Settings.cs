@@ -70,14 +70,7 @@ public static partial class MenuScreen
     {
         var pictures = new Picture[keys.Length];
         var captions = new Label[keys.Length];
-        void Mark(int which)
-        {
-            for (int i = 0; i < pictures.Length; i++)
-            {
-                pictures[i].Color = i == which ? UiKit.ButtonColor : UiKit.ButtonSecondary;
-                captions[i].Color = i == which ? UiKit.Ink : UiKit.Cream;
-            }
-        }
+        void Mark(int which) => UiKit.MarkChosen(pictures, captions, which);
         float left = ControlLeft + width / 2;
         for (int i = 0; i < keys.Length; i++)
         {

@@ -97,4 +97,14 @@ public static class UiKit
         node.Add(new PopUp { image = image, text = text });
         return node;
     }
+
+    /// <summary>A row of buttons with one chosen: the chosen one gold with dark text, the others muted.</summary>
+    public static void MarkChosen(Picture[] buttons, Label[] captions, int chosen)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i].Color = i == chosen ? ButtonColor : ButtonSecondary;
+            captions[i].Color = i == chosen ? Ink : Cream;
+        }
+    }
 }

@@ -7,19 +7,7 @@ public class PassDirectionTests
     private static PassDirection Direction(HeartsTable table) => table.World.Find("HeartTable")!.Get<PassDirection>()!;
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    [InlineData(4, 0)]
-    [InlineData(5, 1)]
-    [InlineData(6, 2)]
-    [InlineData(7, 3)]
-    [InlineData(8, 0)]
-    [InlineData(9, 1)]
-    [InlineData(10, 2)]
-    [InlineData(11, 3)]
-    [InlineData(12, 0)]
-    [InlineData(13, 1)]
+    [MemberData(nameof(PassingTests.PassOffsets), MemberType = typeof(PassingTests))]
     public void Each_deal_shows_where_the_persons_three_cards_go_and_they_arrive_there(int deal, int receiver)
     {
         var table = HeartsTable.Open(seed: 40 + deal);

@@ -4,6 +4,13 @@ namespace CardRoom.Tests.Hearts;
 
 public class PassingTests
 {
+    /// <summary>Each deal and the seat offset its passing goes to (deals 4, 8, 12 keep their cards).</summary>
+    public static TheoryData<int, int> PassOffsets => new()
+    {
+        { 1, 1 }, { 2, 2 }, { 3, 3 }, { 4, 0 }, { 5, 1 }, { 6, 2 }, { 7, 3 },
+        { 8, 0 }, { 9, 1 }, { 10, 2 }, { 11, 3 }, { 12, 0 }, { 13, 1 },
+    };
+
     /// <summary>A table at deal number deal, its hands arrived, nothing picked yet.</summary>
     private static HeartsTable TableAtDeal(int deal)
     {
@@ -18,19 +25,7 @@ public class PassingTests
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    [InlineData(4, 0)]
-    [InlineData(5, 1)]
-    [InlineData(6, 2)]
-    [InlineData(7, 3)]
-    [InlineData(8, 0)]
-    [InlineData(9, 1)]
-    [InlineData(10, 2)]
-    [InlineData(11, 3)]
-    [InlineData(12, 0)]
-    [InlineData(13, 1)]
+    [MemberData(nameof(PassOffsets))]
     public void Each_seat_passes_its_three_cards_to_the_seat_offset_by_the_deal_number(int deal, int offset)
     {
         var table = TableAtDeal(deal);

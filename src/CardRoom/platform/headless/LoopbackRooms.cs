@@ -34,7 +34,10 @@ public sealed class LoopbackRooms : IRooms
     public string? MemberToken { get; private set; }
 
     /// <summary>The network goes: the room keeps this member's seat, and this client learns it is out.</summary>
-    public void DropConnection()
+    public void DropConnection() => GoOffline(RoomDisconnect.Network);
+
+    // Out of the service either way: the room keeps this member's seat for its time to live.
+    private void GoOffline(string reason)
     {
         if (Room is not null) service.Leave(this, keepSeat: true, told: false);
         post(() =>
@@ -44,7 +47,7 @@ public sealed class LoopbackRooms : IRooms
             Lobby = null;
             Room = null;
             if (wasInRoom) RoomLeft?.Invoke();
-            Disconnected?.Invoke(RoomDisconnect.Network);
+            Disconnected?.Invoke(reason);
         });
     }
 
@@ -56,19 +59,7 @@ public sealed class LoopbackRooms : IRooms
         post(() => { IsConnected = true; Connected?.Invoke(); });
     }
 
-    public void Disconnect()
-    {
-        if (Room is not null) service.Leave(this, keepSeat: true, told: false);
-        post(() =>
-        {
-            bool wasInRoom = Room is not null;
-            IsConnected = false;
-            Lobby = null;
-            Room = null;
-            if (wasInRoom) RoomLeft?.Invoke();
-            Disconnected?.Invoke(RoomDisconnect.Asked);
-        });
-    }
+    public void Disconnect() => GoOffline(RoomDisconnect.Asked);
 
     public void JoinLobby(string lobby)
     {
