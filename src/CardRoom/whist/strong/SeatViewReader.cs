@@ -52,10 +52,10 @@ public static class SeatViewReader
         return new SeatView
         {
             Seat = seat,
-            Phase = table.state,
+            Phase = (Rules.WhistRules.State)table.state,
             Hand = Mask(GameManager.CardsIn(table.HandOf(seat))),
             Numbers = numbers,
-            Mode = table.state == GameManager.State.Biding ? Bidding.GameMode.Ordinary : mode,
+            Mode = table.state == GameManager.State.Biding ? Rules.WhistRules.GameMode.Ordinary : (Rules.WhistRules.GameMode)mode,
             Trump = (int)table.trump is >= 0 and <= 4 ? (int)table.trump : TrickRules.NoSuit,
             PartnerAceSuit = (int)table.partnerAce is >= 0 and <= 3 ? (int)table.partnerAce : TrickRules.NoSuit,
             BidWinner = winner,
@@ -79,8 +79,8 @@ public static class SeatViewReader
     private static SeenBidding ReadBidding(Bidding b)
     {
         var holder = Bidding.IsSeat(b.highestCount) ? b.bids[b.highestCount] : new Bidding.bid();
-        return new SeenBidding(b.highestBidderDeclared, b.highestCount, holder.mode, holder.number, holder.rank,
-            b.checkwithPreviousPlayer, b.previousNotrickGame, b.noTrickPlayers.ToArray(), b.passed.ToArray());
+        return new SeenBidding(b.highestBidderDeclared, b.highestCount, (Rules.WhistRules.GameMode)holder.mode, holder.number, holder.rank,
+            b.checkwithPreviousPlayer, (Rules.WhistRules.GameMode)b.previousNotrickGame, b.noTrickPlayers.ToArray(), b.passed.ToArray());
     }
 
     public static ulong Mask(IEnumerable<Card> cards)

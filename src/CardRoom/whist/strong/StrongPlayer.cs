@@ -74,7 +74,7 @@ public sealed class StrongPlayer : Component
         {
             if (choice is { } bid)
             {
-                bids.AutoBid(bid.Number, bid.Mode);
+                bids.AutoBid(bid.Number, (Bidding.GameMode)bid.Mode);
                 // A bid the table refuses leaves the turn here; a pass then keeps the bidding moving.
                 if (table.state == GameManager.State.Biding && table.playersTurn == seat) bids.Pass(true);
             }

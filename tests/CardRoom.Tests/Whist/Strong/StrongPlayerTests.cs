@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRoom.Platform.Headless;
 using CardRoom.Shell;
 using CardRoom.Whist;
+using CardRoom.Whist.Rules;
 using CardRoom.Whist.Strong;
 using static CardRoom.Tests.Whist.Strong.TrickSearchTests;
 
@@ -16,7 +17,7 @@ public class StrongPlayerTests
     /// hiddenSwapped, three cards of seat 1 and three of seat 3 change places, and a kitty card with one
     /// of seat 2's — nothing seat 0 can see differs.
     /// </summary>
-    private static (SeatView View, int Card, (Bidding.GameMode, int)? Bid) DecideAtSeat0(bool hiddenSwapped)
+    private static (SeatView View, int Card, (WhistRules.GameMode, int)? Bid) DecideAtSeat0(bool hiddenSwapped)
     {
         var t = PlayTable.Open();
         var random = new Random(5);
@@ -35,7 +36,7 @@ public class StrongPlayerTests
         foreach (int s in new[] { 1, 2, 3 }) t.Table.PlayCard(CardObjects.instence!.CardAt(hands[s][12]));
         var view = SeatViewReader.Read(t.Table, 0, givenToKitty: 0);
         int card = new CardPlanner(new TrickSearch(), samples: 6, nodesPerDeal: 4000).Choose(view, new Random(4));
-        var bid = new ContractPlanner(new TrickSearch()).Bid(view with { Phase = GameManager.State.Biding }, new Random(4));
+        var bid = new ContractPlanner(new TrickSearch()).Bid(view with { Phase = WhistRules.State.Biding }, new Random(4));
         return (view, card, bid);
     }
 
@@ -146,9 +147,9 @@ public class StrongPlayerTests
             [50, 100, 200, 400, 800, 80, 180, 350, 700, 1400], [0, 1, 1, 1, 1]);
         for (int deal = 0; deal < 2000; deal++)
         {
-            var mode = (Bidding.GameMode)random.Next(8);
-            bool noTrick = Bidding.IsNoTrick(mode);
-            int trump = noTrick || mode == Bidding.GameMode.Sans ? TrickRules.NoSuit : mode == Bidding.GameMode.Vip ? random.Next(5) : random.Next(4);
+            var mode = (WhistRules.GameMode)random.Next(8);
+            bool noTrick = WhistRules.IsNoTrick(mode);
+            int trump = noTrick || mode == WhistRules.GameMode.Sans ? TrickRules.NoSuit : mode == WhistRules.GameMode.Vip ? random.Next(5) : random.Next(4);
             var numbers = Numbers(acesLow: noTrick);
             var rules = new TrickRules(trump, noTrick ? TrickRules.NoSuit : random.Next(4), numbers);
             var deck = Enumerable.Range(0, TrickRules.Cards).OrderBy(_ => random.Next()).ToArray();
@@ -163,7 +164,7 @@ public class StrongPlayerTests
                 int seat = (leader + current.Count) & 3;
                 var view = new SeatView
                 {
-                    Seat = seat, Phase = GameManager.State.PLayable, Hand = hands[seat], Numbers = numbers, Mode = mode,
+                    Seat = seat, Phase = WhistRules.State.PLayable, Hand = hands[seat], Numbers = numbers, Mode = mode,
                     Trump = trump, PartnerAceSuit = rules.PartnerAceSuit, BidWinner = winner, BidNumber = 8 + random.Next(5), Takers = takers,
                     Tricks = tricks.ToList(), TrickLeader = leader, CurrentTrick = current.ToArray(), TricksWon = (int[])won.Clone(), Tables = tables,
                 };
