@@ -80,4 +80,11 @@ public sealed record SeatView
     }
 
     public int TricksPlayed => Tricks.Count;
+
+    /// <summary>The suit led to the trick in play, or to the last one (the classic player leads it again).</summary>
+    public int LedSuit { get; init; }
+    /// <summary>VIP: the kitty cards are being turned up; the seat may keep the one shown or look at the next.</summary>
+    public bool VipLookRunning { get; init; }
+    /// <summary>The seat has taken up the kitty and gives three cards for it.</summary>
+    public bool ExchangeMode { get; init; }
 }
