@@ -33,6 +33,9 @@ public static class SimulationArguments
         return true;
     }
 
+    /// <summary>Games the run on this thread has played so far (a writer can tell a line written as its game ends).</summary>
+    [ThreadStatic] public static int GamesPlayed;
+
     /// <summary>
     /// Plays the games one after another, printing each game's line as it ends and then the summary;
     /// a game that does not finish stops the run with an error line and exit code 1.
@@ -42,9 +45,11 @@ public static class SimulationArguments
         var wall = Stopwatch.StartNew();
         double virtualSeconds = 0;
         int deals = 0;
+        GamesPlayed = 0;
         for (int g = 1; g <= games; g++)
         {
             var game = playGame();
+            GamesPlayed = g;
             virtualSeconds += game.Seconds;
             deals += game.Deals;
             if (game.Line is null)

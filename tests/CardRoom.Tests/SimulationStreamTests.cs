@@ -1,19 +1,16 @@
-using CardRoom.Platform;
-
 namespace CardRoom.Tests;
 
 /// <summary>A long simulation shows its progress: each game's line is written when that game ends.</summary>
 public class SimulationStreamTests
 {
-    /// <summary>Notes, for every line written, which world was running and how far its clock had got.</summary>
+    /// <summary>Notes, for every line written, how many games the run had played by then.</summary>
     private sealed class MomentWriter : StringWriter
     {
-        public List<(World? World, double Time)> Moments { get; } = new();
+        public List<int> Moments { get; } = new();
 
         public override void WriteLine(string? value)
         {
-            var world = World.CurrentOrNull;
-            Moments.Add((world, world?.Time ?? -1));
+            Moments.Add(SimulationArguments.GamesPlayed);
             base.WriteLine(value);
         }
     }
@@ -29,9 +26,8 @@ public class SimulationStreamTests
 
         Assert.Equal(0, code);
         Assert.Equal(3, output.Moments.Count);
-        var (first, second) = (output.Moments[0], output.Moments[1]);
-        // Written at the end of the run, both lines would carry the same moment of the same world.
-        Assert.True(first.World != second.World || first.Time < second.Time, $"both game lines were written at {first.Time} s");
+        // Written at the end of the run, both lines would come after the second game.
+        Assert.Equal([1, 2, 2], output.Moments);
     }
 
     [Fact]

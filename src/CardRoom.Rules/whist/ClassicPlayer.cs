@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CardRoom.Whist.Strong;
 using static CardRoom.Whist.Rules.WhistRules;
 
@@ -11,6 +12,7 @@ namespace CardRoom.Whist.Rules;
 /// </summary>
 public static class ClassicPlayer
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WhistDecision? Decide(SeatView view, Random draws, bool timedOut = false) => view.Phase switch
     {
         State.Biding => Bid(view),
@@ -46,6 +48,7 @@ public static class ClassicPlayer
         };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static WhistDecision? Play(SeatView view)
     {
         ulong hand = view.Hand;
@@ -57,11 +60,15 @@ public static class ClassicPlayer
     }
 
     // The highest-numbered card of a set: the last of its suit in a sorted hand.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Highest(SeatView view, ulong set)
     {
         int best = -1;
-        foreach (int id in TrickRules.Ids(set))
+        for (; set != 0; set &= set - 1)
+        {
+            int id = System.Numerics.BitOperations.TrailingZeroCount(set);
             if (best < 0 || view.Numbers[id] > view.Numbers[best]) best = id;
+        }
         return best;
     }
 

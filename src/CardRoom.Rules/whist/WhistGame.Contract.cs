@@ -59,6 +59,7 @@ public sealed partial class WhistGame
             PartnerSeat = -1;
             // In the no-trick games the aces rank lowest.
             for (int i = 0; i < 4; i++) Numbers[i] = 0;
+            numbersSeen = null;
             intrationNotrickExchange = 0;
             if (IsSeat(NoTrickPlayers[0])) ToAct = NoTrickPlayers[0];
             OfferExchange();

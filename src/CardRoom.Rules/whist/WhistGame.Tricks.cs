@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CardRoom.Whist.Strong;
 using static CardRoom.Whist.Rules.WhistRules;
 
@@ -29,6 +30,7 @@ public sealed partial class WhistGame
     {
         trick.Clear();
         tricksPlayed.Clear();
+        tricksSeen = null;
         Rules = null;
         for (int s = 0; s < 4; s++) TricksOfDeal[s, DealNumber] = 0;
     }
@@ -40,6 +42,7 @@ public sealed partial class WhistGame
         SetTurn(leader);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private string? CheckPlay(int card)
     {
         if (Phase != State.PLayable || exchangeRunning || Rules is null) return "not playing a trick now";
@@ -48,6 +51,7 @@ public sealed partial class WhistGame
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PlayCard(int card)
     {
         int seat = ToAct;

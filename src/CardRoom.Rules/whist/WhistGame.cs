@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CardRoom.Whist.Strong;
 using static CardRoom.Whist.Rules.WhistRules;
 
@@ -79,6 +80,7 @@ public sealed partial class WhistGame
     /// a time from the seat after the starter, each drawn from the starting deck, the last 3 to the
     /// kitty; the bidding opens with the starter.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public WhistOutcome Deal()
     {
         if (Over) return WhistOutcome.Refused("the game is over");
@@ -130,6 +132,7 @@ public sealed partial class WhistGame
     }
 
     /// <summary>The one entry for change: the decision is refused with a reason, or applied and its events returned.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public WhistOutcome Apply(int seat, WhistDecision decision, double? now = null)
     {
         if (now is { } t) Now = Math.Max(Now, t);
@@ -167,6 +170,7 @@ public sealed partial class WhistGame
     }
 
     // Every accepted step gives the seat that acts next a fresh turn.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private WhistOutcome Done()
     {
         Deadline = AwaitingDeal || Over ? double.PositiveInfinity : Now + TurnSeconds;
@@ -197,6 +201,7 @@ public sealed partial class WhistGame
 
     private void ResetNumbers()
     {
+        numbersSeen = null;
         for (int i = 0; i < 52; i++) Numbers[i] = i < 4 ? 14 : i / 4;
         for (int j = 0; j < 3; j++) Numbers[52 + j] = JokerNumbers[j];
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using static CardRoom.Whist.Rules.WhistRules;
 
 namespace CardRoom.Whist.Rules;
@@ -7,6 +8,8 @@ namespace CardRoom.Whist.Rules;
 /// the table's pace: the cards dealt over 9.8 s, a computer seat acting on the next beat of its tick,
 /// a complete trick looked at for a second, the VIP look stopped after 8 s, an exchange answered
 /// after 2 s. Nothing waits on the wall clock, so a game takes as long as its decisions take.
+/// The steps every decision passes through are compiled fully optimised from their first call: a
+/// thousand games end in a fraction of a second, before tiered compilation would have promoted them.
 /// </summary>
 public sealed class WhistReferee
 {
@@ -34,6 +37,7 @@ public sealed class WhistReferee
     public event Action<IReadOnlyList<WhistEvent>>? Stepped;
 
     /// <summary>Plays the game to its end; false when it got stuck (a decision refused with no way on).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool PlayToEnd()
     {
         for (int steps = 0; steps < StepLimit; steps++)
@@ -61,6 +65,7 @@ public sealed class WhistReferee
     }
 
     // How long the table takes before the seat's decision lands.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double Pause(Strong.SeatView view)
     {
         double pause = Math.Floor(Time / Tick) * Tick + Tick - Time;

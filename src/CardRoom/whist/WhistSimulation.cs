@@ -2,14 +2,17 @@ using System.Globalization;
 using System.Text;
 using CardRoom.Platform.Headless;
 using CardRoom.Shell;
+using CardRoom.Whist.Rules;
 
 namespace CardRoom.Whist;
 
 /// <summary>
-/// "simulate whist --games N --seed S": N whole single-play games of four deals, every seat played
-/// by the computer players, one after another in one headless world seeded with S, the table opened
-/// anew for each game as after a finished game. One JSON line per game, then a summary line. Game
-/// lines depend only on the seed; the wall clock shows only in the summary.
+/// "simulate whist --games N --seed S": N whole games of four deals, every seat played by the
+/// computer players, one after another on the rules' model with one generator seeded with S (the
+/// draws the table makes from its world's generator, in the same order). One JSON line per game,
+/// then a summary line. Game lines depend only on the seed; the wall clock shows only in the summary.
+/// The virtual time is the table's pace as the referee keeps it. <see cref="PlayGame"/> plays the
+/// same game at the table itself, in a headless world.
 /// </summary>
 public static class WhistSimulation
 {
@@ -32,15 +35,49 @@ public static class WhistSimulation
             errors.WriteLine(Usage);
             return 2;
         }
-        var host = new HeadlessHost(seed, Frame, CardRoomApp.Configure);
-        host.Open(CardRoomApp.MenuScreen);
-        if (levels is null) return SimulationArguments.PlayAll(games, () => PlayGame(host), GameTimeLimit, output);
+        var draws = new Random(seed);
+        if (levels is null) return SimulationArguments.PlayAll(games, () => PlayModelGame(draws).Game, GameTimeLimit, output);
         return SimulationArguments.PlayAll(games, () =>
         {
-            var game = PlayGame(host, levels.Levels);
-            if (game.Line is not null) levels.Add(Scoring.instence!.totalPlayersScores.Select(t => (int)t));
+            var (game, totals) = PlayModelGame(draws, levels.Levels);
+            if (game.Line is not null) levels.Add(totals);
             return game;
         }, GameTimeLimit, output, levels.SummaryMembers);
+    }
+
+    /// <summary>One whole game on the model, every seat a computer player of its level (all classic by default).</summary>
+    public static (SimulatedGame Game, int[] Totals) PlayModelGame(Random draws, ComputerPlayerSettings.Level[]? levels = null)
+    {
+        var players = new SeatPlayer[4];
+        for (int s = 0; s < 4; s++)
+            players[s] = levels is { Length: 4 } && levels[s] == ComputerPlayerSettings.Level.Strong ? new Strong.StrongSeat() : ClassicSeat.Instance;
+        var game = new WhistGame(WhistTableScreen.ContractTables, draws);
+        var referee = new WhistReferee(game, draws, players);
+        var dealLines = new List<string>();
+        referee.Stepped += events =>
+        {
+            foreach (var e in events)
+                if (e is WhistEvent.DealScored scored) dealLines.Add(DescribeDeal(game, scored));
+        };
+        bool done = referee.PlayToEnd();
+        if (!done || referee.Time > GameTimeLimit) return (new SimulatedGame(null, referee.Time, dealLines.Count), game.Totals);
+        string line = $"\"deals\":[{string.Join(",", dealLines)}],\"totals\":{Numbers(game.Totals)}";
+        return (new SimulatedGame(line, referee.Time, dealLines.Count), game.Totals);
+    }
+
+    // A deal as the model ends it, in the same members as a deal at the table.
+    private static string DescribeDeal(WhistGame game, WhistEvent.DealScored scored)
+    {
+        bool nobody = !game.AnyBid;
+        var mode = game.Mode;
+        bool noTrick = WhistRules.IsNoTrick(mode);
+        var kind = nobody ? "none" : mode.ToString();
+        int number = nobody || !Seat(game.Holder) ? 0 : game.Bids[game.Holder].Number;
+        int winner = nobody ? -1 : game.Holder;
+        int partner = nobody || noTrick || game.PartnerWithSelf ? -1 : game.PartnerSeat;
+        var takers = noTrick && !nobody ? game.NoTrickPlayers.Take(game.NoTrickCount) : [];
+        var trump = nobody ? Deck.CardType.NotSelected : (Deck.CardType)game.Trump;
+        return Describe(game.Dealer, game.Starter, kind, number, winner, partner, takers, trump, scored.Tricks, scored.Points);
     }
 
     /// <summary>One whole game at a new table: its JSON members after "game" (null when stuck), its world time and deal count.</summary>
@@ -83,9 +120,15 @@ public static class WhistSimulation
         var trump = nobody ? Deck.CardType.NotSelected : table.trump;
         var tricks = Enumerable.Range(0, 4).Select(s => nobody ? 0 : (int)scoring.playerstrick[s, deal]);
         var points = Enumerable.Range(0, 4).Select(s => nobody ? 0 : scoring.totalScores[s, deal]);
+        return Describe(table.dealerSeat, table.tempPlayerTurn, kind, number, winner, partner, takers, trump, tricks, points);
+    }
+
+    private static string Describe(int dealer, int starter, string kind, int number, int winner, int partner,
+        IEnumerable<int> takers, Deck.CardType trump, IEnumerable<int> tricks, IEnumerable<int> points)
+    {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture,
-            $"{{\"dealer\":{table.dealerSeat},\"starter\":{table.tempPlayerTurn},\"kind\":\"{kind}\",\"number\":{number},");
+            $"{{\"dealer\":{dealer},\"starter\":{starter},\"kind\":\"{kind}\",\"number\":{number},");
         text.Append(CultureInfo.InvariantCulture,
             $"\"winner\":{winner},\"partner\":{partner},\"takers\":{Numbers(takers)},\"trump\":\"{trump}\",");
         text.Append($"\"tricks\":{Numbers(tricks)},\"points\":{Numbers(points)}}}");

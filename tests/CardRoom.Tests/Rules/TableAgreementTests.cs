@@ -1,0 +1,31 @@
+using CardRoom.Platform.Headless;
+using CardRoom.Shell;
+using CardRoom.Whist;
+
+namespace CardRoom.Tests.Rules;
+
+/// <summary>
+/// The model plays the game the table plays: the same seed gives the same deals (dealer, bids,
+/// contract, tricks, points) whether the computer players sit at the table in a headless world or
+/// play the rules' model directly, game after game from one generator.
+/// </summary>
+public class TableAgreementTests
+{
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(7, 2)]
+    [InlineData(2024, 2)]
+    public void Games_on_the_model_match_the_games_at_the_table(int seed, int games)
+    {
+        var host = new HeadlessHost(seed, WhistSimulation.Frame, CardRoomApp.Configure);
+        host.Open(CardRoomApp.MenuScreen);
+        var draws = new Random(seed);
+        for (int g = 0; g < games; g++)
+        {
+            var table = WhistSimulation.PlayGame(host);
+            var model = WhistSimulation.PlayModelGame(draws).Game;
+            Assert.NotNull(table.Line);
+            Assert.Equal(table.Line, model.Line);
+        }
+    }
+}
