@@ -196,12 +196,26 @@ public sealed class Node
         return null;
     }
 
-    public IEnumerable<Node> Descendants()
+    /// <summary>
+    /// Every node below this one, depth first in child order, as the tree stands now: the walk is
+    /// taken in one pass into one list, so changes made while the caller goes through it take
+    /// effect on the next walk (and a walk costs one list, not an iterator and a copy per level).
+    /// </summary>
+    public IReadOnlyList<Node> Descendants()
     {
-        foreach (var c in children.ToArray())
+        if (children.Count == 0) return [];
+        var all = new List<Node>();
+        CollectDescendants(all);
+        return all;
+    }
+
+    /// <summary>Appends every node below this one, depth first in child order, to the list.</summary>
+    public void CollectDescendants(List<Node> into)
+    {
+        foreach (var c in children)
         {
-            yield return c;
-            foreach (var d in c.Descendants()) yield return d;
+            into.Add(c);
+            c.CollectDescendants(into);
         }
     }
 

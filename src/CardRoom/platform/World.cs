@@ -159,11 +159,13 @@ public sealed class World
 
     public IEnumerable<Node> AllNodes()
     {
-        foreach (var root in roots.ToArray())
+        var all = new List<Node>();
+        foreach (var root in roots)
         {
-            yield return root;
-            foreach (var d in root.Descendants()) yield return d;
+            all.Add(root);
+            root.CollectDescendants(all);
         }
+        return all;
     }
 
     internal void AddRoot(Node node) { if (!roots.Contains(node)) roots.Add(node); }

@@ -42,16 +42,23 @@ public sealed class DecidingSeat : Component
         return computers is not null && seat >= 0 && seat < computers.Length && computers[seat];
     }
 
+    // What the panels were last set for: the panels' buttons are walked again only when it changes.
+    private (int Seat, bool Computer)? shownFor;
+
     public void Refresh()
     {
         var table = GameManager.instence;
         int seat = Seat(table);
         bool computer = IsComputer(seat);
-        string caption = seat < 0 ? "" : computer ? SeatName(seat) + Text("decidesNow") : Text("YourChoice");
-        foreach (var label in captions) label.Text = caption;
-        foreach (var panel in panels)
-            foreach (var button in Buttons(panel))
-                button.Interactable = !computer;
+        if (shownFor != (seat, computer))
+        {
+            shownFor = (seat, computer);
+            string caption = seat < 0 ? "" : computer ? SeatName(seat) + Text("decidesNow") : Text("YourChoice");
+            foreach (var label in captions) label.Text = caption;
+            foreach (var panel in panels)
+                foreach (var button in Buttons(panel))
+                    button.Interactable = !computer;
+        }
         if (computer || Bidding.instence is not { } bidding) return;
 
         // The person's own bid: numbers and kinds the rules would refuse show disabled.

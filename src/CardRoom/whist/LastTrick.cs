@@ -31,12 +31,14 @@ public sealed class LastTrick : Component
         var table = GameManager.instence;
         if (table is null) return;
         if (table.state == GameManager.State.Biding && Winner != -1) { Cards = []; Winner = -1; }
-        var inTrick = GameManager.CardsIn(table.trick).ToList();
-        if (inTrick.Count > 0)
+        var trick = table.trick;
+        if (trick.ChildCount > 0)
         {
             // The trick as it grows; a card that left it without a winner (a new deal) is dropped.
+            // Read again only when it changed: a card joined, or another trick lies there now.
+            if (onTable.Count == trick.ChildCount && onTable[0].Card.cardObject == trick.GetChild(0)) return;
             onTable.Clear();
-            onTable.AddRange(inTrick.Select(c => new PlayedCard(c, c.playedBy)));
+            onTable.AddRange(GameManager.CardsIn(trick).Select(c => new PlayedCard(c, c.playedBy)));
             return;
         }
         if (onTable.Count == 0) return;

@@ -35,12 +35,15 @@ public sealed class WhistKeyboard : Component
         if (table is null || ui is null) return;
         if (keys.Typed.Any(c => c is 's' or 'S')) ui.ToggleScoreSheet();
 
-        var buttons = Buttons(ui);
+        int step = (keys.Right || keys.Down ? 1 : 0) - (keys.Left || keys.Up ? 1 : 0);
+        // The buttons and cards are looked for only while a key asks for them or the focus or
+        // selection they hold must still be there: most frames nobody touches the keyboard.
+        bool asked = keys.Tab || keys.Enter || step != 0;
+        var buttons = asked || Focused is not null ? Buttons(ui) : [];
         if (Focused is not null && !buttons.Contains(Focused)) Focused = null;
-        var hand = ui.DialogOpen ? [] : HandChoices(table);
+        var hand = ui.DialogOpen || !(asked || Selected is not null) ? [] : HandChoices(table);
         if (Selected is not null && !hand.Contains(Selected)) Selected = null;
 
-        int step = (keys.Right || keys.Down ? 1 : 0) - (keys.Left || keys.Up ? 1 : 0);
         if (keys.Tab && buttons.Count > 0) Focused = Next(buttons, Focused, 1);
         if (step != 0 && hand.Count > 0) Select(table, Next(hand, Selected, step));
         else if (step != 0 && buttons.Count > 0) Focused = Next(buttons, Focused, step);
