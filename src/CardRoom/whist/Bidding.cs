@@ -221,16 +221,11 @@ public sealed partial class Bidding : Component
             switchPanels(NumberPanel);
             return;
         }
-        var r = bids[itration];
-        r.number = numberSelected;
-        r.rank = RankOf(mode, numberSelected);
-        r.mode = mode;
-        if (IsNoTrick(mode))
-        {
-            r.bidBy = itration;
-            if (!NoBidMultiProcess(mode, true)) return;
-        }
-        r.bidBy = itration;
+        // The ranking reads the bid from the seat's record; a refused bid puts the record back, so
+        // no device keeps a bid the table did not accept.
+        var before = bids[itration];
+        bids[itration] = new bid(numberSelected, RankOf(mode, numberSelected), mode, itration);
+        if (IsNoTrick(mode) && !NoBidMultiProcess(mode, true)) return;
         CalculateHighestBid();
         if (passed[preHighestCount])
         {
@@ -241,6 +236,7 @@ public sealed partial class Bidding : Component
         if (highestCount != itration)
         {
             // Refused on this device alone: nothing is sent and the same seat acts again.
+            bids[itration] = before;
             Notice(Text("bidHigher"));
             switchPanels(NumberPanel);
             return;

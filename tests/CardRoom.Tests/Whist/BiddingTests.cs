@@ -232,10 +232,23 @@ public class BiddingTests
         Assert.Equal(GameManager.State.Animation, Table.state);
     }
 
-    private static (int, int, int, bool, int, Bidding.GameMode, int) Snapshot()
+    private static (int, int, int, bool, int, Bidding.GameMode, int, string) Snapshot()
     {
         var h = Bids.bids[Bids.highestCount];
-        return (Bids.highestCount, Table.playersTurn, Bids.preHighestCount, Bids.checkwithPreviousPlayer, h.rank, h.mode, Bids.numberOfPlayerPassed);
+        string all = string.Join(";", Bids.bids.Select(b => $"{b.number} {b.rank} {b.mode} {b.bidBy}"));
+        return (Bids.highestCount, Table.playersTurn, Bids.preHighestCount, Bids.checkwithPreviousPlayer, h.rank, h.mode, Bids.numberOfPlayerPassed, all);
+    }
+
+    [Fact]
+    public void A_refused_8_Clubs_leaves_the_seats_bid_as_it_was()
+    {
+        OpenBidding(starter: 0);
+        Bid(9, Clubs);
+        Bid(8, Clubs);                    // seat 1: 83 does not beat 93
+
+        Assert.Contains(Text("bidHigher"), Notices());
+        Assert.Equal((0, 0, Ordinary), (Bids.bids[1].number, Bids.bids[1].rank, Bids.bids[1].mode));
+        Assert.Equal(1, Table.playersTurn);
     }
 
     private static void Tap(HeadlessHost host, string name)
