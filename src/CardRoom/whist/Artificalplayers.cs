@@ -131,10 +131,10 @@ public sealed class Artificalplayers : Component
         int a = World.Device.Range(0, 4);
         switch (choices.mode)
         {
+            // The choices are made as a person makes them, on the panel; the table's trump and
+            // partner ace change only when the step is taken.
             case Bidding.GameMode.Ordinary:
-                table.trump = (Deck.CardType)a;
                 choices.trumpSelected = a;
-                table.partnerAce = (Deck.CardType)Bidding.StepUp(a);
                 choices.partnerAceSelected = Bidding.StepUp(a);
                 choices.Selection1Done();
                 break;
@@ -145,20 +145,16 @@ public sealed class Artificalplayers : Component
             case Bidding.GameMode.Halfs:
                 if (choices.awaitedStep == 1)
                 {
-                    int suit = World.Device.Range(0, 5);
-                    table.partnerAce = (Deck.CardType)suit;
-                    choices.partnerAceSelected = suit;
+                    choices.partnerAceSelected = World.Device.Range(0, 5);
                     choices.Selection1Done();
                 }
                 else
                 {
-                    table.trump = (Deck.CardType)Bidding.StepUp((int)table.partnerAce);
-                    choices.trumpSelected = (int)table.trump;
+                    choices.trumpSelected = Bidding.StepUp((int)table.partnerAce);
                     choices.Selection2Done();
                 }
                 break;
             case Bidding.GameMode.Sans:
-                table.partnerAce = Deck.CardType.Club;
                 choices.partnerAceSelected = (int)Deck.CardType.Club;
                 choices.Selection1Done();
                 break;
@@ -169,7 +165,6 @@ public sealed class Artificalplayers : Component
                     table.StopSelectionVip();
                     break;
                 }
-                table.partnerAce = Deck.CardType.Club;
                 choices.partnerAceSelected = (int)Deck.CardType.Club;
                 choices.Selection2Done();
                 return; // the turn-up follows; its stop clears the flag

@@ -122,28 +122,12 @@ public sealed partial class GameManager
         trickLookRunning = true;
         yield return Wait.For(TrickLookSeconds);
         trickLookRunning = false;
-        highestScored = null;
-        bool trumped = false;
         var played = CardsIn(trick).ToList();
-        foreach (var c in played)
-        {
-            if (c.type == cardtypeFortheRound && cardtypeFortheRound != Deck.CardType.Joker && !trumped)
-            {
-                CheckIfHighestCard(c);
-            }
-            else if (c.type == trump)
-            {
-                trumped = true;
-                CheckIfHighestCard(c);
-            }
-            else if (c.type == Deck.CardType.Joker && cardtypeFortheRound != Deck.CardType.Joker && !trumped)
-            {
-                CheckIfHighestCard(c);
-            }
-        }
-        // Nothing counted (a joker led and no trump played): the lead takes the trick.
-        var winner = highestScored ?? played.FirstOrDefault();
-        if (winner is not null) TrickWonBy(winner);
+        // The rules name the winner (nothing counted, a joker led and no trump played: the lead).
+        highestScored = TrickWinner(played);
+        // A trump taking a trick led in another suit is heard (a joker lead counts for nothing to beat).
+        if (highestScored is { } w && w.type == trump && played[0].type != trump && played[0].type != Deck.CardType.Joker) Trumped();
+        if (highestScored is not null) TrickWonBy(highestScored);
     }
 
     public void CheckIfHighestCard(Card c)

@@ -114,12 +114,8 @@ public sealed class InOuts : Component
         tempCardTransform = node;
     }
 
-    /// <summary>Which card may follow the lead: the rules of the trick, in their order (the table's receiver asks too).</summary>
-    internal static bool MayPlay(GameManager table, Card card) =>
-        table.cardtypeFortheRound == Deck.CardType.Joker
-        || (card.type == table.cardtypeFortheRound && !table.posiblePartnerAce)
-        || (table.posiblePartnerAce && card.cardNumber == 14 && card.type == table.partnerAce)
-        || table.posibleTrumpNotAvailable;
+    /// <summary>Which card of the seat to act may follow the lead: the rules of the trick (the table's receiver asks too).</summary>
+    internal static bool MayPlay(GameManager table, Card card) => table.FollowsLead(table.playersTurn, card);
 
     public bool CheckIfCardAlreadySelected(Node hit) => Table?.cardsToExchange.Contains(hit) == true;
 

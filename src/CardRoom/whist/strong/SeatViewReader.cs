@@ -62,7 +62,7 @@ public static class SeatViewReader
             BidNumber = bidding is not null && Bidding.IsSeat(bidding.highestCount) ? bidding.bids[bidding.highestCount].number : 0,
             Takers = bidding is null ? [] : bidding.noTrickPlayers.Take(takers).Where(Bidding.IsSeat).ToArray(),
             PartnerAceHolder = holder,
-            ChoosingHalfsTrump = choices?.mode == Bidding.GameMode.Halfs && choices.buttonSelection2?.ActiveSelf == true,
+            ChoosingHalfsTrump = choices?.mode == Bidding.GameMode.Halfs && table.state == GameManager.State.Selection && choices.awaitedStep == 2,
             Tricks = tricks,
             TrickLeader = leader,
             CurrentTrick = current.Select(GameManager.IndexOf).ToArray(),

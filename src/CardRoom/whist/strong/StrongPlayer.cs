@@ -95,7 +95,7 @@ public sealed class StrongPlayer : Component
             Artificalplayers.actionStarted = false;
             return;
         }
-        if (mode == Bidding.GameMode.Halfs && choices.buttonSelection2?.ActiveSelf == true)
+        if (mode == Bidding.GameMode.Halfs && choices.awaitedStep == 2)
         {
             Think("choose", seat, (view, random) => new ContractPlanner(Search).HalfsTrump(view, random), trump =>
             {
@@ -152,11 +152,7 @@ public sealed class StrongPlayer : Component
     public static bool MayPlay(GameManager table, int seat, Card card)
     {
         if (card.cardObject.Parent != table.HandOf(seat)) return false;
-        if (table.numberOfTurns == 0 || table.trick.ChildCount == 0) return true;
-        var led = table.cardtypeFortheRound;
-        if (led == Deck.CardType.Joker || !table.CheckIfPlayerhasType(seat, led)) return true;
-        if (table.posiblePartnerAce) return card.type == table.partnerAce && card.cardNumber == 14;
-        return card.type == led;
+        return table.FollowsLead(seat, card);
     }
 
     /// <summary>VIP: some seconds after the turn-up starts, keep the card shown or take the next one.</summary>
