@@ -7,8 +7,6 @@ namespace CardRoom.Whist.Rules;
 // a fixed base by how many took it and how many kept to it. Integer division truncates toward zero.
 public sealed partial class WhistGame
 {
-    public const int TrickGame1Base = 300, NoTrickGameBase = 600, NoTrickGameFaceUpBase = 1200;
-
     // The no-trick winners: every seat starts a winner; a taker who broke its promise is not.
     private readonly bool[] noTrickWinList = new bool[4];
 
@@ -56,46 +54,10 @@ public sealed partial class WhistGame
 
     private void GiveScoresNotrick(int c, int w)
     {
-        for (int s = 0; s < 4; s++)
-        {
-            bool taker = Takers.Contains(s);
-            if (w == c) { if (!taker) noTrickWinList[s] = false; }
-            else if (w == 0) noTrickWinList[s] = !taker;
-            else if (w == 1 && c == 2) { if (!taker) noTrickWinList[s] = false; }
-            else if (w == 1 && c == 3) { if (!taker) noTrickWinList[s] = true; }
-        }
-        int b = Mode switch
-        {
-            GameMode.noTrickGame => NoTrickGameBase,
-            GameMode.noTrickGameFaceUp => NoTrickGameFaceUpBase,
-            _ => TrickGame1Base,
-        };
-        switch ((c, w))
-        {
-            case (1, 0): Feed(2 * (b / 3), 2 * b); break;
-            case (1, 1): Feed(b, b / 3); break;
-            case (2, 0): Feed(2 * b, 2 * b); break;
-            case (2, 1):
-                Feed(b, b);
-                for (int s = 0; s < 4; s++) if (!Takers.Contains(s)) PointsOfDeal[s, DealNumber] = 0;
-                break;
-            case (2, 2): Feed(b, b); break;
-            case (3, 0): Feed(3 * b, b); break;
-            case (3, 1): Feed(b, b); break;
-            case (3, 2): Feed(b, b); break;
-            case (3, 3): Feed(b, 3 * b); break;
-            case (4, 0): Feed(0, 0); break;
-            case (4, 1): Feed(3 * b, b); break;
-            case (4, 2): Feed(b, b); break;
-            case (4, 3): Feed(b, 3 * b); break;
-            default: break; // four takers who all kept to it: the deal scores nothing
-        }
-    }
-
-    // Each seat gets +win when it counts as a winner, −lose when not.
-    private void Feed(int win, int lose)
-    {
-        for (int s = 0; s < 4; s++) PointsOfDeal[s, DealNumber] = noTrickWinList[s] ? win : -lose;
+        var takers = Takers.ToArray();
+        bool IsTaker(int s) => Array.IndexOf(takers, s) >= 0;
+        NoTrickScores.DeclareWinners(c, w, noTrickWinList, IsTaker);
+        NoTrickScores.Fill(c, w, NoTrickScores.BaseOf(Mode), noTrickWinList, IsTaker, (s, p) => PointsOfDeal[s, DealNumber] = p);
     }
 
     private void ScoreNobody()

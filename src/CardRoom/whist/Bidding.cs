@@ -1,6 +1,7 @@
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
+using CardRoom.Whist.Rules;
 using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
@@ -46,7 +47,7 @@ public sealed partial class Bidding : Component
     }
 
     /// <summary>The numbers the number panel offers: the contract tables hold a row entry for each.</summary>
-    public const int LowestNumber = 8, HighestNumber = 12;
+    public const int LowestNumber = WhistRules.LowestNumber, HighestNumber = WhistRules.HighestNumber;
 
     public const int NumberPanel = 0, ModePanel = 1, ContractPanel = 2, VipPanel = 3, EmptyPanel = 4, WaitingPanel = 5;
 
@@ -100,25 +101,16 @@ public sealed partial class Bidding : Component
 
     public static bid[] FreshBids() => [new(), new(), new(), new()];
 
-    public static bool IsSeat(int s) => s is >= 0 and <= 3;
+    // The kinds, the rank scale and the seat order are the rules' own (WhistRules); the kind has the
+    // same values there.
+    public static bool IsSeat(int s) => WhistRules.IsSeat(s);
 
-    public static bool IsContract(GameMode mode) => mode is >= GameMode.Ordinary and <= GameMode.Vip;
+    public static bool IsContract(GameMode mode) => WhistRules.IsContract((WhistRules.GameMode)mode);
 
-    public static bool IsNoTrick(GameMode mode) => mode is >= GameMode.TrickGame1 and <= GameMode.noTrickGameFaceUp;
+    public static bool IsNoTrick(GameMode mode) => WhistRules.IsNoTrick((WhistRules.GameMode)mode);
 
-    /// <summary>
-    /// The rank scale: 10n + 1 for Ordinary, 10n + 3 for the other contract kinds, 92, 102 and 112 for
-    /// the no-trick games, so 81 83 91 92 93 101 102 103 111 112 113 121 123 for the numbers 8 to 12.
-    /// </summary>
-    public static int RankOf(GameMode mode, int number) => mode switch
-    {
-        GameMode.Ordinary => 10 * number + 1,
-        GameMode.Clubs or GameMode.Halfs or GameMode.Sans or GameMode.Vip => 10 * number + 3,
-        GameMode.TrickGame1 => 92,
-        GameMode.noTrickGame => 102,
-        GameMode.noTrickGameFaceUp => 112,
-        _ => 0,
-    };
+    /// <summary>The rank scale: 81 83 91 92 93 101 102 103 111 112 113 121 123 for the numbers 8 to 12.</summary>
+    public static int RankOf(GameMode mode, int number) => WhistRules.RankOf((WhistRules.GameMode)mode, number);
 
     /// <summary>
     /// A bid as it may travel between devices: a known kind, a contract number the scoring tables
@@ -133,10 +125,10 @@ public sealed partial class Bidding : Component
     }
 
     /// <summary>The seat after s; after 3 comes 0.</summary>
-    public static int StepUp(int s) => s >= 3 ? 0 : s < 0 ? 0 : s + 1;
+    public static int StepUp(int s) => WhistRules.StepUp(s);
 
     /// <summary>The seat before s; before 0 comes 3.</summary>
-    public static int StepDown(int s) => s <= 0 ? 3 : s > 3 ? 3 : s - 1;
+    public static int StepDown(int s) => WhistRules.StepDown(s);
 
     // ---- opening ------------------------------------------------------------------------------
 

@@ -1,3 +1,5 @@
+using CardRoom.Whist.Rules;
+
 namespace CardRoom.Whist;
 
 // The no-trick games: the takers promised no trick (or at most one); a fixed base by the kind, and
@@ -5,57 +7,25 @@ namespace CardRoom.Whist;
 // truncates toward zero, as C# does.
 public sealed partial class Scoring
 {
-    public const int TrickGame1Base = 300, NoTrickGameBase = 600, NoTrickGameFaceUpBase = 1200;
+    public const int TrickGame1Base = NoTrickScores.TrickGame1Base, NoTrickGameBase = NoTrickScores.NoTrickGameBase,
+        NoTrickGameFaceUpBase = NoTrickScores.NoTrickGameFaceUpBase;
 
     public void GiveScoresNotrick()
     {
         DeclearWiners();
         var mode = GameManager.instence?.selectedGameMode ?? Bidding.GameMode.TrickGame1;
-        int basis = mode switch
-        {
-            Bidding.GameMode.noTrickGame => NoTrickGameBase,
-            Bidding.GameMode.noTrickGameFaceUp => NoTrickGameFaceUpBase,
-            _ => TrickGame1Base,
-        };
-        FillingTotalScoresNoTrick(basis);
+        FillingTotalScoresNoTrick(NoTrickScores.BaseOf((WhistRules.GameMode)mode));
         int local = LocalSeat;
         if (local is >= 0 and <= 3) iAmWinner = noTrickWinList[local];
     }
 
     /// <summary>Completes the winners' flags: the failed takers are already marked by trick play.</summary>
-    public void DeclearWiners()
-    {
-        int w = noOfNotrickWinners, c = TakerCount;
-        for (int s = 0; s < 4; s++)
-        {
-            bool taker = IsTaker(s);
-            if (w == c) { if (!taker) noTrickWinList[s] = false; }
-            else if (w == 0) noTrickWinList[s] = !taker;
-            else if (w == 1 && c == 2) { if (!taker) noTrickWinList[s] = false; }
-            else if (w == 1 && c == 3) { if (!taker) noTrickWinList[s] = true; }
-        }
-    }
+    public void DeclearWiners() => NoTrickScores.DeclareWinners(TakerCount, noOfNotrickWinners, noTrickWinList, IsTaker);
 
     public void FillingTotalScoresNoTrick(int basis)
     {
-        int b = basis;
-        switch ((TakerCount, noOfNotrickWinners))
-        {
-            case (1, 0): FeedingWinners(2 * (b / 3), 2 * b); break;
-            case (1, 1): FeedingWinners(b, b / 3); break;
-            case (2, 0): FeedingWinners(2 * b, 2 * b); break;
-            case (2, 1): FeedingWinners(b, b); FeedingZero(); break;
-            case (2, 2): FeedingWinners(b, b); break;
-            case (3, 0): FeedingWinners(3 * b, b); break;
-            case (3, 1): FeedingWinners(b, b); break;
-            case (3, 2): FeedingWinners(b, b); break;
-            case (3, 3): FeedingWinners(b, 3 * b); break;
-            case (4, 0): FeedingZeros(); break;
-            case (4, 1): FeedingWinners(3 * b, b); break;
-            case (4, 2): FeedingWinners(b, b); break;
-            case (4, 3): FeedingWinners(b, 3 * b); break;
-            default: break; // four takers who all kept to it: the column keeps its values
-        }
+        if (!IsRound(roundNo)) return;
+        NoTrickScores.Fill(TakerCount, noOfNotrickWinners, basis, noTrickWinList, IsTaker, (s, points) => totalScores[s, roundNo] = points);
     }
 
     /// <summary>Each seat gets +win when it counts as a winner, −lose when not.</summary>

@@ -34,7 +34,7 @@ public sealed partial class Scoring : Component
     public bool iAmWinner;
     public Node? restartButton;
 
-    public const int LowestBid = 8, BidsPerRow = 5;
+    public const int LowestBid = Rules.WhistRules.LowestBid, BidsPerRow = Rules.WhistRules.BidsPerRow;
 
     protected internal override void Awake()
     {
@@ -81,11 +81,10 @@ public sealed partial class Scoring : Component
 
         int points = 0;
         var mode = GameManager.instence?.selectedGameMode ?? Bidding.GameMode.Ordinary;
-        if (ContractIndex(mode, highestNumber) is { } i)
+        if (ContractIndex(mode, highestNumber) is not null)
         {
-            if (x == 0) points = basePoints[i];
-            else if (x > 0) points = basePoints[i] + (int)Math.Abs(x * extraTricks[i]);
-            else points = -(int)Math.Abs(x * notEnoughTricks[i]);
+            points = new Strong.ContractTables(basePoints, extraTricks, notEnoughTricks, pointsModeToNumber)
+                .Points((Rules.WhistRules.GameMode)mode, highestNumber, (int)t);
         }
         else
         {
