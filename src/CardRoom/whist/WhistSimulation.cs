@@ -46,11 +46,14 @@ public static class WhistSimulation
     }
 
     /// <summary>One whole game on the model, every seat a computer player of its level (all classic by default).</summary>
-    public static (SimulatedGame Game, int[] Totals) PlayModelGame(Random draws, ComputerPlayerSettings.Level[]? levels = null)
+    /// <remarks>strongPlay: the strong player's card search (samples per card, nodes per deal), lower in tests.</remarks>
+    public static (SimulatedGame Game, int[] Totals) PlayModelGame(Random draws, ComputerPlayerSettings.Level[]? levels = null, (int Samples, long Nodes)? strongPlay = null)
     {
         var players = new SeatPlayer[4];
         for (int s = 0; s < 4; s++)
-            players[s] = levels is { Length: 4 } && levels[s] == ComputerPlayerSettings.Level.Strong ? new Strong.StrongSeat() : ClassicSeat.Instance;
+            players[s] = levels is { Length: 4 } && levels[s] == ComputerPlayerSettings.Level.Strong
+                ? new Strong.StrongSeat(strongPlay?.Samples ?? Strong.CardPlanner.Samples, strongPlay?.Nodes ?? Strong.CardPlanner.NodesPerDeal)
+                : ClassicSeat.Instance;
         var game = new WhistGame(WhistTableScreen.ContractTables, draws);
         var referee = new WhistReferee(game, draws, players);
         var dealLines = new List<string>();
@@ -81,7 +84,7 @@ public static class WhistSimulation
     }
 
     /// <summary>One whole game at a new table: its JSON members after "game" (null when stuck), its world time and deal count.</summary>
-    public static SimulatedGame PlayGame(HeadlessHost host, ComputerPlayerSettings.Level[]? levels = null)
+    public static SimulatedGame PlayGame(HeadlessHost host, ComputerPlayerSettings.Level[]? levels = null, (int Samples, long Nodes)? strongPlay = null)
     {
         double start = host.Time;
         host.World.Enter();
@@ -89,7 +92,11 @@ public static class WhistSimulation
         Array.Fill(persistantmanager.instence!.ArtificalPlayers, true);
         host.Step();
         host.Step();
-        if (levels is not null && Strong.StrongPlayer.instance is { } strong) strong.SeatLevels = levels;
+        if (levels is not null && Strong.StrongPlayer.instance is { } strong)
+        {
+            strong.SeatLevels = levels;
+            if (strongPlay is { } play) (strong.PlaySamples, strong.PlayNodesPerDeal) = play;
+        }
         var scoring = Scoring.instence!;
         var dealLines = new List<string>();
         bool over = false;
