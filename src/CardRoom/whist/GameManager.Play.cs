@@ -130,6 +130,7 @@ public sealed partial class GameManager
         if (highestScored is not null) TrickWonBy(highestScored);
     }
 
+    /// <summary>Compares one card of the trick with the best so far (the trick's winner itself comes from <see cref="TrickWinner"/>).</summary>
     public void CheckIfHighestCard(Card c)
     {
         if (highestScored is null)

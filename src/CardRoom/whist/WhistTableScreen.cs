@@ -32,7 +32,7 @@ public static class WhistTableScreen
     private const float NoticeScale = 0.84f;
 
     /// <summary>The jokers' numbers: above every suit card, so the last joker beats the others when jokers are trump.</summary>
-    public static readonly int[] JokerNumbers = [15, 16, 17];
+    public static readonly int[] JokerNumbers = Rules.WhistGame.JokerNumbers;
 
     /// <summary>
     /// Contract tables, five entries (bids 8 to 12) per row: the points roughly double with each

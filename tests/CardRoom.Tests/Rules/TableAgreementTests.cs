@@ -9,6 +9,7 @@ namespace CardRoom.Tests.Rules;
 /// contract, tricks, points) whether the computer players sit at the table in a headless world or
 /// play the rules' model directly, game after game from one generator.
 /// </summary>
+[Collection(Whist.Strong.StrongThinking.Name)]
 public class TableAgreementTests
 {
     [Theory]

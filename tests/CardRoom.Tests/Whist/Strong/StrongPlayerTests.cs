@@ -8,6 +8,8 @@ using static CardRoom.Tests.Whist.Strong.TrickSearchTests;
 
 namespace CardRoom.Tests.Whist.Strong;
 
+// Its off-thread test switches the strong player's thinking for the whole process.
+[Collection(StrongThinking.Name)]
 public class StrongPlayerTests
 {
     // ---- no peeking ---------------------------------------------------------------------------
