@@ -13,10 +13,11 @@ namespace CardRoom.Whist.Rules;
 public static class ClassicPlayer
 {
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static WhistDecision? Decide(SeatView view, Random draws, bool timedOut = false) => view.Phase switch
+    /// <summary>The decision for the seat to act; draw(n) gives a random number from 0 to n - 1 (the game's draws).</summary>
+    public static WhistDecision? Decide(SeatView view, Func<int, int> draw, bool timedOut = false) => view.Phase switch
     {
         State.Biding => Bid(view),
-        State.Selection => Choose(view, draws, timedOut),
+        State.Selection => Choose(view, draw, timedOut),
         State.PLayable => view.ExchangeMode ? new WhistDecision.DeclineExchange() : Play(view),
         State.Waititng => new WhistDecision.DeclineExchange(),
         _ => null,
@@ -29,19 +30,19 @@ public static class ClassicPlayer
         return new WhistDecision.Bid(seen.HolderMode == GameMode.TrickGame1 ? 0 : seen.HolderNumber + 1, seen.HolderMode);
     }
 
-    private static WhistDecision? Choose(SeatView view, Random draws, bool timedOut)
+    private static WhistDecision? Choose(SeatView view, Func<int, int> draw, bool timedOut)
     {
         // During the VIP turn-up the card shown is kept (a computer seat stops when its look is over,
         // a person when their time ran out, after the same draw as any choice).
         if (view.VipLookRunning && !timedOut) return new WhistDecision.VipStop();
-        int a = draws.Next(0, 4);
+        int a = draw(4);
         if (view.VipLookRunning) return new WhistDecision.VipStop();
         return view.Mode switch
         {
             GameMode.Ordinary => new WhistDecision.Choose(StepUp(a), a),
             GameMode.Clubs => new WhistDecision.Choose(1, 0),
             GameMode.Halfs when view.ChoosingHalfsTrump => new WhistDecision.Choose(view.PartnerAceSuit, StepUp(view.PartnerAceSuit)),
-            GameMode.Halfs => new WhistDecision.Choose(draws.Next(0, 5), 0),
+            GameMode.Halfs => new WhistDecision.Choose(draw(5), 0),
             GameMode.Sans => new WhistDecision.Choose(0, 0),
             GameMode.Vip => new WhistDecision.Choose(0, 0),
             _ => null,

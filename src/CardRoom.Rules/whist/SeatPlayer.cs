@@ -15,5 +15,5 @@ public sealed class ClassicSeat : SeatPlayer
 {
     public static readonly ClassicSeat Instance = new();
 
-    public override WhistDecision? Decide(Strong.SeatView view, Random draws) => ClassicPlayer.Decide(view, draws);
+    public override WhistDecision? Decide(Strong.SeatView view, Random draws) => ClassicPlayer.Decide(view, n => draws.Next(0, n));
 }

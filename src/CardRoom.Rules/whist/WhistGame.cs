@@ -123,7 +123,7 @@ public sealed partial class WhistGame
     {
         Now = Math.Max(Now, now);
         if (AwaitingDeal || Over || now < Deadline) return WhistOutcome.Refused("the turn has time left");
-        var decision = ClassicPlayer.Decide(View(ToAct), draws, timedOut: true);
+        var decision = ClassicPlayer.Decide(View(ToAct), n => draws.Next(0, n), timedOut: true);
         if (decision is null) return WhistOutcome.Refused("nothing to decide");
         var outcome = Apply(ToAct, decision);
         // Whatever the rules made of it, the expired turn is not timed out twice.

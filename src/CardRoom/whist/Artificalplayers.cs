@@ -1,5 +1,6 @@
 using CardRoom.Platform;
 using CardRoom.Shell;
+using CardRoom.Whist.Rules;
 
 namespace CardRoom.Whist;
 
@@ -70,7 +71,9 @@ public sealed class Artificalplayers : Component
         return seats is not null && seat >= 0 && seat < seats.Length && seats[seat];
     }
 
-    public void WaitForStart()
+    public void WaitForStart() => WaitForStart(timedOut: false);
+
+    private void WaitForStart(bool timedOut)
     {
         World.Log.Debug("wait started");
         World.Log.Debug("repeat");
@@ -82,7 +85,7 @@ public sealed class Artificalplayers : Component
         switch (Table?.state)
         {
             case GameManager.State.Biding: bidding(); break;
-            case GameManager.State.Selection: Selecting(); break;
+            case GameManager.State.Selection: Selecting(timedOut); break;
             case GameManager.State.PLayable: Playing(); break;
         }
     }
@@ -98,93 +101,33 @@ public sealed class Artificalplayers : Component
             table.DontWantToExchange();
             return;
         }
-        WaitForStart();
+        WaitForStart(timedOut: true);
     }
 
-    // ---- the three kinds of action --------------------------------------------------------------
+    // ---- the three kinds of action: the rules' classic player decides from the seat's view ----------
 
-    public void bidding()
-    {
-        var bids = Bids;
-        if (bids is null) return;
-        if (!bids.highestBidderDeclared)
-        {
-            bids.AutoBid(8, Bidding.GameMode.Ordinary);
-            return;
-        }
-        if (bids.highestCount is < 0 or > 3) return;
-        var h = bids.bids[bids.highestCount];
-        if (h.rank > 94)
-        {
-            bids.Pass(true);
-            World.Log.Debug("AI passed");
-            return;
-        }
-        bids.AutoBid(h.mode == Bidding.GameMode.TrickGame1 ? 0 : h.number + 1, h.mode);
-    }
+    public void bidding() => Decide(timedOut: false);
 
-    public void Selecting()
+    public void Selecting() => Selecting(timedOut: false);
+
+    private void Selecting(bool timedOut)
     {
-        var table = Table;
-        var choices = selectionTP.instence;
-        if (table is null || choices is null) return;
-        int a = World.Device.Range(0, 4);
-        switch (choices.mode)
-        {
-            // The choices are made as a person makes them, on the panel; the table's trump and
-            // partner ace change only when the step is taken.
-            case Bidding.GameMode.Ordinary:
-                choices.trumpSelected = a;
-                choices.partnerAceSelected = Bidding.StepUp(a);
-                choices.Selection1Done();
-                break;
-            case Bidding.GameMode.Clubs:
-                choices.partnerAceSelected = (int)Deck.CardType.Diamond;
-                choices.Selection1Done();
-                break;
-            case Bidding.GameMode.Halfs:
-                if (choices.awaitedStep == 1)
-                {
-                    choices.partnerAceSelected = World.Device.Range(0, 5);
-                    choices.Selection1Done();
-                }
-                else
-                {
-                    choices.trumpSelected = Bidding.StepUp((int)table.partnerAce);
-                    choices.Selection2Done();
-                }
-                break;
-            case Bidding.GameMode.Sans:
-                choices.partnerAceSelected = (int)Deck.CardType.Club;
-                choices.Selection1Done();
-                break;
-            case Bidding.GameMode.Vip:
-                // During the turn-up (the person's time ran out) the card shown is taken.
-                if (choices.vipLookRunning)
-                {
-                    table.StopSelectionVip();
-                    break;
-                }
-                choices.partnerAceSelected = (int)Deck.CardType.Club;
-                choices.Selection2Done();
-                return; // the turn-up follows; its stop clears the flag
-        }
+        Decide(timedOut);
+        // The VIP turn-up follows the choice; its stop clears the flag.
+        if (selectionTP.instence is { mode: Bidding.GameMode.Vip, vipLookRunning: true }) return;
         started = false;
     }
 
-    public void Playing()
+    public void Playing() => Decide(timedOut: false);
+
+    // The seat's view, the classic player's decision from it (its draws from the world's), taken at the table.
+    private bool Decide(bool timedOut)
     {
-        var table = Table;
-        if (table is null) return;
-        int s = table.playersTurn;
-        var led = table.cardtypeFortheRound;
-        Node? card =
-            table.CheckIfPlayerhasType(s, led) ? table.GetHighestPlayer(s, led)
-            : table.CheckIfPlayerhasType(s, table.trump) ? table.GetHighestPlayer(s, table.trump)
-            : table.GiveLeftcardType(s);
-        if (card?.Get<CardHolder>()?.card is not { } chosen) return;
-        table.selectedCard = chosen;
-        InOuts.instence?.PlayCardMultiplayerToo();
+        if (Table is not { } table || !Bidding.IsSeat(table.playersTurn)) return false;
+        var view = Strong.SeatViewReader.Read(table, table.playersTurn, 0);
+        if (ClassicPlayer.Decide(view, n => World.Device.Range(0, n), timedOut) is not { } decision) return false;
+        TableDecisions.Take(decision);
+        return true;
     }
 
     // ---- the VIP turn-up and the exchange -----------------------------------------------------------

@@ -73,6 +73,9 @@ public static class SeatViewReader
             Bidding = bidding is null ? null : ReadBidding(bidding),
             Tables = scoring is null ? new([], [], [], [])
                 : new ContractTables(scoring.basePoints, scoring.extraTricks, scoring.notEnoughTricks, scoring.pointsModeToNumber),
+            LedSuit = (int)table.cardtypeFortheRound,
+            VipLookRunning = choices?.vipLookRunning == true,
+            ExchangeMode = table.exchangAbleReady,
         };
     }
 
