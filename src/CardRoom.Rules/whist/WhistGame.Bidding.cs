@@ -62,16 +62,17 @@ public sealed partial class WhistGame
         if (b.Mode is < GameMode.Ordinary or > GameMode.noTrickGameFaceUp) return "not a contract kind";
         if (IsContract(b.Mode) && b.Number is < LowestNumber or > HighestNumber) return $"a contract is bid with {LowestNumber} to {HighestNumber} tricks";
         if (IsNoTrick(b.Mode) && b.Number is < 0 or > HighestNumber) return "not a number of the panel";
-        if (IsNoTrick(b.Mode) && b.Mode == PreviousNoTrickGame) return null; // a join
-        var (holder, wins) = Ranking(new SeatBid(b.Number, RankOf(b.Mode, b.Number), b.Mode, ToAct));
-        if (!wins && holder != ToAct) return "bid higher";
-        return null;
+        if (IsNoTrick(b.Mode) && b.Mode == PreviousNoTrickGame)
+            return InNoTrickList(ToAct) ? "the seat has taken the no-trick game already" : null; // a join
+        // A bid that does not outrank the standing one is refused, even where a bid that stood would win at once.
+        var (holder, _) = Ranking(new SeatBid(b.Number, RankOf(b.Mode, b.Number), b.Mode, ToAct));
+        return holder != ToAct ? "bid higher" : null;
     }
 
     private string? CheckPass() => Phase != State.Biding ? "not bidding now" : null;
 
-    // Who would hold the bid with this one made, and whether it wins at once; nothing changes here,
-    // so a refused bid leaves every seat's bid as it was.
+    // Who would hold the bid with this one made, and whether it wins at once (the three others have
+    // passed); nothing changes here, so a refused bid leaves every seat's bid as it was.
     private (int Holder, bool DirectWin) Ranking(SeatBid r)
     {
         int holder = Holder;
@@ -88,7 +89,14 @@ public sealed partial class WhistGame
             for (int s = 0; s < 4; s++)
                 if ((s == ToAct ? r : Bids[s]).Rank > (holder == ToAct ? r : Bids[holder]).Rank) holder = s;
         }
-        return (holder, Passed[preHighestCount]);
+        return (holder, Passed[preHighestCount] && OthersPassed(ToAct));
+    }
+
+    private bool OthersPassed(int seat)
+    {
+        for (int s = 0; s < 4; s++)
+            if (s != seat && !Passed[s]) return false;
+        return true;
     }
 
     private void Bid(WhistDecision.Bid b)
@@ -148,6 +156,8 @@ public sealed partial class WhistGame
         if (!IsSeat(preHighestCount)) preHighestCount = StepUp(itration);
         int temp = turn;
         turn = preHighestCount;
+        // A seat that has passed does not bid again: the turn goes on to the next that has not.
+        if (Passed[turn]) turn = PrehighestCal(turn);
         preHighestCount = IsSeat(temp) ? temp : itration;
         itration = turn;
         MayHold = !MayHold;

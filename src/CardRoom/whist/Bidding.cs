@@ -213,15 +213,18 @@ public sealed partial class Bidding : Component
             switchPanels(NumberPanel);
             return;
         }
-        // The ranking reads the bid from the seat's record; a refused bid puts the record back, so
-        // no device keeps a bid the table did not accept.
+        // The ranking reads the bid from the seat's record; a refused bid puts the record and the
+        // holder back (a holder bidding below itself would otherwise hand the bid to another seat),
+        // so no device keeps a bid the table did not accept.
         var before = bids[itration];
+        (int holderBefore, int biderBefore) = (highestCount, table.highestBider);
         bids[itration] = new bid(numberSelected, RankOf(mode, numberSelected), mode, itration);
         if (IsNoTrick(mode) && !NoBidMultiProcess(mode, true)) return;
         CalculateHighestBid();
-        if (passed[preHighestCount])
+        if (passed[preHighestCount] && highestCount == itration && OthersPassed(itration))
         {
-            // The three other seats passed before this first bid: it wins at once.
+            // The three other seats have passed: the bid wins at once. A bid that does not outrank
+            // the standing one is refused below, never sent as a win of the standing bid.
             MultiplayerCheckBidWon(true);
             return;
         }
@@ -229,6 +232,7 @@ public sealed partial class Bidding : Component
         {
             // Refused on this device alone: nothing is sent and the same seat acts again.
             bids[itration] = before;
+            (highestCount, table.highestBider) = (holderBefore, biderBefore);
             Notice(Text("bidHigher"));
             switchPanels(NumberPanel);
             return;
@@ -316,7 +320,8 @@ public sealed partial class Bidding : Component
         MakeHolder(itration);
         if (!IsSeat(preHighestCount)) preHighestCount = StepUp(itration);
         temp = table.playersTurn;
-        table.playersTurn = preHighestCount;
+        // A seat that has passed does not bid again: the turn goes on to the next that has not.
+        table.playersTurn = passed[preHighestCount] ? PrehighestCal(preHighestCount) : preHighestCount;
         table.playersTurnIndicator(table.playersTurn);
         preHighestCount = IsSeat(temp) ? temp : itration;
         itration = table.playersTurn;
@@ -378,6 +383,13 @@ public sealed partial class Bidding : Component
         skippedInARow = 0;
         checkwithPreviousPlayer = false;
         MultiPlayerIni(itration, NumberPanel);
+    }
+
+    private bool OthersPassed(int seat)
+    {
+        for (int s = 0; s < 4; s++)
+            if (s != seat && !passed[s]) return false;
+        return true;
     }
 
     public bool InNoTrickList(int seat) => seat != -1 && Array.IndexOf(noTrickPlayers, seat) >= 0;

@@ -240,6 +240,24 @@ public class BiddingTests
     }
 
     [Fact]
+    public void A_holder_bidding_below_its_own_bid_is_refused_and_keeps_the_bid()
+    {
+        OpenBidding(starter: 0);
+        Bid(0, TrickGame1);               // 92 by seat 0
+        Pass();                           // seat 1
+        Bid(0, noTrickGameFaceUp);        // 112 by seat 2: seat 0 answers
+        Pass();                           // seat 0
+        Pass();                           // seat 1 had passed: the turn comes to the holder, seat 2
+        Assert.Equal((2, 2), (Bids.highestCount, Table.playersTurn));
+
+        Bid(8, Ordinary);                 // 81 by the holder itself
+
+        Assert.Contains(Text("bidHigher"), Notices());
+        Assert.Equal((2, 2, 112), (Bids.highestCount, Table.highestBider, Bids.bids[2].rank));
+        Assert.Equal(92, Bids.bids[0].rank);
+    }
+
+    [Fact]
     public void A_refused_8_Clubs_leaves_the_seats_bid_as_it_was()
     {
         OpenBidding(starter: 0);
