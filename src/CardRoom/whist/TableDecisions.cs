@@ -6,7 +6,8 @@ namespace CardRoom.Whist;
 /// <summary>
 /// A decision of the rules' computer players, taken at the table as a person takes it: through the
 /// panels' own operations (a bid, a pass, the choices on the contract panel, the VIP stop, declining
-/// the exchange) or by playing the card, so it leaves the device as a person's decision does.
+/// the exchange, the three cards given for the kitty) or by playing the card, so it leaves the device
+/// as a person's decision does.
 /// </summary>
 public static class TableDecisions
 {
@@ -34,6 +35,11 @@ public static class TableDecisions
                 break;
             case WhistDecision.StartExchange:
                 table.ReadyToexchangeDeckCard();
+                break;
+            case WhistDecision.Exchange give:
+                foreach (int id in (ReadOnlySpan<int>)[give.First, give.Second, give.Third])
+                    if (CardObjects.instence?.CardAt(id) is { } given) table.SelectExchangeCard(given.cardObject);
+                table.SelectionExchangeDone();
                 break;
             case WhistDecision.DeclineExchange:
                 table.DontWantToExchange();
