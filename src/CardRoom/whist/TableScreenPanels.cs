@@ -125,6 +125,7 @@ public static partial class TableScreenPanels
         var label = TurnCue.Pill(world, views, "YourTurn", -IndicatorAboveBottom, new Vector2(220, IndicatorSize.Y + 2));
         var cue = views.Add(new TurnCue { label = label });
         cue.personToAct = () => GameManager.instence is { } table && PersonTurn.PersonToAct(table);
+        cue.secondsLeft = () => GameManager.instence?.TurnSecondsLeft;
         views.Add(new PersonTurn
         {
             waitingIndicator = indicator, cue = label.Node.Parent,
