@@ -23,6 +23,19 @@ public sealed class MenuTests
     private static Node Find(HeadlessHost host, string name) =>
         host.World.Find(name) ?? throw new Xunit.Sdk.XunitException($"no visible {name}");
 
+    [Fact]
+    public void Starting_on_the_whist_table_seats_three_computer_players_that_bid()
+    {
+        var host = new HeadlessHost(7, configure: CardRoomApp.Configure);
+        host.World.Enter();
+        CardRoomApp.Launch(host.World, CardRoomApp.WhistScreen);
+        host.RunUntil(() => GameManager.instence?.state == GameManager.State.Biding, 20);
+        Assert.Equal(new[] { false, true, true, true }, persistantmanager.instence!.ArtificalPlayers.Take(4));
+        // The person's clock runs out once; the computer seats bid on and the contract is made.
+        host.RunUntil(() => GameManager.instence!.state is not (GameManager.State.Animation or GameManager.State.Biding), 60);
+        Assert.NotEqual(GameManager.State.Biding, GameManager.instence!.state);
+    }
+
     private static HeadlessHost SignedIn()
     {
         var host = Start();
