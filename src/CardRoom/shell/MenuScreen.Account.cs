@@ -15,9 +15,39 @@ public static partial class MenuScreen
         var panel = Group(world, menu, "LanguageChoice");
         var card = Card(world, panel, "LanguageCard", "ChooseLanguage", new Vector2(560, 330));
         var texts = Languages.instence;
-        UiKit.Button(world, card, "EnglishButton", "English", new Vector2(0, -10), new Vector2(320, 64), () => texts?.SelectEnglish(), fontSize: 28);
-        UiKit.Button(world, card, "DanishButton", "Danish", new Vector2(0, 76), new Vector2(320, 64), () => texts?.SelectDanish(), fontSize: 28);
+        var english = UiKit.Button(world, card, "EnglishButton", "English", new Vector2(0, -10), new Vector2(320, 64), () => texts?.SelectEnglish(), fontSize: 28);
+        var danish = UiKit.Button(world, card, "DanishButton", "Danish", new Vector2(0, 76), new Vector2(320, 64), () => texts?.SelectDanish(), fontSize: 28);
+        panel.Add(new LanguageKeys { buttons = [english, danish] });
         return panel;
+    }
+
+    /// <summary>
+    /// The first panel of each start: the language chosen last time stands marked, so Enter goes on
+    /// with it; the arrows or Tab move the mark to the other language.
+    /// </summary>
+    public sealed class LanguageKeys : Component
+    {
+        public Button[] buttons = [];
+        public int Marked { get; private set; } = -1;
+
+        protected internal override bool WantsUpdate => true;
+
+        protected internal override void OnEnable() => Marked = -1;
+
+        protected internal override void Update(float deltaTime)
+        {
+            if (buttons.Length == 0) return;
+            if (Marked < 0) Mark((int)(persistantmanager.instence?.lang ?? persistantmanager.Lang.English));
+            var keys = World.Keyboard;
+            if (keys.Tab || keys.Up || keys.Down || keys.Left || keys.Right) Mark((Marked + 1) % buttons.Length);
+            if (keys.Enter) buttons[Marked].Press();
+        }
+
+        private void Mark(int which)
+        {
+            Marked = Math.Clamp(which, 0, buttons.Length - 1);
+            UiKit.MarkChosen(buttons.Select(b => b.Node.Get<Picture>()!).ToArray(), buttons.Select(b => b.Node.GetInChildren<Label>()!).ToArray(), Marked);
+        }
     }
 
     /// <summary>

@@ -180,6 +180,56 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void After_choosing_Dansk_at_the_start_the_settings_mark_Dansk()
+    {
+        var host = Start();
+        host.Pointer.Tap(Find(host, "DanishButton"));
+        host.Pointer.Tap(Find(host, "OfflineButton"));
+        host.Step();
+        host.Pointer.Tap(Find(host, "SettingsButton"));
+        host.Step();
+        Assert.Equal(UiKit.ButtonColor, Find(host, "LanguageDanish").Get<Picture>()!.Color);
+        Assert.Equal(UiKit.ButtonSecondary, Find(host, "LanguageEnglish").Get<Picture>()!.Color);
+    }
+
+    [Fact]
+    public void The_settings_are_kept_for_the_next_start_where_Enter_goes_on_in_the_last_language()
+    {
+        var first = Start();
+        first.Pointer.Tap(Find(first, "DanishButton"));
+        first.Pointer.Tap(Find(first, "OfflineButton"));
+        first.Step();
+        first.Pointer.Tap(Find(first, "SettingsButton"));
+        first.Pointer.Tap(Find(first, "HideCardsSwitch"));
+        Menu.slider!.Value = 2;
+        first.Step();
+        var kept = StoredSettings.All.Where(s => first.Store.HasKey(s.Key)).ToDictionary(s => s.Key, s => first.Store.GetInt(s.Key));
+        Assert.Equal(3, kept.Count);
+
+        var next = Start(store => { foreach (var (key, value) in kept) store.SetInt(key, value); });
+        next.Step();
+        var app = persistantmanager.instence!;
+        Assert.Equal((persistantmanager.Lang.Danish, 2, false), (app.lang, app.backGround, app.CardTurn));
+        Assert.Equal(startController.LanguagePanel, Shown()); // the start still asks
+        Assert.Equal(UiKit.ButtonColor, Find(next, "DanishButton").Get<Picture>()!.Color);
+        Assert.Equal(UiKit.ButtonSecondary, Find(next, "EnglishButton").Get<Picture>()!.Color);
+
+        next.World.Keyboard.Feed([], backspace: false, enter: true, escape: false);
+        next.Step();
+        Assert.Equal(startController.AccountPanel, Shown());
+        Assert.Equal(persistantmanager.Lang.Danish, persistantmanager.instence!.lang);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(9)]
+    public void A_stored_value_out_of_range_leaves_the_default(int stored)
+    {
+        Start(store => store.SetInt(StoredSettings.Language.Key, stored)).Step();
+        Assert.Equal(persistantmanager.Lang.English, persistantmanager.instence!.lang);
+    }
+
+    [Fact]
     public void The_language_changes_from_the_settings_without_leaving_them()
     {
         var host = SignedIn();
