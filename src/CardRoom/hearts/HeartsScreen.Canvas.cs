@@ -102,6 +102,7 @@ public static partial class HeartsScreen
         {
             float y = 48 + RowHeight * i;
             ui.StripNames.Add(UiKit.Text(world, strip, $"Name{i}", "", new Vector2(-30, y), new Vector2(170, 26), 20, align: TextAlign.Left, anchor: Top));
+            ui.StripNames[^1].Shorten = true;
             ui.StripScores.Add(UiKit.Text(world, strip, $"Score{i}", "0", new Vector2(90, y), new Vector2(50, 26), 20, align: TextAlign.Right, anchor: Top));
         }
         ui.Strip = strip;
@@ -121,6 +122,7 @@ public static partial class HeartsScreen
         {
             float y = 134 + 44 * s;
             summary.names.Add(UiKit.Text(world, box, $"Name{s}", "", new Vector2(SummaryColumns[0], y), new Vector2(SummaryWidths[0], 38), 26, align: TextAlign.Left, anchor: Top));
+            summary.names[^1].Shorten = true;
             summary.dealPoints.Add(UiKit.Text(world, box, $"Deal{s}", "", new Vector2(SummaryColumns[1], y), new Vector2(SummaryWidths[1], 38), 26, UiKit.Gold, TextAlign.Right, anchor: Top));
             summary.totals.Add(UiKit.Text(world, box, $"Total{s}", "", new Vector2(SummaryColumns[2], y), new Vector2(SummaryWidths[2], 38), 26, align: TextAlign.Right, anchor: Top));
         }
@@ -151,6 +153,7 @@ public static partial class HeartsScreen
             standings.rows.Add(row);
             standings.places.Add(UiKit.Text(world, row, "Place", "", new Vector2(-230, 0), new Vector2(60, 40), 30, UiKit.Gold, TextAlign.Right));
             ui.FinalNames.Add(UiKit.Text(world, row, "Name", "", new Vector2(-40, 0), new Vector2(300, 40), 30, align: TextAlign.Left));
+            ui.FinalNames[^1].Shorten = true;
             ui.FinalScores.Add(UiKit.Text(world, row, "Score", "", new Vector2(180, 0), new Vector2(100, 40), 30, align: TextAlign.Right));
         }
         ui.Standings = standings;

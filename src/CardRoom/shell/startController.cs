@@ -92,7 +92,7 @@ public sealed class startController : Component
 
     // ---- the way into the games -----------------------------------------------------------------
 
-    /// <summary>Single play: four fresh seat records, seats 1 to 3 played by the computer, the table opens.</summary>
+    /// <summary>Single play: four fresh seat records (the person and the computer players), seats 1 to 3 played by the computer, the table opens.</summary>
     public void SinglePlayer() => StartSinglePlayer(World);
 
     /// <summary>
@@ -102,8 +102,8 @@ public sealed class startController : Component
     public static void StartSinglePlayer(World world)
     {
         if (persistantmanager.instence is not { } app) return;
-        app.players = [new Myplayer("player1"), new Myplayer("player2"), new Myplayer("player3"), new Myplayer("player4")];
-        CopyStoredPictures(app.players[0]!, world.Store);
+        // The same people as at the Hearts table: the person under their name, the three computer players.
+        app.players = TableSeats.Alone(world);
         app.multiplayer = false;
         for (int seat = 0; seat < app.ArtificalPlayers.Length; seat++) app.ArtificalPlayers[seat] = seat is >= 1 and <= 3;
         app.NoOfArtificalPlayers = 3;

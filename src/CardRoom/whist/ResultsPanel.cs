@@ -69,6 +69,7 @@ public static class ResultsPanel
             float x = ColumnX[seat];
             results.texts[seat] = UiKit.Text(world, panel, $"Name{seat}", "", new Vector2(x, -128), new Vector2(EntrySize.X, 34), 22, UiKit.Gold);
             results.texts[seat]!.Bold = true;
+            results.texts[seat]!.Shorten = true;
             var column = world.CreateNode($"Column{seat}", panel);
             column.LocalPosition = new Vector3(x, -36, 0);
             column.Size = new Vector2(EntrySize.X, EntrySpacing * 4);

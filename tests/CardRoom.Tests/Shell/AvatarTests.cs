@@ -229,7 +229,7 @@ public class AvatarTests
             Assert.Equal(catalogue.hairs[s].Name, Shown(avatar.temphair));
             Assert.Equal(catalogue.eyes[s + 1].Name, Shown(avatar.tempeye));
             Assert.Equal(catalogue.bottoms[3 - s].Name, Shown(avatar.tempbotom));
-            Assert.Equal(catalogue.shoes[0].Name, Shown(avatar.tempshoe));
+            Assert.Equal(catalogue.shoes[app.players[s]!.picId1].Name, Shown(avatar.tempshoe)); // as the seat was given it
             Assert.Equal(new Vector3(place.Size.X, place.Size.Y, 1), avatar.Node.LocalScale);
         }
     }

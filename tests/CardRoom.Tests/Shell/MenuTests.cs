@@ -162,7 +162,7 @@ public sealed class MenuTests
         host.RunUntil(() => GameManager.instence?.state == GameManager.State.Biding, 20);
         var left = GameManager.instence!.players[1].GetChild(0);
         Assert.True(left.ShowsFace);
-        Assert.Equal(["player1", "player2", "player3", "player4"], persistantmanager.instence!.players.Select(p => p!.name));
+        Assert.Equal(["ane", "Emma", "Noah", "Ida"], persistantmanager.instence!.players.Select(p => p!.name));
     }
 
     [Fact]
@@ -177,6 +177,27 @@ public sealed class MenuTests
         Assert.Equal(ComputerPlayerSettings.Speed.Fast, ComputerPlayerSettings.GetSpeed(host.Store));
         Assert.Equal(UiKit.ButtonColor, Find(host, "SpeedSpeedFast").Get<Picture>()!.Color);
         Assert.Equal(UiKit.ButtonSecondary, Find(host, "SpeedSpeedNormal").Get<Picture>()!.Color);
+    }
+
+    [Theory]
+    [InlineData("EnglishButton", "You")]
+    [InlineData("DanishButton", "Du")]
+    public void Without_an_account_the_person_is_You_at_both_tables_beside_the_same_computer_players(string language, string person)
+    {
+        var host = Start();
+        host.Pointer.Tap(Find(host, language));
+        host.Pointer.Tap(Find(host, "OfflineButton"));
+        host.Step();
+        host.Pointer.Tap(Find(host, "WhistButton"));
+        host.Step();
+        host.Step();
+        Assert.Equal([person, "Emma", "Noah", "Ida"], persistantmanager.instence!.players.Select(p => p!.name));
+        Assert.Equal(person, CardRoom.Shell.TableTexts.SeatName(0));
+
+        host.World.LoadScreen(CardRoomApp.HeartsScreen);
+        host.Step();
+        host.Step();
+        Assert.Equal([person, "Emma", "Noah", "Ida"], CardRoom.Hearts.DeckSpawner.Instance!.players.Select(p => p.name));
     }
 
     [Fact]

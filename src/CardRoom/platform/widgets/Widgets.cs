@@ -23,6 +23,8 @@ public class Label : Component
     public bool Bold { get; set; }
     /// <summary>Wraps lines to the node's width when set.</summary>
     public bool Wrap { get; set; }
+    /// <summary>One line, shortened with an ellipsis where it is wider than the node (a player's name); before wrapping.</summary>
+    public bool Shorten { get; set; }
 }
 
 public enum FillKind { None, Radial, Horizontal }
