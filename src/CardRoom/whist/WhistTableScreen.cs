@@ -110,6 +110,7 @@ public static class WhistTableScreen
             pointsModeToNumber: [0, 1, 1, 1, 1]);
         table.Add(new ScoreSheet());
         table.Add(new LastTrick());
+        table.Add(new OpenHands());
         table.Add(new Artificalplayers { speed = ComputerTick(world) });
         table.Add(new Strong.StrongPlayer());
         table.Add(new InOuts());
