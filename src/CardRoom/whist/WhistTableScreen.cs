@@ -128,6 +128,7 @@ public static class WhistTableScreen
         var ui = TableScreenPanels.Build(world, canvas, table);
         ui.detailsPositions = [KittyHome, KittyHome]; // during play the kitty stays aside, where it was dealt
         var contractChoices = table.Add(new selectionTP());
+        table.Add(new AcePreselect());
         BiddingPanels.Build(world, canvas, table.Get<Bidding>()!, contractChoices);
         ExchangePanels.Build(world, canvas, manager);
         ResultsPanel.Build(world, canvas, scoring);
