@@ -4,11 +4,11 @@ using CardRoom.Platform.Widgets;
 
 namespace CardRoom.Shell;
 
-/// <summary>The settings panel: table background, the other seats' cards, the computer players, the language.</summary>
+/// <summary>The settings panel: table background, the other seats' cards, the computer players, how long a trick stays, the language.</summary>
 public static partial class MenuScreen
 {
     // Labels end just left of the middle line; the controls start just right of it.
-    private const float RowTop = -150, RowStep = 70, LabelX = -260, LabelWidth = 380, ControlLeft = -40;
+    private const float RowTop = -158, RowStep = 58, LabelX = -260, LabelWidth = 380, ControlLeft = -40;
 
     private static Node SettingsPanel(World world, Node menu, startController controller)
     {
@@ -49,8 +49,12 @@ public static partial class MenuScreen
         Choices(world, card, "Speed", 3, ["SpeedSlow", "SpeedNormal", "SpeedFast"], 112, () => (int)ComputerPlayerSettings.GetSpeed(world.Store),
             i => ComputerPlayerSettings.SetSpeed(world.Store, (ComputerPlayerSettings.Speed)i));
 
-        RowLabel(world, card, 4, "Language");
-        Choices(world, card, "Language", 4, ["English", "Danish"], 170, () => (int)(persistantmanager.instence?.lang ?? persistantmanager.Lang.English),
+        RowLabel(world, card, 4, "TrickStays");
+        Choices(world, card, "TrickStays", 4, ["TrickShort", "TrickLong"], 170, () => (int)ComputerPlayerSettings.GetTrickStays(world.Store),
+            i => ComputerPlayerSettings.SetTrickStays(world.Store, (ComputerPlayerSettings.TrickStays)i));
+
+        RowLabel(world, card, 5, "Language");
+        Choices(world, card, "Language", 5, ["English", "Danish"], 170, () => (int)(persistantmanager.instence?.lang ?? persistantmanager.Lang.English),
             i => controller.ChangeLanguage((persistantmanager.Lang)i));
 
         UiKit.Button(world, card, "SettingsBack", "Back", new Vector2(0, 218), new Vector2(260, 56), controller.TurnOffSettings, fontSize: 24);

@@ -120,7 +120,7 @@ public sealed partial class GameManager
     {
         state = State.Animation;
         trickLookRunning = true;
-        yield return Wait.For(TrickLookSeconds);
+        yield return Wait.For(TrickLook);
         trickLookRunning = false;
         highestScored = null;
         bool trumped = false;

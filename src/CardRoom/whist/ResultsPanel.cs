@@ -23,7 +23,7 @@ public static class ResultsPanel
     private const float EntrySpacing = 36;
     // The next deal is dealt while the results show: the panels stay nearly opaque, so the cards
     // flying under them do not show through and the words read (the score sheet keeps the results).
-    private static readonly Rgba PanelColor = UiKit.PanelColor.WithAlpha(245);
+    private static readonly Rgba PanelColor = UiKit.PanelColor.WithAlpha(252);
 
     public static Results Build(World world, Node canvas, Scoring scoring)
     {

@@ -172,6 +172,8 @@ public sealed class MenuTests
         host.Pointer.Tap(Find(host, "SettingsButton"));
         host.Pointer.Tap(Find(host, "LevelLevelStrong"));
         host.Pointer.Tap(Find(host, "SpeedSpeedFast"));
+        host.Pointer.Tap(Find(host, "TrickStaysTrickLong"));
+        Assert.Equal(ComputerPlayerSettings.TrickStays.Long, ComputerPlayerSettings.GetTrickStays(host.Store));
 
         Assert.Equal(ComputerPlayerSettings.Level.Strong, ComputerPlayerSettings.GetLevel(host.Store));
         Assert.Equal(ComputerPlayerSettings.Speed.Fast, ComputerPlayerSettings.GetSpeed(host.Store));
