@@ -313,6 +313,10 @@ public sealed class MenuTests
         Assert.Equal(3, host.Store.GetInt("picId3"));
         Assert.Equal(3, Menu.tempCharacter!.Get<CharacterUpdate>()!.top);
         host.Run(startController.PickerSeconds + 0.05);
+        Assert.Equal(1, Menu.PlayerPicturesObject!.LocalScale.X); // open for the next part, the pick in its preview
+        Assert.Equal(3, Menu.pickerCharacter!.Get<CharacterUpdate>()!.top);
+        host.Pointer.Tap(Find(host, "PickerClose"));
+        host.Run(startController.PickerSeconds + 0.05);
         Assert.Equal(0, Menu.PlayerPicturesObject!.LocalScale.X);
 
         host.Pointer.Tap(Find(host, "WhistButton"));
