@@ -79,6 +79,8 @@ public static partial class MenuScreen
         inputNode.Add(new Picture { Sprite = "panel", Color = UiKit.Cream, CornerRadius = 0.25f });
         var input = inputNode.Add(new TextInput { MaxLength = 24 });
         var nameError = UiKit.Text(world, names, "UserNameError", "", new Vector2(0, 8), new Vector2(560, 36), 19, ErrorColor);
+        var counter = UiKit.Text(world, names, "UserNameCounter", "", new Vector2(250, -50), new Vector2(70, 28), 17, Dim, TextAlign.Left);
+        names.Add(new UserNameField { input = input, error = nameError, counter = counter });
         UiKit.Button(world, names, "CreateButton", "CreateUser", new Vector2(0, 66), new Vector2(380, 60),
             () => DataBaseHandler.Instance?.CreatePlayer(), fontSize: 26);
         UiKit.Button(world, names, "UserNameBack", "Back", new Vector2(0, 136), new Vector2(240, 50),

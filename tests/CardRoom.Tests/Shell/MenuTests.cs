@@ -202,6 +202,45 @@ public sealed class MenuTests
         Assert.Equal([person, "Emma", "Noah", "Ida"], CardRoom.Hearts.DeckSpawner.Instance!.players.Select(p => p.name));
     }
 
+    private static HeadlessHost NamePanel()
+    {
+        var host = Start();
+        host.Pointer.Tap(Find(host, "EnglishButton"));
+        host.Pointer.Tap(Find(host, "CreateUserButton"));
+        host.Pointer.Tap(Find(host, "UserNameInput"));
+        return host;
+    }
+
+    private static void Type(HeadlessHost host, string text)
+    {
+        host.World.Keyboard.Feed(text, backspace: false, enter: false, escape: false);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData("ane", "ane", "")]
+    [InlineData("a\U0001F600b", "ab", "That character cannot be shown – use letters, digits and common signs")] // an emoji
+    [InlineData("Søren Ærø–Åge", "Søren Ærø–Åge", "")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123", "abcdefghijklmnopqrstuvwx", "A user name has at most 24 characters")]
+    public void The_name_field_takes_only_what_the_game_can_show_up_to_its_limit_and_says_why(string typed, string kept, string said)
+    {
+        var host = NamePanel();
+        Type(host, typed);
+        Assert.Equal(kept, Client.userNameInput!.Text);
+        Assert.Equal(said, Find(host, "UserNameError").Get<Label>()!.Text);
+        Assert.Equal($"{kept.Length} / 24", Find(host, "UserNameCounter").Get<Label>()!.Text);
+    }
+
+    [Fact]
+    public void The_empty_name_error_goes_as_soon_as_the_person_types()
+    {
+        var host = NamePanel();
+        host.Pointer.Tap(Find(host, "CreateButton"));
+        Assert.Equal("Please type a user name.", Find(host, "UserNameError").Get<Label>()!.Text);
+        Type(host, "a");
+        Assert.Equal("", Find(host, "UserNameError").Get<Label>()!.Text);
+    }
+
     [Fact]
     public void After_choosing_Dansk_at_the_start_the_settings_mark_Dansk()
     {
