@@ -54,6 +54,12 @@ public static partial class HeartsScreen
     {
         var ui = new ScreenWidgets();
         var canvas = UiKit.Canvas(world, "HeartCanvas");
+        // Notices (who won a trick) under the top seat's name, above the trick: placed from the
+        // canvas centre, so they keep that place over the table when a narrower window adds canvas above.
+        // Made first, so the deal's summary and the final scores lie over the last trick's notice.
+        var notices = UiKit.PopupParent(world, canvas);
+        notices.Anchor = new Vector2(0.5f, 0.5f);
+        notices.LocalPosition = new Vector3(0, NoticesFromTop - Canvas.Reference.Y / 2, 0);
         ui.GamePanel = FullPanel(world, canvas, "GamePanel");
         BuildStrip(world, ui);
         ui.Status = UiKit.Text(world, ui.GamePanel, "Status", "", new Vector2(0, -StatusAboveBottom), new Vector2(700, 40), 28, UiKit.Gold, anchor: Bottom);
@@ -64,11 +70,6 @@ public static partial class HeartsScreen
         ui.PassText.Node.SetActive(false);
         ui.Summary = BuildSummary(world, ui.GamePanel);
         BuildScorePanel(world, canvas, ui);
-        // Notices (who won a trick) under the top seat's name, above the trick: placed from the
-        // canvas centre, so they keep that place over the table when a narrower window adds canvas above.
-        var notices = UiKit.PopupParent(world, canvas);
-        notices.Anchor = new Vector2(0.5f, 0.5f);
-        notices.LocalPosition = new Vector3(0, NoticesFromTop - Canvas.Reference.Y / 2, 0);
 
         var dialogs = canvas.Add(new HeartsDialogs());
         var layer = Dialogs.Layer(world, canvas);

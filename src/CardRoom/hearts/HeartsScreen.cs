@@ -63,6 +63,8 @@ public static partial class HeartsScreen
 
         var records = SeatRecords(world);
         var seats = BuildSeats(world, table, records);
+        table.Add(new PersonHandOrder { row = seats[0].playerHandPos });
+        table.Add(new HoldDealPick());
         var plates = BuildPlates(world, table, records);
         UiDesign.Decorate(table, felt.Get<Picture>()!, plates.Avatars);
         var ui = BuildCanvas(world);
