@@ -39,12 +39,12 @@ public static partial class MenuScreen
 
         // The look as chosen so far, bottom left: each pick shows at once.
         var disc = world.CreateNode("PickerPreviewDisc", picker);
-        disc.LocalPosition = new Vector3(-470, 170, 0);
-        disc.Size = new Vector2(130, 130);
+        disc.LocalPosition = new Vector3(-482, 190, 0);
+        disc.Size = new Vector2(106, 106);
         disc.Add(new Picture { Sprite = "circle", Color = UiDesign.AvatarDiscs[0].Color });
         var preview = world.CreateNode("PickerPreview", picker);
-        preview.LocalPosition = new Vector3(-470, 166, 0);
-        preview.Size = new Vector2(112, 124);
+        preview.LocalPosition = new Vector3(-482, 187, 0);
+        preview.Size = new Vector2(90, 100);
         controller.PickerPreviewPicture = preview;
 
         controller.PlayerPicturesObject = picker;
