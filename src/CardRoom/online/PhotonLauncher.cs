@@ -18,7 +18,8 @@ public sealed partial class PhotonLauncher : Component
     /// <summary>Seconds between two connection attempts while the service cannot be reached.</summary>
     public const double RetrySeconds = 5;
 
-    public static readonly Rgba Green = new(0, 255, 0), Red = new(255, 0, 0), White = Rgba.White;
+    // Light enough to read on the felt.
+    public static readonly Rgba Green = new(0, 255, 0), Red = new(255, 150, 130), White = Rgba.White;
 
     public static PhotonLauncher? instence => World.Controller<PhotonLauncher>();
 
