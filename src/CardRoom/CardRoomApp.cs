@@ -35,7 +35,10 @@ public static class CardRoomApp
     public static void Launch(World world, int screen)
     {
         world.OpenScreen(world.Screens.ByIndex(MenuScreen)!);
-        if (screen == WhistScreen) Shell.MenuScreen.SinglePlayer(world);
+        // The menu's controllers start in its first frame, and the launcher empties the seats there:
+        // the single-play start runs after them, as it does when the person presses the button.
+        if (screen == WhistScreen && Shell.persistantmanager.instence is { } app)
+            world.Scheduler.After(app.Node, 0, () => Shell.MenuScreen.SinglePlayer(world));
         else if (screen != MenuScreen) world.LoadScreen(screen);
     }
 }

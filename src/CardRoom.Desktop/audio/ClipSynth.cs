@@ -2,14 +2,14 @@ namespace CardRoom.Desktop.Audio;
 
 /// <summary>
 /// The table's few sounds, made at start-up instead of shipped: a card's swish, the trump chime,
-/// a win and a lose phrase, the notice blip, and the soft ping of the person's turn. Each is a short mono 16-bit WAV held in memory.
+/// a win and a lose phrase, the notice blip, the soft ping of the person's turn and the knock of its last seconds. Each is a short mono 16-bit WAV held in memory.
 /// A sound file of the same name in assets/sounds replaces the made one.
 /// </summary>
 internal static class ClipSynth
 {
     public const int Rate = 22050;
 
-    public static readonly IReadOnlyList<string> Names = ["playcard", "trump", "win", "lose", "notice", "yourturn"];
+    public static readonly IReadOnlyList<string> Names = ["playcard", "trump", "win", "lose", "notice", "yourturn", "clockwarning"];
 
     /// <summary>The WAV file of a made clip, or null for a name we make nothing for.</summary>
     public static byte[]? Wav(string name) => Samples(name) is { } samples ? WavFile.Pcm16(samples, Rate) : null;
@@ -24,6 +24,8 @@ internal static class ClipSynth
             "lose" => Phrase([392.0, 311.13, 261.63], 0.16, 0.4),
             "notice" => Phrase([1318.5, 1760.0], 0.07, 0.3),
             "yourturn" => Phrase([880.0, 1174.66], 0.06, 0.22),
+            // Two low knocks: five seconds of the turn are left.
+            "clockwarning" => Phrase([659.25, 659.25], 0.14, 0.3),
             _ => null,
         };
         return samples is null ? null : FadedOut(samples);

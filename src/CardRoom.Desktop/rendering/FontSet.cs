@@ -36,11 +36,7 @@ public sealed class FontSet : IDisposable
     /// </summary>
     public static int[] Codepoints(string? extraText = null)
     {
-        var set = new SortedSet<int>();
-        for (int c = 32; c <= 126; c++) set.Add(c);
-        for (int c = 160; c <= 255; c++) set.Add(c);
-        for (int c = 0x2660; c <= 0x2667; c++) set.Add(c);
-        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC }) set.Add(c);
+        var set = new SortedSet<int>(CardRoom.Platform.Widgets.Glyphs.All());
         // The text table may hold a character the lists above miss; a cap keeps the atlas small.
         foreach (var rune in (extraText ?? "").EnumerateRunes())
             if (rune.Value >= 32 && rune != System.Text.Rune.ReplacementChar && set.Count < 1024) set.Add(rune.Value);

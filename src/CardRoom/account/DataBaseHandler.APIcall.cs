@@ -94,7 +94,8 @@ public sealed partial class DataBaseHandler
             return;
         }
         var message = (parsed!["message"] as JsonValue)?.TryGetValue(out string? m) == true ? m : null;
-        Show(error, string.IsNullOrWhiteSpace(message) ? Text("accountRefused", "The account service refused the request.") : message);
+        // A refused user name is said once, under the name typed, in the person's language.
+        if (!userName) Show(error, string.IsNullOrWhiteSpace(message) ? Text("accountRefused", "The account service refused the request.") : message);
         if (login) userNamePanel?.SetActive(true);
         if (userName && userNameError is { IsAlive: true } label) label.Text = Text("UserNameTaken", UserNameTakenText);
         World.Log.Info("Received: " + ForLog(answer.Body));

@@ -17,8 +17,12 @@ public sealed class HeartsKeyboard : Component
     /// <summary>The frame drawn round the selected card.</summary>
     public Node? frame;
 
-    /// <summary>In front of every card of the row (each lies a little nearer than the one before), so the whole frame shows.</summary>
-    private const float FrameDepth = -0.25f;
+    /// <summary>
+    /// Just in front of its own card and behind the next one (each card of the row lies 0.01 nearer
+    /// than the one before): the frame marks the part of the selected card that shows, never the
+    /// neighbour lying over it.
+    /// </summary>
+    public const float FrameDepth = -0.004f;
 
     public CardDescription? Selected { get; private set; }
     public bool KeyboardInUse { get; private set; }

@@ -54,6 +54,12 @@ public static partial class HeartsScreen
     {
         var ui = new ScreenWidgets();
         var canvas = UiKit.Canvas(world, "HeartCanvas");
+        // Notices (who won a trick) under the top seat's name, above the trick: placed from the
+        // canvas centre, so they keep that place over the table when a narrower window adds canvas above.
+        // Made first, so the deal's summary and the final scores lie over the last trick's notice.
+        var notices = UiKit.PopupParent(world, canvas);
+        notices.Anchor = new Vector2(0.5f, 0.5f);
+        notices.LocalPosition = new Vector3(0, NoticesFromTop - Canvas.Reference.Y / 2, 0);
         ui.GamePanel = FullPanel(world, canvas, "GamePanel");
         BuildStrip(world, ui);
         ui.Status = UiKit.Text(world, ui.GamePanel, "Status", "", new Vector2(0, -StatusAboveBottom), new Vector2(700, 40), 28, UiKit.Gold, anchor: Bottom);
@@ -64,11 +70,6 @@ public static partial class HeartsScreen
         ui.PassText.Node.SetActive(false);
         ui.Summary = BuildSummary(world, ui.GamePanel);
         BuildScorePanel(world, canvas, ui);
-        // Notices (who won a trick) under the top seat's name, above the trick: placed from the
-        // canvas centre, so they keep that place over the table when a narrower window adds canvas above.
-        var notices = UiKit.PopupParent(world, canvas);
-        notices.Anchor = new Vector2(0.5f, 0.5f);
-        notices.LocalPosition = new Vector3(0, NoticesFromTop - Canvas.Reference.Y / 2, 0);
 
         var dialogs = canvas.Add(new HeartsDialogs());
         var layer = Dialogs.Layer(world, canvas);
@@ -102,6 +103,7 @@ public static partial class HeartsScreen
         {
             float y = 48 + RowHeight * i;
             ui.StripNames.Add(UiKit.Text(world, strip, $"Name{i}", "", new Vector2(-30, y), new Vector2(170, 26), 20, align: TextAlign.Left, anchor: Top));
+            ui.StripNames[^1].Shorten = true;
             ui.StripScores.Add(UiKit.Text(world, strip, $"Score{i}", "0", new Vector2(90, y), new Vector2(50, 26), 20, align: TextAlign.Right, anchor: Top));
         }
         ui.Strip = strip;
@@ -121,6 +123,7 @@ public static partial class HeartsScreen
         {
             float y = 134 + 44 * s;
             summary.names.Add(UiKit.Text(world, box, $"Name{s}", "", new Vector2(SummaryColumns[0], y), new Vector2(SummaryWidths[0], 38), 26, align: TextAlign.Left, anchor: Top));
+            summary.names[^1].Shorten = true;
             summary.dealPoints.Add(UiKit.Text(world, box, $"Deal{s}", "", new Vector2(SummaryColumns[1], y), new Vector2(SummaryWidths[1], 38), 26, UiKit.Gold, TextAlign.Right, anchor: Top));
             summary.totals.Add(UiKit.Text(world, box, $"Total{s}", "", new Vector2(SummaryColumns[2], y), new Vector2(SummaryWidths[2], 38), 26, align: TextAlign.Right, anchor: Top));
         }
@@ -151,6 +154,7 @@ public static partial class HeartsScreen
             standings.rows.Add(row);
             standings.places.Add(UiKit.Text(world, row, "Place", "", new Vector2(-230, 0), new Vector2(60, 40), 30, UiKit.Gold, TextAlign.Right));
             ui.FinalNames.Add(UiKit.Text(world, row, "Name", "", new Vector2(-40, 0), new Vector2(300, 40), 30, align: TextAlign.Left));
+            ui.FinalNames[^1].Shorten = true;
             ui.FinalScores.Add(UiKit.Text(world, row, "Score", "", new Vector2(180, 0), new Vector2(100, 40), 30, align: TextAlign.Right));
         }
         ui.Standings = standings;

@@ -35,14 +35,6 @@ public static partial class HeartsScreen
     public const float HandClearance = 0.47f;
     public static readonly float PersonHandY = -CameraSize + HandClearance + CardSize.Y * DeckSpawner.HandScale / 2;
 
-    /// <summary>The computer players' names and avatar choices (hair, shoes, eyes, top, bottom).</summary>
-    private static readonly (string Name, int[] Avatar)[] ComputerPlayers =
-    [
-        ("Emma", [3, 1, 1, 2, 2]),
-        ("Noah", [1, 2, 3, 4, 0]),
-        ("Ida", [5, 3, 4, 1, 1]),
-    ];
-
     // Where each seat's plate (avatar and name) lies: beside the person's hand, above the left
     // hand, right of the top hand, below the right hand.
     private static readonly Vector3[] Plates = [new(-7.4f, -3.55f, -1), new(-7.35f, 3.45f, -1), new(3.3f, 3.75f, -1), new(7.35f, -3.55f, -1)];
@@ -71,6 +63,8 @@ public static partial class HeartsScreen
 
         var records = SeatRecords(world);
         var seats = BuildSeats(world, table, records);
+        table.Add(new PersonHandOrder { row = seats[0].playerHandPos });
+        table.Add(new HoldDealPick());
         var plates = BuildPlates(world, table, records);
         UiDesign.Decorate(table, felt.Get<Picture>()!, plates.Avatars);
         var ui = BuildCanvas(world);
@@ -122,13 +116,8 @@ public static partial class HeartsScreen
     /// <summary>Who sits where: the person at seat 0, then the three computer players.</summary>
     private static Myplayer[] SeatRecords(World world)
     {
-        var seats = new Myplayer[4];
+        var seats = TableSeats.Alone(world);
         seats[0] = HeartsPerson.Of(world);
-        for (int s = 1; s < 4; s++)
-        {
-            var (name, avatar) = ComputerPlayers[s - 1];
-            seats[s] = new Myplayer(name) { picId0 = avatar[0], picId1 = avatar[1], picId2 = avatar[2], picId3 = avatar[3], picId4 = avatar[4] };
-        }
         return seats;
     }
 

@@ -31,7 +31,7 @@ public sealed class PassDirection : Component
     public static string Describe(int receiver, IReadOnlyList<HeartPlayer> seats) =>
         receiver is > 0 and < 4 && receiver < seats.Count
             ? HeartsText.Get("Pass to ") + seats[receiver].name
-            : HeartsText.Get("No passing this deal: the three cards you pick come back to you");
+            : HeartsText.Get("No passing this deal: everyone keeps their cards");
 
     protected internal override void Start()
     {

@@ -24,7 +24,7 @@ public sealed partial class PhotonLauncher
             Rooms.Connect(Settings);
             return;
         }
-        LogFeedback("Joining Room...");
+        LogFeedback(Text("joiningRoom"));
         Publish(flag: 5);
         Rooms.JoinRandomRoom();
         ShowPanel(startController.ConnectingPanel);
@@ -44,7 +44,7 @@ public sealed partial class PhotonLauncher
         isConnecting = true;
         if (!Rooms.IsConnected)
         {
-            LogFeedback("Connecting...");
+            LogFeedback(Text("connecting"));
             Rooms.Connect(Settings);
             return;
         }
@@ -89,7 +89,7 @@ public sealed partial class PhotonLauncher
     {
         if (App is { } app) app.multiplayer = true;
         if (entry.Room.IsMaster) isStarted = true;
-        LogFeedback($"Joined room {entry.Room.Name} with {entry.Room.MemberCount} Player(s)", Green);
+        LogFeedback(string.Format(CultureInfo.InvariantCulture, Text("joinedRoom"), entry.Room.MemberCount), Green);
         ShowPanel(startController.InRoomPanel);
     }
 
@@ -97,12 +97,13 @@ public sealed partial class PhotonLauncher
     {
         if (failure == RoomFailure.NoOpenRoom && App?.customRoom == false)
         {
-            LogFeedback("No open room to join: creating a new room", Red);
+            LogFeedback(Text("creatingRoom"), White);
             CreateARoom();
             return;
         }
         // Any other refusal leaves the person where a new search can start.
-        LogFeedback($"Could not enter the room: {failure}", Red);
+        LogFeedback(Text("roomNotJoined"), Red);
+        World.Log.Info($"could not enter the room: {failure} {why}");
         isConnecting = false;
         if (startController.instance?.ShownPanel == startController.ConnectingPanel) ShowPanel(startController.OnlinePanel);
         App?.PopUpWakeUp(Text("roomNotJoined"), null, 0);

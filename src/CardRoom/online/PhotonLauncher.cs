@@ -18,7 +18,8 @@ public sealed partial class PhotonLauncher : Component
     /// <summary>Seconds between two connection attempts while the service cannot be reached.</summary>
     public const double RetrySeconds = 5;
 
-    public static readonly Rgba Green = new(0, 255, 0), Red = new(255, 0, 0), White = Rgba.White;
+    // Light enough to read on the felt.
+    public static readonly Rgba Green = new(0, 255, 0), Red = new(255, 150, 130), White = Rgba.White;
 
     public static PhotonLauncher? instence => World.Controller<PhotonLauncher>();
 
@@ -34,6 +35,8 @@ public sealed partial class PhotonLauncher : Component
     public bool flag, flag1, flag2, flag3;
     public Label? ddebug;
     public bool isConnecting;
+    // The lobby was reached once this run: a lost connection is then being made again, not never made.
+    private bool everReady;
     public readonly string gameVersion = RoomSettings.GameVersion;
     public readonly string customLobby = RoomSettings.LobbyName;
     public float t = 6;
@@ -158,6 +161,7 @@ public sealed partial class PhotonLauncher : Component
     private void OnJoinedLobby(string lobby)
     {
         if (lobby != customLobby) return;
+        everReady = true;
         Status(Text("ReadyToPlay"), Green);
         if (Rooms.InRoom) Rooms.LeaveRoom(keepSeat: true);
     }
@@ -174,13 +178,17 @@ public sealed partial class PhotonLauncher : Component
         if (cause == RoomDisconnect.Asked)
         {
             // This device closed the connection itself: nothing was lost and nothing is tried again.
-            LogFeedback("Disconnected: " + cause, White);
             World.Log.Info("/Launcher:Disconnected");
             retry?.Cancel();
             return;
         }
-        LogFeedback("Disconnected: " + cause, Red);
+        // One line in the person's language, replaced as the state changes: never reached, or lost
+        // and being made again. The cause goes to the log.
+        string said = Text(everReady ? "Reconnecting" : "serviceUnreachable");
+        LogFeedback(said, Red);
+        Status(said, Red);
         World.Log.Error("/Launcher:Disconnected");
+        World.Log.Info("room service disconnected: " + cause);
         // A person waiting for a table is told plainly, with the way back to the menu beside it.
         if (startController.instance?.ShownPanel is startController.ConnectingPanel or startController.InRoomPanel)
             ServiceGone?.SetActive(true);
@@ -226,18 +234,18 @@ public sealed partial class PhotonLauncher : Component
 
     // ---- feedback -------------------------------------------------------------------------------------
 
-    /// <summary>A line added to the feedback log; the status line shows the log too.</summary>
+    /// <summary>The search's one line of feedback, replacing the one before; the status line shows it too.</summary>
     public void LogFeedback(string message) => LogFeedback(message, White);
 
     private void LogFeedback(string message, Rgba color)
     {
         if (feedbackText is null) return;
-        feedbackText.Text = feedbackText.Text + "\n" + message;
+        feedbackText.Text = message;
         feedbackText.Color = color;
         if (ddebug is not null)
         {
-            ddebug.Color = White;
-            ddebug.Text = feedbackText.Text.Trim();
+            ddebug.Color = color;
+            ddebug.Text = message;
         }
     }
 

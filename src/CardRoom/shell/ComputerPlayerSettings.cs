@@ -27,6 +27,23 @@ public static class ComputerPlayerSettings
 
     public static void SetSpeed(IKeyValueStore store, Speed speed) => store.SetInt(SpeedKey, (int)speed);
 
+    public const string TrickStaysKey = "TrickStays";
+
+    /// <summary>How long a finished whist trick stays on the table before it goes to its winner.</summary>
+    public enum TrickStays { Short = 0, Long = 1 }
+
+    public static TrickStays GetTrickStays(IKeyValueStore store) =>
+        store.GetInt(TrickStaysKey, (int)TrickStays.Short) == (int)TrickStays.Long ? TrickStays.Long : TrickStays.Short;
+
+    public static void SetTrickStays(IKeyValueStore store, TrickStays stays) => store.SetInt(TrickStaysKey, (int)stays);
+
+    /// <summary>
+    /// Seconds a finished trick stays: 1 (the table's own look) or 2 when asked for alone at the
+    /// table. Online every device keeps the table's 1 s, so the devices stay in step.
+    /// </summary>
+    public static double TrickLookSeconds(IKeyValueStore store, bool online, double tableLook) =>
+        !online && GetTrickStays(store) == TrickStays.Long ? 2 * tableLook : tableLook;
+
     /// <summary>The factor on every computer player's thinking time: 2 slow, 1 normal, 0.4 fast.</summary>
     public static double ThinkingFactor(Speed speed) => speed switch
     {

@@ -15,9 +15,39 @@ public static partial class MenuScreen
         var panel = Group(world, menu, "LanguageChoice");
         var card = Card(world, panel, "LanguageCard", "ChooseLanguage", new Vector2(560, 330));
         var texts = Languages.instence;
-        UiKit.Button(world, card, "EnglishButton", "English", new Vector2(0, -10), new Vector2(320, 64), () => texts?.SelectEnglish(), fontSize: 28);
-        UiKit.Button(world, card, "DanishButton", "Danish", new Vector2(0, 76), new Vector2(320, 64), () => texts?.SelectDanish(), fontSize: 28);
+        var english = UiKit.Button(world, card, "EnglishButton", "English", new Vector2(0, -10), new Vector2(320, 64), () => texts?.SelectEnglish(), fontSize: 28);
+        var danish = UiKit.Button(world, card, "DanishButton", "Danish", new Vector2(0, 76), new Vector2(320, 64), () => texts?.SelectDanish(), fontSize: 28);
+        panel.Add(new LanguageKeys { buttons = [english, danish] });
         return panel;
+    }
+
+    /// <summary>
+    /// The first panel of each start: the language chosen last time stands marked, so Enter goes on
+    /// with it; the arrows or Tab move the mark to the other language.
+    /// </summary>
+    public sealed class LanguageKeys : Component
+    {
+        public Button[] buttons = [];
+        public int Marked { get; private set; } = -1;
+
+        protected internal override bool WantsUpdate => true;
+
+        protected internal override void OnEnable() => Marked = -1;
+
+        protected internal override void Update(float deltaTime)
+        {
+            if (buttons.Length == 0) return;
+            if (Marked < 0) Mark((int)(persistantmanager.instence?.lang ?? persistantmanager.Lang.English));
+            var keys = World.Keyboard;
+            if (keys.Tab || keys.Up || keys.Down || keys.Left || keys.Right) Mark((Marked + 1) % buttons.Length);
+            if (keys.Enter) buttons[Marked].Press();
+        }
+
+        private void Mark(int which)
+        {
+            Marked = Math.Clamp(which, 0, buttons.Length - 1);
+            UiKit.MarkChosen(buttons.Select(b => b.Node.Get<Picture>()!).ToArray(), buttons.Select(b => b.Node.GetInChildren<Label>()!).ToArray(), Marked);
+        }
     }
 
     /// <summary>
@@ -49,6 +79,8 @@ public static partial class MenuScreen
         inputNode.Add(new Picture { Sprite = "panel", Color = UiKit.Cream, CornerRadius = 0.25f });
         var input = inputNode.Add(new TextInput { MaxLength = 24 });
         var nameError = UiKit.Text(world, names, "UserNameError", "", new Vector2(0, 8), new Vector2(560, 36), 19, ErrorColor);
+        var counter = UiKit.Text(world, names, "UserNameCounter", "", new Vector2(250, -50), new Vector2(70, 28), 17, Dim, TextAlign.Left);
+        names.Add(new UserNameField { input = input, error = nameError, counter = counter });
         UiKit.Button(world, names, "CreateButton", "CreateUser", new Vector2(0, 66), new Vector2(380, 60),
             () => DataBaseHandler.Instance?.CreatePlayer(), fontSize: 26);
         UiKit.Button(world, names, "UserNameBack", "Back", new Vector2(0, 136), new Vector2(240, 50),

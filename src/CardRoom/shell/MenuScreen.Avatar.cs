@@ -4,7 +4,7 @@ using CardRoom.Platform.Widgets;
 
 namespace CardRoom.Shell;
 
-/// <summary>The avatar part picker: a window over the menu with a tab per part and one tile per model.</summary>
+/// <summary>The avatar part picker: a window over the menu with a tab per part, one tile per model, a live preview and Done.</summary>
 public static partial class MenuScreen
 {
     private static readonly string[] PartKeys = ["AvatarHair", "AvatarShoes", "AvatarEyes", "AvatarTop", "AvatarBottom"];
@@ -35,8 +35,17 @@ public static partial class MenuScreen
         entries.Size = new Vector2(1100, playerImage.EntrySize.Y);
         entries.LocalScale = new Vector3(0.9f, 0.9f, 1); // six tiles with room at the sides
         entries.Add(new RowLayout { ByChildWidth = true, Spacing = 12 });
-        UiKit.Button(world, picker, "PickerClose", "Close", new Vector2(0, 196), new Vector2(240, 52), controller.ClosePlayerPictures,
-            color: UiKit.ButtonSecondary, fontSize: 22);
+        UiKit.Button(world, picker, "PickerClose", "Done", new Vector2(0, 196), new Vector2(240, 52), controller.SelectPicture, fontSize: 22);
+
+        // The look as chosen so far, bottom left: each pick shows at once.
+        var disc = world.CreateNode("PickerPreviewDisc", picker);
+        disc.LocalPosition = new Vector3(-482, 190, 0);
+        disc.Size = new Vector2(106, 106);
+        disc.Add(new Picture { Sprite = "circle", Color = UiDesign.AvatarDiscs[0].Color });
+        var preview = world.CreateNode("PickerPreview", picker);
+        preview.LocalPosition = new Vector3(-482, 187, 0);
+        preview.Size = new Vector2(90, 100);
+        controller.PickerPreviewPicture = preview;
 
         controller.PlayerPicturesObject = picker;
         controller.parent = entries;

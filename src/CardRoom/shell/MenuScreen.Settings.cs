@@ -4,18 +4,17 @@ using CardRoom.Platform.Widgets;
 
 namespace CardRoom.Shell;
 
-/// <summary>The settings panel: table background, the other seats' cards, the computer players, the language.</summary>
+/// <summary>The settings panel: table background, the other seats' cards, the computer players, how long a trick stays, the language.</summary>
 public static partial class MenuScreen
 {
     // Labels end just left of the middle line; the controls start just right of it.
-    private const float RowTop = -150, RowStep = 70, LabelX = -260, LabelWidth = 380, ControlLeft = -40;
+    private const float RowTop = -158, RowStep = 58, LabelX = -260, LabelWidth = 380, ControlLeft = -40;
 
     private static Node SettingsPanel(World world, Node menu, startController controller)
     {
         var panel = Group(world, menu, "Settings");
         var card = Card(world, panel, "SettingsCard", "Settings", new Vector2(860, 540));
         var app = persistantmanager.instence;
-        var store = world.Store;
 
         RowLabel(world, card, 0, "Background");
         var sliderNode = world.CreateNode("BackgroundSlider", card);
@@ -43,15 +42,19 @@ public static partial class MenuScreen
         controller.toggle = toggle;
 
         RowLabel(world, card, 2, "ComputerPlayers");
-        Choices(world, card, "Level", 2, ["LevelClassic", "LevelStrong"], 170, (int)ComputerPlayerSettings.GetLevel(store),
+        Choices(world, card, "Level", 2, ["LevelClassic", "LevelStrong"], 170, () => (int)ComputerPlayerSettings.GetLevel(world.Store),
             i => ComputerPlayerSettings.SetLevel(world.Store, (ComputerPlayerSettings.Level)i));
 
         RowLabel(world, card, 3, "ComputerSpeed");
-        Choices(world, card, "Speed", 3, ["SpeedSlow", "SpeedNormal", "SpeedFast"], 112, (int)ComputerPlayerSettings.GetSpeed(store),
+        Choices(world, card, "Speed", 3, ["SpeedSlow", "SpeedNormal", "SpeedFast"], 112, () => (int)ComputerPlayerSettings.GetSpeed(world.Store),
             i => ComputerPlayerSettings.SetSpeed(world.Store, (ComputerPlayerSettings.Speed)i));
 
-        RowLabel(world, card, 4, "Language");
-        Choices(world, card, "Language", 4, ["English", "Danish"], 170, (int)(app?.lang ?? persistantmanager.Lang.English),
+        RowLabel(world, card, 4, "TrickStays");
+        Choices(world, card, "TrickStays", 4, ["TrickShort", "TrickLong"], 170, () => (int)ComputerPlayerSettings.GetTrickStays(world.Store),
+            i => ComputerPlayerSettings.SetTrickStays(world.Store, (ComputerPlayerSettings.TrickStays)i));
+
+        RowLabel(world, card, 5, "Language");
+        Choices(world, card, "Language", 5, ["English", "Danish"], 170, () => (int)(persistantmanager.instence?.lang ?? persistantmanager.Lang.English),
             i => controller.ChangeLanguage((persistantmanager.Lang)i));
 
         UiKit.Button(world, card, "SettingsBack", "Back", new Vector2(0, 218), new Vector2(260, 56), controller.TurnOffSettings, fontSize: 24);
@@ -65,8 +68,11 @@ public static partial class MenuScreen
     private static void RowLabel(World world, Node card, int row, string key) =>
         UiKit.Text(world, card, key + "Label", key, new Vector2(LabelX, Row(row)), new Vector2(LabelWidth, 40), 23, align: TextAlign.Right, translate: true);
 
-    /// <summary>A row of buttons of which one is chosen (drawn gold); pressing one chooses it.</summary>
-    private static void Choices(World world, Node card, string name, int row, string[] keys, float width, int chosen, Action<int> choose)
+    /// <summary>
+    /// A row of buttons of which one is chosen (drawn gold); pressing one chooses it. The mark follows
+    /// the setting's value as it stands, however it was changed (the first start's language panel, a table's).
+    /// </summary>
+    private static void Choices(World world, Node card, string name, int row, string[] keys, float width, Func<int> chosen, Action<int> choose)
     {
         var pictures = new Picture[keys.Length];
         var captions = new Label[keys.Length];
@@ -80,6 +86,25 @@ public static partial class MenuScreen
             pictures[i] = button.Node.Get<Picture>()!;
             captions[i] = button.Node.GetInChildren<Label>()!;
         }
-        Mark(chosen);
+        Mark(chosen());
+        card.Add(new ChosenMark { chosen = chosen, mark = Mark });
+    }
+
+    /// <summary>Marks a row's chosen button again whenever the setting's value changes.</summary>
+    private sealed class ChosenMark : Component
+    {
+        public Func<int> chosen = () => 0;
+        public Action<int> mark = _ => { };
+        private int shown = -1;
+
+        protected internal override bool WantsUpdate => true;
+
+        protected internal override void Update(float deltaTime)
+        {
+            int now = chosen();
+            if (now == shown) return;
+            shown = now;
+            mark(now);
+        }
     }
 }

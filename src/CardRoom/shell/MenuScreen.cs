@@ -69,6 +69,7 @@ public static partial class MenuScreen
         stats.signedIn = known;
         stats.username = UiKit.Text(world, known, "ProfileUserName", "", new Vector2(0, 68), new Vector2(340, 36), 28, UiKit.Cream);
         stats.username.Bold = true;
+        stats.username.Shorten = true;
         stats.email = UiKit.Text(world, known, "ProfileEmail", "", new Vector2(0, 102), new Vector2(340, 28), 18, Dim);
         UiKit.Text(world, known, "ProfileIdCaption", "AccountId", new Vector2(-60, 130), new Vector2(160, 24), 16, Dim, TextAlign.Right, translate: true);
         stats.id = UiKit.Text(world, known, "ProfileId", "", new Vector2(68, 130), new Vector2(80, 24), 16, Dim, TextAlign.Left);

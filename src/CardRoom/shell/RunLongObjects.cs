@@ -13,7 +13,11 @@ public static class RunLongObjects
     {
         var app = world.CreateNode("persistantmanager");
         var manager = app.Add(new persistantmanager());
-        if (!app.IsDestroyed) manager.PopUpPanel = UiKit.Notice;
+        if (!app.IsDestroyed)
+        {
+            manager.PopUpPanel = UiKit.Notice;
+            app.Add(new SettingsKeeper());
+        }
         world.CreateNode("Languages").Add(new Languages());
         world.CreateNode("CharacterDataLoad").Add(new CharacterDataLoad());
         world.CreateNode("Player1").Add(new Player1());

@@ -24,7 +24,7 @@ public static class SeatPlate
         var label = world.CreateNode($"Name{k}", plate);
         label.LocalPosition = new Vector3(0, -0.62f, 0);
         label.Size = new Vector2(2.4f, 0.4f);
-        var text = label.Add(new Label { Text = name, FontSize = 0.3f, Color = UiKit.Cream, Bold = true });
+        var text = label.Add(new Label { Text = name, FontSize = 0.3f, Color = UiKit.Cream, Bold = true, Shorten = true });
         var avatar = world.CreateNode($"Avatar{k}", plate);
         avatar.LocalPosition = AvatarAt;
         avatar.Size = AvatarSize;

@@ -80,10 +80,13 @@ public static class UiKit
         return holder;
     }
 
+    public static readonly Vector2 NoticeSize = new(640, 76), NoticeTextSize = new(540, 72);
+    public const float NoticeFont = 22;
+
     public static Node Notice(World world)
     {
         var node = world.CreateNode("Notice");
-        node.Size = new Vector2(560, 56);
+        node.Size = NoticeSize;
         node.LocalScale = new Vector3(0.2f, 0.2f, 1);
         node.Add(new Picture { Sprite = "panel", Color = new Rgba(18, 24, 22, 230), CornerRadius = 0.4f });
         var picture = world.CreateNode("Picture", node);
@@ -92,8 +95,9 @@ public static class UiKit
         picture.LocalPosition = new Vector3(36, 0, 0);
         var image = picture.Add(new Picture { Sprite = "circle", Color = Gold });
         var textNode = world.CreateNode("Text", node);
-        textNode.Size = new Vector2(520, 56);
-        var text = textNode.Add(new Label { FontSize = 24, Color = Cream });
+        textNode.Size = NoticeTextSize;
+        // A longer notice (a refused choice and what to do) takes a second line inside the banner.
+        var text = textNode.Add(new Label { FontSize = NoticeFont, Color = Cream, Wrap = true });
         node.Add(new PopUp { image = image, text = text });
         return node;
     }

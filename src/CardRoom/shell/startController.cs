@@ -92,7 +92,7 @@ public sealed class startController : Component
 
     // ---- the way into the games -----------------------------------------------------------------
 
-    /// <summary>Single play: four fresh seat records, seats 1 to 3 played by the computer, the table opens.</summary>
+    /// <summary>Single play: four fresh seat records (the person and the computer players), seats 1 to 3 played by the computer, the table opens.</summary>
     public void SinglePlayer() => StartSinglePlayer(World);
 
     /// <summary>
@@ -102,8 +102,8 @@ public sealed class startController : Component
     public static void StartSinglePlayer(World world)
     {
         if (persistantmanager.instence is not { } app) return;
-        app.players = [new Myplayer("player1"), new Myplayer("player2"), new Myplayer("player3"), new Myplayer("player4")];
-        CopyStoredPictures(app.players[0]!, world.Store);
+        // The same people as at the Hearts table: the person under their name, the three computer players.
+        app.players = TableSeats.Alone(world);
         app.multiplayer = false;
         for (int seat = 0; seat < app.ArtificalPlayers.Length; seat++) app.ArtificalPlayers[seat] = seat is >= 1 and <= 3;
         app.NoOfArtificalPlayers = 3;
@@ -197,21 +197,43 @@ public sealed class startController : Component
     /// <summary>Rebuilds the preview from the stored choices (0 where none is stored) and closes the picker.</summary>
     public void SelectPicture()
     {
-        tempCharacter?.Destroy();
-        tempCharacter = null;
-        var template = CharacterPrefab ?? World.Registry.Get<CharacterDataLoad>()?.character;
-        if (template is not null && PlayerDisplayerPicture is not null)
-        {
-            tempCharacter = World.Instantiate(template, PlayerDisplayerPicture);
-            CharacterUpdate.FitTo(tempCharacter, PlayerDisplayerPicture);
-            var store = World.Store;
-            tempCharacter.Get<CharacterUpdate>()?.Updateit(
-                store.GetInt("picId0"), store.GetInt("picId1"), store.GetInt("picId2"), store.GetInt("picId3"), store.GetInt("picId4"));
-        }
+        PreviewPicture();
         ClosePlayerPictures();
     }
 
-    public void OpenPlayerPictures() => ScalePicker(Vector3.One);
+    /// <summary>The picker's own preview, beside its Done button: the look as chosen so far.</summary>
+    public Node? PickerPreviewPicture;
+    public Node? pickerCharacter;
+
+    /// <summary>
+    /// A part was picked: the profile's preview and the picker's show the look at once, the picked
+    /// tile stands out, and the picker stays open for the next part until Done.
+    /// </summary>
+    public void PreviewPicture(int? partShown = null)
+    {
+        tempCharacter = Rebuild(tempCharacter, PlayerDisplayerPicture);
+        pickerCharacter = Rebuild(pickerCharacter, PickerPreviewPicture);
+        if (partShown is { } part) SpwanPlayerImages(part);
+    }
+
+    private Node? Rebuild(Node? shown, Node? place)
+    {
+        shown?.Destroy();
+        var template = CharacterPrefab ?? World.Registry.Get<CharacterDataLoad>()?.character;
+        if (template is null || place is null) return null;
+        var character = World.Instantiate(template, place);
+        CharacterUpdate.FitTo(character, place);
+        var store = World.Store;
+        character.Get<CharacterUpdate>()?.Updateit(
+            store.GetInt("picId0"), store.GetInt("picId1"), store.GetInt("picId2"), store.GetInt("picId3"), store.GetInt("picId4"));
+        return character;
+    }
+
+    public void OpenPlayerPictures()
+    {
+        PreviewPicture();
+        ScalePicker(Vector3.One);
+    }
 
     public void ClosePlayerPictures() => ScalePicker(Vector3.Zero);
 

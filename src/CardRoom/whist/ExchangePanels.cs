@@ -25,7 +25,8 @@ public static class ExchangePanels
     {
         var panel = UiKit.Panel(world, canvas, "ExchangeDecisionPanel", new Vector2(45, 30), new Vector2(500, 170));
         panel.Add(new PressBlocker());
-        UiKit.Text(world, panel, "Question", "choseEchange", new Vector2(0, -38), new Vector2(460, 64), 22, translate: true);
+        var question = UiKit.Text(world, panel, "Question", "", new Vector2(0, -38), new Vector2(460, 64), 22);
+        panel.Add(new ExchangeQuestion { label = question });
         Button(world, panel, "ExchangeButton", "Exchange", new Vector2(-118, 42), table.ReadyToexchangeDeckCard, UiKit.ButtonColor);
         Button(world, panel, "NoExchangeButton", "NoExchange", new Vector2(118, 42), table.DontWantToExchange, UiKit.ButtonSecondary);
         if (canvas.Find("BiddingPanels")?.Get<DecidingSeat>() is { } deciding)

@@ -44,7 +44,7 @@ public sealed partial class GameManager
         exchangeStepSent = false;
         StepTaken();
         MessageToOthers(ExchangingSeatName() + " is now exchanging cards, please wait");
-        Notice(Text("selectExchange"));
+        Notice(ExchangeTexts.SelectCards(this));
         RememberKittyCards();
         deckPanel?.SetActive(false);
         exchangeModeStart?.Cancel();
@@ -212,7 +212,7 @@ public sealed partial class GameManager
         Artificalplayers.actionStarted = false;
     }
 
-    public void messageForExchangeCards() => Notice(Text("choseEchange"));
+    public void messageForExchangeCards() => Notice(ExchangeTexts.Question(this));
 
     private void RememberKittyCards()
     {

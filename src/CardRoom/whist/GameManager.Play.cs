@@ -120,7 +120,7 @@ public sealed partial class GameManager
     {
         state = State.Animation;
         trickLookRunning = true;
-        yield return Wait.For(TrickLookSeconds);
+        yield return Wait.For(TrickLook);
         trickLookRunning = false;
         var played = CardsIn(trick).ToList();
         // The rules name the winner (nothing counted, a joker led and no trump played: the lead).

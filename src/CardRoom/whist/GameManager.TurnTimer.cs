@@ -20,6 +20,9 @@ public sealed partial class GameManager
     private (State State, int Trick, int Step) timedTurn;
     private int stepsTaken;
 
+    /// <summary>The seconds left before the timer acts for the seat to act (the full turn until its clock starts).</summary>
+    public float TurnSecondsLeft => tempTurn == playersTurn && timedTurn == (state, numberOfTurns, stepsTaken) ? Math.Max(0, TurnSeconds - turnTimer) : TurnSeconds;
+
     /// <summary>The seat to act took a step within its turn: its next step is timed afresh.</summary>
     public void StepTaken() => stepsTaken++;
 

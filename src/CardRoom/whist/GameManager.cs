@@ -158,6 +158,9 @@ public sealed partial class GameManager : Component
     private static readonly Vector3[] HiddenTurns = [new(0, 180, 0), new(0, 0, -90), new(0, 0, 180), new(0, 0, 90)];
     private static readonly Vector3[] ShownTurns = [new(0, 180, 0), new(0, 180, 90), new(0, 180, 180), new(0, 180, -90)];
 
+    /// <summary>How the hand in screen slot k lies: its cards' faces or backs up.</summary>
+    internal static Vector3 HandTurn(int slot, bool faceUp) => (faceUp ? ShownTurns : HiddenTurns)[Math.Clamp(slot, 0, 3)];
+
     public void TurnOpponentCardsOFF() => MapSeats(HiddenTurns);
     public void TurnOpponentCardsOn() => MapSeats(ShownTurns);
 

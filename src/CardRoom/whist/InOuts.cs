@@ -7,8 +7,8 @@ namespace CardRoom.Whist;
 
 /// <summary>
 /// The person's hands on the cards: the card under the pointer is selected (raised) if it may be
-/// played, a double tap or a quick swipe plays it, and in exchange mode taps toggle up to three
-/// cards to give to the kitty. Input counts only in the play phase and for the seat to act.
+/// played, a double tap, a quick swipe or a later click on the raised card plays it, and in exchange
+/// mode taps toggle up to three cards to give to the kitty. Input counts only in the play phase and for the seat to act.
 /// </summary>
 public sealed class InOuts : Component
 {
@@ -30,6 +30,10 @@ public sealed class InOuts : Component
     // tap or swipe before it comes back must not send it again, but the same card dealt to the same
     // seat in a later deal is a new play.
     private (Card Card, Deck Deal, int Seat, int Turns, int Taken)? sentForTurn;
+
+    // The raised card a press landed on: released on the same card, the click plays it. A second
+    // click slower than a double tap still plays, so one click raises and the next one plays.
+    private Node? pressedOnRaised;
 
     protected internal override bool WantsUpdate => true;
 
@@ -57,11 +61,19 @@ public sealed class InOuts : Component
         // A press that landed on a button belongs to the button, not to the cards under it.
         bool onCanvas = pointer.PressWasOnCanvas && (pointer.IsDown || pointer.PressedThisFrame);
 
+        bool released = pointer.ReleasedThisFrame || pointer.Touches.Any(t => t.Phase is TouchPhase.Ended);
+        if (pressed) pressedOnRaised = !onCanvas && !table.exchangAbleReady ? RaisedCardAt(table, at) : null;
+
         if (!onCanvas && ((held && !table.exchangAbleReady) || (pressed && table.exchangAbleReady)))
         {
             if (Physics.Raycast(World, at) is { } hit) interProcessForSelect(hit);
         }
         if (!onCanvas && DoubleClick() && !table.exchangAbleReady) PlayCardMultiplayerToo();
+        if (released && pressedOnRaised is { } raised)
+        {
+            pressedOnRaised = null;
+            if (!table.exchangAbleReady && RaisedCardAt(table, at) == raised) PlayCardMultiplayerToo();
+        }
 
         if (pointer.PressedThisFrame) PressAt(pointer.Position);
         if (pointer.ReleasedThisFrame) ReleaseAt(pointer.Position);
@@ -84,6 +96,11 @@ public sealed class InOuts : Component
         fingerUpTime = World.Time;
         CheckSwipe();
     }
+
+    // The card under the pointer if it is the one raised for this turn.
+    private Node? RaisedCardAt(GameManager table, Vector2 at) =>
+        table.selectedCard?.cardObject is { IsDestroyed: false } card && tempCardTransform == card
+        && Physics.Raycast(World, at)?.Node == card ? card : null;
 
     public void interProcessForSelect(Hit hit)
     {

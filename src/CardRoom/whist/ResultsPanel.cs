@@ -7,20 +7,23 @@ namespace CardRoom.Whist;
 
 /// <summary>
 /// Builds, in the table screen's results view, the results panel: the results table
-/// (a column of deal entries per seat, names on top, totals below), the win and lose banners and
-/// the restart button of a finished game. Canvas pixels, y down.
+/// (a row per deal: its contract on the left, then each seat's points under its name, totals below),
+/// the win and lose banners, and at the end of the game the winners with "New game" and "Menu".
+/// Canvas pixels, y down.
 /// </summary>
 public static class ResultsPanel
 {
-    private static readonly Vector2 TableSize = new(780, 440);
+    private static readonly Vector2 TableSize = new(1000, 500);
     private static readonly Vector2 BannerSize = new(560, 290);
     private static readonly Vector2 FigureSize = new(260, 70);
-    private static readonly Vector2 EntrySize = new(180, 32);
-    private static readonly float[] ColumnX = [-282, -94, 94, 282];
+    private static readonly Vector2 EntrySize = new(170, 32);
+    // The contracts' column on the left, then one column per seat.
+    private const float CaptionX = -365, CaptionWidth = 240;
+    private static readonly float[] ColumnX = [-145, 40, 225, 405];
     private const float EntrySpacing = 36;
-    // The next deal is dealt while the results show: the panels let the flying cards show through,
-    // dimmed, so both read (the score sheet keeps the results once they close).
-    private static readonly Rgba PanelColor = UiKit.PanelColor.WithAlpha(185);
+    // The next deal is dealt while the results show: the panels stay nearly opaque, so the cards
+    // flying under them do not show through and the words read (the score sheet keeps the results).
+    private static readonly Rgba PanelColor = UiKit.PanelColor.WithAlpha(252);
 
     public static Results Build(World world, Node canvas, Scoring scoring)
     {
@@ -47,23 +50,45 @@ public static class ResultsPanel
     {
         var panel = UiKit.Panel(world, holder, "ResultsTable", Vector2.Zero, TableSize, PanelColor);
         panel.Add(new PressBlocker());
-        UiKit.Text(world, panel, "Title", "Results", new Vector2(0, -185), new Vector2(400, 44), 34, UiKit.Gold, translate: true);
-        results.gameType.Add(UiKit.Text(world, panel, "GameType", "", new Vector2(-170, -145), new Vector2(380, 32), 24));
-        results.points.Add(UiKit.Text(world, panel, "Points", "", new Vector2(170, -145), new Vector2(380, 32), 24));
+        var title = UiKit.Text(world, panel, "Title", "", new Vector2(0, -210), new Vector2(500, 44), 34, UiKit.Gold);
+        results.gameType.Add(UiKit.Text(world, panel, "GameType", "", new Vector2(-200, -168), new Vector2(480, 32), 24));
+        results.points.Add(UiKit.Text(world, panel, "Points", "", new Vector2(200, -168), new Vector2(380, 32), 24));
+        var captions = world.CreateNode("Contracts", panel);
+        captions.LocalPosition = new Vector3(CaptionX, -36, 0);
+        captions.Size = new Vector2(CaptionWidth, EntrySpacing * 4);
+        captions.Add(new StackedColumn { Spacing = EntrySpacing });
+        var texts = holder.Get<ResultsTexts>()!;
+        for (int deal = 0; deal < texts.contracts.Length; deal++)
+        {
+            var row = world.CreateNode($"Contract{deal}", captions);
+            row.Size = new Vector2(CaptionWidth, EntrySize.Y);
+            texts.contracts[deal] = row.Add(new Label { FontSize = 20, Color = UiKit.Gold, Align = TextAlign.Left });
+        }
         for (int seat = 0; seat < 4; seat++)
         {
             float x = ColumnX[seat];
-            results.texts[seat] = UiKit.Text(world, panel, $"Name{seat}", "", new Vector2(x, -100), new Vector2(180, 34), 24, UiKit.Gold);
+            results.texts[seat] = UiKit.Text(world, panel, $"Name{seat}", "", new Vector2(x, -128), new Vector2(EntrySize.X, 34), 22, UiKit.Gold);
+            results.texts[seat]!.Bold = true;
+            results.texts[seat]!.Shorten = true;
             var column = world.CreateNode($"Column{seat}", panel);
-            column.LocalPosition = new Vector3(x, -4, 0);
+            column.LocalPosition = new Vector3(x, -36, 0);
             column.Size = new Vector2(EntrySize.X, EntrySpacing * 4);
             column.Add(new StackedColumn { Spacing = EntrySpacing });
             scoring.parentResults[seat] = column;
-            results.totals[seat] = UiKit.Text(world, panel, $"Total{seat}", "Total : 0", new Vector2(x, 118), new Vector2(180, 34), 22);
+            results.totals[seat] = UiKit.Text(world, panel, $"Total{seat}", "Total : 0", new Vector2(x, 60), new Vector2(EntrySize.X, 34), 22);
+            results.totals[seat]!.Bold = true;
         }
-        var restart = UiKit.Button(world, panel, "RestartButton", "Restart", new Vector2(0, 175), new Vector2(260, 54), () => Restart(world));
+        var end = world.CreateNode("GameOver", panel);
+        end.Size = TableSize;
+        var winners = UiKit.Text(world, end, "Winners", "", new Vector2(0, 120), new Vector2(900, 40), 28, UiKit.Gold);
+        winners.Bold = true;
+        var restart = UiKit.Button(world, panel, "RestartButton", "NewGame", new Vector2(-150, 195), new Vector2(260, 54), () => Restart(world));
+        var menu = UiKit.Button(world, end, "MenuButton", "Menu", new Vector2(150, 195), new Vector2(260, 54),
+            () => UiControler.instence?.QuitGame(), color: UiKit.ButtonSecondary);
         restart.Node.SetActive(false);
+        end.SetActive(false);
         scoring.restartButton = restart.Node;
+        holder.Add(new GameOverView { end = end, title = title, winners = winners, newGame = restart.Node, menu = menu.Node });
         return panel;
     }
 
@@ -92,7 +117,7 @@ public static class ResultsPanel
         return node;
     }
 
-    // A finished game: alone at the table a new game starts; online the way out is the menu.
+    // A finished game: alone at the table a new game starts (online only "Menu" shows).
     private static void Restart(World world)
     {
         bool online = GameManager.instence?.messages.Online == true;

@@ -21,6 +21,8 @@ public static partial class TableScreenPanels
     private const float IndicatorAboveBottom = 180;
     // In play the cue stands higher, over a card raised from the hand, under the trick.
     private const float YourTurnInPlayAboveBottom = 222;
+    // Just above the cue in play.
+    private const float PlayHintAboveBottom = 268;
     /// <summary>Degrees per second of the waiting ring; negative turns clockwise.</summary>
     private const float IndicatorSpeed = -300;
 
@@ -125,6 +127,8 @@ public static partial class TableScreenPanels
         var label = TurnCue.Pill(world, views, "YourTurn", -IndicatorAboveBottom, new Vector2(220, IndicatorSize.Y + 2));
         var cue = views.Add(new TurnCue { label = label });
         cue.personToAct = () => GameManager.instence is { } table && PersonTurn.PersonToAct(table);
+        cue.secondsLeft = () => GameManager.instence?.TurnSecondsLeft;
+        PlayHint.Build(world, views, PlayHintAboveBottom);
         views.Add(new PersonTurn
         {
             waitingIndicator = indicator, cue = label.Node.Parent,

@@ -45,6 +45,7 @@ public static class TableSheets
             card.Size = CanvasCard;
             view.cards[k] = card.Add(new CardSprite { Size = CanvasCard, AlwaysFace = true });
             view.names[k] = UiKit.Text(world, panel, $"Name{k}", "", TrickSpots[k] + new Vector2(0, CanvasCard.Y / 2 + 14), new Vector2(150, 24), 17);
+            view.names[k]!.Shorten = true;
         }
         panel.SetActive(false);
     }
@@ -65,6 +66,7 @@ public static class TableSheets
                     new Vector2(SheetWidths[col], SheetRow - 4), row is 0 or 5 ? 19 : 18, row is 0 or 5 ? UiKit.Gold : UiKit.Cream,
                     col == 1 ? TextAlign.Left : TextAlign.Center);
                 cell.Bold = row is 0 or 5;
+                cell.Shorten = row == 0; // the seats' names
                 view.cells[row, col] = cell;
             }
         view.winner = UiKit.Text(world, panel, "Winner", "", new Vector2(0, SheetSize.Y / 2 - 40), new Vector2(800, 34), 24, UiKit.Gold);

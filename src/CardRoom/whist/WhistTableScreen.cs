@@ -114,6 +114,7 @@ public static class WhistTableScreen
         scoring.SetContractTables(ContractTables.BasePoints, ContractTables.ExtraTricks, ContractTables.NotEnoughTricks, ContractTables.ModeRow);
         table.Add(new ScoreSheet());
         table.Add(new LastTrick());
+        table.Add(new OpenHands());
         table.Add(new Artificalplayers { speed = ComputerTick(world) });
         table.Add(new Strong.StrongPlayer());
         table.Add(new InOuts());
@@ -131,6 +132,7 @@ public static class WhistTableScreen
         var ui = TableScreenPanels.Build(world, canvas, table);
         ui.detailsPositions = [KittyHome, KittyHome]; // during play the kitty stays aside, where it was dealt
         var contractChoices = table.Add(new selectionTP());
+        table.Add(new AcePreselect());
         BiddingPanels.Build(world, canvas, table.Get<Bidding>()!, contractChoices);
         ExchangePanels.Build(world, canvas, manager);
         ResultsPanel.Build(world, canvas, scoring);

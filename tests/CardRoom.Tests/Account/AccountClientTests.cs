@@ -188,7 +188,7 @@ public sealed class AccountClientTests
     }
 
     [Fact]
-    public void A_failed_creation_shows_the_user_name_taken_text_and_the_service_s_message_and_may_be_tried_again()
+    public void A_failed_creation_shows_the_user_name_taken_text_once_and_may_be_tried_again()
     {
         var host = Start();
         Languages.instence!.SelectEnglish();
@@ -199,7 +199,7 @@ public sealed class AccountClientTests
         host.Step();
 
         Assert.Equal("User Name Already Taken , Please try another", Client.userNameError!.Text);
-        Assert.Equal("user_name has already been taken", Client.errorText!.Text);
+        Assert.Equal("", Client.errorText!.Text); // one message, in one place
         Assert.True(Client.userNamePanel!.ActiveInHierarchy);
 
         Client.userNameInput.Text = "ane2";

@@ -35,6 +35,9 @@ public class DealSummaryTests
         Assert.Equal(points, DealSummary.PointsThisDeal(record.playerDetails, [10, 0, 16, 0]));
 
         Assert.Equal("Deal 2 / 13", summary.title!.Text);
+        // The last trick's notice ("… won the trick") lies under the summary, not over its title.
+        var canvas = summary.Node.Parent!.Parent!;
+        Assert.True(canvas.Find("PopupParent")!.SiblingIndex < summary.Node.Parent!.SiblingIndex);
         Assert.Equal(table.Deck.players.Select(p => p.name), summary.names.Select(l => l.Text));
         Assert.Equal(points.Select(p => p > 0 ? "+" + p : "0"), summary.dealPoints.Select(l => l.Text));
         Assert.Equal(new[] { 10, 0, 16, 0 }.Zip(points, (a, b) => (a + b).ToString()), summary.totals.Select(l => l.Text));

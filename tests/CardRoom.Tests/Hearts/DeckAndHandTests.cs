@@ -100,7 +100,11 @@ public class DeckAndHandTests
         Assert.Equal("Select 3 Cards to Pass", deck.gameDescriptionText!.Text);
         Assert.Equal(52 * 20, deck.posVal);
         var person = deck.players[0];
-        Assert.Equal(person.playerHand.Select(c => c.Node), person.playerHandPos!.Children);
+        // The row shows the hand grouped by suit (clubs, diamonds, spades, hearts), each low to high.
+        Assert.Equal(person.playerHand.Select(c => c.Node).OrderBy(n => n.SiblingIndex), person.playerHandPos!.Children);
+        var row = table.Row();
+        var suits = new[] { CardRoom.Whist.Deck.CardType.Club, CardRoom.Whist.Deck.CardType.Diamond, CardRoom.Whist.Deck.CardType.Spade, CardRoom.Whist.Deck.CardType.Heart };
+        Assert.Equal(row.OrderBy(c => Array.IndexOf(suits, c.cardType)).ThenBy(c => c.GetCardValue()), row);
         Assert.All(person.playerHand, c => Assert.False(c.backCard));
         Assert.All(person.playerHand, c => Assert.Equal(DeckSpawner.HandScale, c.Node.LocalScale.X));
         for (int seat = 1; seat < 4; seat++)

@@ -39,6 +39,9 @@ internal sealed class HeartsTable
     public GameDetail Record => Enter(GameDetail.Instance);
     public List<CardDescription> Hand(int seat) => Deck.players[seat].playerHand;
 
+    /// <summary>The person's cards as they lie in the row on the screen, left to right.</summary>
+    public List<CardDescription> Row() => Deck.players[0].playerHandPos!.Children.Select(n => n.Get<CardDescription>()!).ToList();
+
     private T Enter<T>(T? value) where T : class
     {
         World.Enter();

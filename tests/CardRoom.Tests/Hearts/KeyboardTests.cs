@@ -12,13 +12,17 @@ public class KeyboardTests
         var table = HeartsTable.Open(seed: 21);
         table.RunUntilHandsArrived();
         var keys = Keyboard(table);
-        var hand = table.Hand(0).ToList();
+        table.Host.Step();
+        var hand = table.Row(); // the arrows go along the row as it lies
         Assert.False(keys.frame!.ActiveInHierarchy); // no frame until a key is used
 
         table.Keys(right: true);
         Assert.Same(hand[1], keys.Selected);
         Assert.True(keys.frame.ActiveInHierarchy);
         Assert.Same(hand[1].look, keys.frame.Parent);
+        // The frame marks one card: in front of it, behind the next card lying over it.
+        Assert.InRange(keys.frame.Position.Z, hand[2].look!.Position.Z, hand[1].look!.Position.Z);
+        Assert.True(keys.frame.Position.Z < hand[1].look!.Position.Z && keys.frame.Position.Z > hand[2].look!.Position.Z);
 
         table.Keys(left: true);
         table.Keys(left: true);

@@ -16,7 +16,7 @@ public class PassDirectionTests
         var direction = Direction(table);
 
         string expected = receiver == 0
-            ? "No passing this deal: the three cards you pick come back to you"
+            ? "No passing this deal: everyone keeps their cards"
             : "Pass to " + table.Deck.players[receiver].name;
         Assert.Equal(expected, direction.text!.Text);
         Assert.True(direction.text.Node.ActiveInHierarchy);
@@ -24,9 +24,11 @@ public class PassDirectionTests
         if (receiver != 0) Assert.Equal(receiver switch { 1 => 180f, 2 => 90f, _ => 0f }, direction.arrow.LocalEuler.Z);
 
         table.RunUntilHandsArrived();
-        // Not the club 2: it leads the first trick as soon as the passing is over.
-        var picks = table.Hand(0).Where(c => HeartsTable.Code(c) != "C2").Take(3).ToList();
-        foreach (var card in picks) card.Press();
+        // Not the club 2: it leads the first trick as soon as the passing is over. Where nobody
+        // passes the person is not asked: the hand's last three go out and come back by themselves.
+        var before = table.Hand(0).ToList();
+        var picks = receiver == 0 ? table.Hand(0).TakeLast(3).ToList() : table.Hand(0).Where(c => HeartsTable.Code(c) != "C2").Take(3).ToList();
+        if (receiver != 0) foreach (var card in picks) card.Press();
         Assert.True(table.Host.RunUntil(() => table.Game.passingVal >= 3, 5), "the passing did not end");
 
         var hand = table.Hand(receiver);
@@ -34,6 +36,8 @@ public class PassDirectionTests
         Assert.All(picks, c => Assert.Equal(receiver, c.player));
         Assert.False(direction.text.Node.ActiveInHierarchy);
         Assert.False(direction.arrow.ActiveInHierarchy);
+        // The rules' hand order is as it was (but for the club 2, which has led the first trick).
+        if (receiver == 0) Assert.Equal(HeartsTable.Codes(before.Where(c => table.Hand(0).Contains(c))), HeartsTable.Codes(table.Hand(0)));
     }
 
     [Fact]

@@ -122,7 +122,7 @@ public class PassingTests
     {
         var table = TableAtDeal(3);
         table.Host.Run(1); // the row settles
-        var last = table.Hand(0)[^1];
+        var last = table.Row()[^1];
 
         table.Host.Pointer.Tap(last.look!);
 

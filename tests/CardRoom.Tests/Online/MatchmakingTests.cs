@@ -238,6 +238,28 @@ public class MatchmakingTests
         Assert.True(room.RunUntil(() => d.Rooms.Lobby == RoomSettings.LobbyName, PhotonLauncher.RetrySeconds * 3));
     }
 
+    [Theory]
+    [InlineData(persistantmanager.Lang.English, "Reconnecting to the game service…")]
+    [InlineData(persistantmanager.Lang.Danish, "Forbinder igen til spilserveren…")]
+    public void With_the_service_down_one_line_in_the_persons_language_says_so_however_often_it_is_tried(persistantmanager.Lang lang, string said)
+    {
+        var room = new MenuDevices(1);
+        var d = room.Devices[0];
+        Assert.Equal("Ready to play", d.Launcher.ddebug!.Text);
+        d.App.lang = lang;
+        d.Network.IsReachable = false;
+        d.Rooms.DropConnection();
+        room.Run(PhotonLauncher.RetrySeconds * 4 + 0.5); // four tries in vain
+        Assert.Equal(said, d.Launcher.ddebug!.Text);
+        Assert.Equal(said, d.Launcher.feedbackText!.Text);
+        d.Menu.CustomRoom();
+        d.Launcher.NameroomCustom!.Text = "table7";
+        d.Launcher.ConnectToCustomRoom();
+        room.Run(PhotonLauncher.RetrySeconds * 2);
+        Assert.DoesNotContain("\n", d.Launcher.feedbackText!.Text);
+        Assert.DoesNotContain("Disconnected", d.Launcher.feedbackText!.Text);
+    }
+
     [Fact]
     public void A_connection_the_device_closes_itself_is_no_failure_and_stays_closed()
     {

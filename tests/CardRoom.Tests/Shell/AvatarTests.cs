@@ -229,7 +229,7 @@ public class AvatarTests
             Assert.Equal(catalogue.hairs[s].Name, Shown(avatar.temphair));
             Assert.Equal(catalogue.eyes[s + 1].Name, Shown(avatar.tempeye));
             Assert.Equal(catalogue.bottoms[3 - s].Name, Shown(avatar.tempbotom));
-            Assert.Equal(catalogue.shoes[0].Name, Shown(avatar.tempshoe));
+            Assert.Equal(catalogue.shoes[app.players[s]!.picId1].Name, Shown(avatar.tempshoe)); // as the seat was given it
             Assert.Equal(new Vector3(place.Size.X, place.Size.Y, 1), avatar.Node.LocalScale);
         }
     }
@@ -279,7 +279,7 @@ public class AvatarTests
     }
 
     [Fact]
-    public void Choosing_the_third_eyes_stores_2_under_picId2_shows_them_and_closes_the_picker()
+    public void Choosing_the_third_eyes_stores_2_under_picId2_and_shows_them_while_the_picker_stays_open_until_Done()
     {
         var host = Menu();
         var controller = Picker(host);
@@ -296,6 +296,16 @@ public class AvatarTests
         Assert.Equal(CharacterDataLoad.instence!.eyes[2].Name, Shown(preview.tempeye));
         Assert.Equal(CharacterDataLoad.instence!.hairs[0].Name, Shown(preview.temphair));
         Assert.Same(controller.PlayerDisplayerPicture, controller.tempCharacter.Parent);
+        // The picker's own preview shows the pick too, the picked tile stands out, and the picker stays open.
+        var inPicker = controller.pickerCharacter!.Get<CharacterUpdate>()!;
+        Assert.Equal(CharacterDataLoad.instence!.eyes[2].Name, Shown(inPicker.tempeye));
+        Assert.Same(controller.PickerPreviewPicture, controller.pickerCharacter.Parent);
+        host.Step();
+        Assert.NotEqual(controller.spawnedList[0].Get<Picture>()!.Color, controller.spawnedList[2].Get<Picture>()!.Color);
+        host.Run(0.25);
+        Assert.Equal(Vector3.One, controller.PlayerPicturesObject!.LocalScale);
+
+        host.World.Find("PickerClose")!.Get<Button>()!.Press(); // Done
         host.Run(0.25);
         Assert.Equal(Vector3.Zero, controller.PlayerPicturesObject!.LocalScale);
         Assert.Single(controller.PlayerDisplayerPicture!.Children);

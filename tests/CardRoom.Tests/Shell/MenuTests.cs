@@ -23,6 +23,19 @@ public sealed class MenuTests
     private static Node Find(HeadlessHost host, string name) =>
         host.World.Find(name) ?? throw new Xunit.Sdk.XunitException($"no visible {name}");
 
+    [Fact]
+    public void Starting_on_the_whist_table_seats_three_computer_players_that_bid()
+    {
+        var host = new HeadlessHost(7, configure: CardRoomApp.Configure);
+        host.World.Enter();
+        CardRoomApp.Launch(host.World, CardRoomApp.WhistScreen);
+        host.RunUntil(() => GameManager.instence?.state == GameManager.State.Biding, 20);
+        Assert.Equal(new[] { false, true, true, true }, persistantmanager.instence!.ArtificalPlayers.Take(4));
+        // The person's clock runs out once; the computer seats bid on and the contract is made.
+        host.RunUntil(() => GameManager.instence!.state is not (GameManager.State.Animation or GameManager.State.Biding), 60);
+        Assert.NotEqual(GameManager.State.Biding, GameManager.instence!.state);
+    }
+
     private static HeadlessHost SignedIn()
     {
         var host = Start();
@@ -149,7 +162,7 @@ public sealed class MenuTests
         host.RunUntil(() => GameManager.instence?.state == GameManager.State.Biding, 20);
         var left = GameManager.instence!.players[1].GetChild(0);
         Assert.True(left.ShowsFace);
-        Assert.Equal(["player1", "player2", "player3", "player4"], persistantmanager.instence!.players.Select(p => p!.name));
+        Assert.Equal(["ane", "Emma", "Noah", "Ida"], persistantmanager.instence!.players.Select(p => p!.name));
     }
 
     [Fact]
@@ -159,11 +172,123 @@ public sealed class MenuTests
         host.Pointer.Tap(Find(host, "SettingsButton"));
         host.Pointer.Tap(Find(host, "LevelLevelStrong"));
         host.Pointer.Tap(Find(host, "SpeedSpeedFast"));
+        host.Pointer.Tap(Find(host, "TrickStaysTrickLong"));
+        Assert.Equal(ComputerPlayerSettings.TrickStays.Long, ComputerPlayerSettings.GetTrickStays(host.Store));
 
         Assert.Equal(ComputerPlayerSettings.Level.Strong, ComputerPlayerSettings.GetLevel(host.Store));
         Assert.Equal(ComputerPlayerSettings.Speed.Fast, ComputerPlayerSettings.GetSpeed(host.Store));
         Assert.Equal(UiKit.ButtonColor, Find(host, "SpeedSpeedFast").Get<Picture>()!.Color);
         Assert.Equal(UiKit.ButtonSecondary, Find(host, "SpeedSpeedNormal").Get<Picture>()!.Color);
+    }
+
+    [Theory]
+    [InlineData("EnglishButton", "You")]
+    [InlineData("DanishButton", "Du")]
+    public void Without_an_account_the_person_is_You_at_both_tables_beside_the_same_computer_players(string language, string person)
+    {
+        var host = Start();
+        host.Pointer.Tap(Find(host, language));
+        host.Pointer.Tap(Find(host, "OfflineButton"));
+        host.Step();
+        host.Pointer.Tap(Find(host, "WhistButton"));
+        host.Step();
+        host.Step();
+        Assert.Equal([person, "Emma", "Noah", "Ida"], persistantmanager.instence!.players.Select(p => p!.name));
+        Assert.Equal(person, CardRoom.Shell.TableTexts.SeatName(0));
+
+        host.World.LoadScreen(CardRoomApp.HeartsScreen);
+        host.Step();
+        host.Step();
+        Assert.Equal([person, "Emma", "Noah", "Ida"], CardRoom.Hearts.DeckSpawner.Instance!.players.Select(p => p.name));
+    }
+
+    private static HeadlessHost NamePanel()
+    {
+        var host = Start();
+        host.Pointer.Tap(Find(host, "EnglishButton"));
+        host.Pointer.Tap(Find(host, "CreateUserButton"));
+        host.Pointer.Tap(Find(host, "UserNameInput"));
+        return host;
+    }
+
+    private static void Type(HeadlessHost host, string text)
+    {
+        host.World.Keyboard.Feed(text, backspace: false, enter: false, escape: false);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData("ane", "ane", "")]
+    [InlineData("a\U0001F600b", "ab", "That character cannot be shown – use letters, digits and common signs")] // an emoji
+    [InlineData("Søren Ærø–Åge", "Søren Ærø–Åge", "")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123", "abcdefghijklmnopqrstuvwx", "A user name has at most 24 characters")]
+    public void The_name_field_takes_only_what_the_game_can_show_up_to_its_limit_and_says_why(string typed, string kept, string said)
+    {
+        var host = NamePanel();
+        Type(host, typed);
+        Assert.Equal(kept, Client.userNameInput!.Text);
+        Assert.Equal(said, Find(host, "UserNameError").Get<Label>()!.Text);
+        Assert.Equal($"{kept.Length} / 24", Find(host, "UserNameCounter").Get<Label>()!.Text);
+    }
+
+    [Fact]
+    public void The_empty_name_error_goes_as_soon_as_the_person_types()
+    {
+        var host = NamePanel();
+        host.Pointer.Tap(Find(host, "CreateButton"));
+        Assert.Equal("Please type a user name.", Find(host, "UserNameError").Get<Label>()!.Text);
+        Type(host, "a");
+        Assert.Equal("", Find(host, "UserNameError").Get<Label>()!.Text);
+    }
+
+    [Fact]
+    public void After_choosing_Dansk_at_the_start_the_settings_mark_Dansk()
+    {
+        var host = Start();
+        host.Pointer.Tap(Find(host, "DanishButton"));
+        host.Pointer.Tap(Find(host, "OfflineButton"));
+        host.Step();
+        host.Pointer.Tap(Find(host, "SettingsButton"));
+        host.Step();
+        Assert.Equal(UiKit.ButtonColor, Find(host, "LanguageDanish").Get<Picture>()!.Color);
+        Assert.Equal(UiKit.ButtonSecondary, Find(host, "LanguageEnglish").Get<Picture>()!.Color);
+    }
+
+    [Fact]
+    public void The_settings_are_kept_for_the_next_start_where_Enter_goes_on_in_the_last_language()
+    {
+        var first = Start();
+        first.Pointer.Tap(Find(first, "DanishButton"));
+        first.Pointer.Tap(Find(first, "OfflineButton"));
+        first.Step();
+        first.Pointer.Tap(Find(first, "SettingsButton"));
+        first.Pointer.Tap(Find(first, "HideCardsSwitch"));
+        Menu.slider!.Value = 2;
+        first.Step();
+        var kept = StoredSettings.All.Where(s => first.Store.HasKey(s.Key)).ToDictionary(s => s.Key, s => first.Store.GetInt(s.Key));
+        Assert.Equal(3, kept.Count);
+
+        var next = Start(store => { foreach (var (key, value) in kept) store.SetInt(key, value); });
+        next.Step();
+        var app = persistantmanager.instence!;
+        Assert.Equal((persistantmanager.Lang.Danish, 2, false), (app.lang, app.backGround, app.CardTurn));
+        Assert.Equal(startController.LanguagePanel, Shown()); // the start still asks
+        Assert.Equal(UiKit.ButtonColor, Find(next, "DanishButton").Get<Picture>()!.Color);
+        Assert.Equal(UiKit.ButtonSecondary, Find(next, "EnglishButton").Get<Picture>()!.Color);
+
+        next.World.Keyboard.Feed([], backspace: false, enter: true, escape: false);
+        next.Step();
+        Assert.Equal(startController.AccountPanel, Shown());
+        Assert.Equal(persistantmanager.Lang.Danish, persistantmanager.instence!.lang);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(9)]
+    public void A_stored_value_out_of_range_leaves_the_default(int stored)
+    {
+        Start(store => store.SetInt(StoredSettings.Language.Key, stored)).Step();
+        Assert.Equal(persistantmanager.Lang.English, persistantmanager.instence!.lang);
     }
 
     [Fact]
@@ -226,6 +351,10 @@ public sealed class MenuTests
 
         Assert.Equal(3, host.Store.GetInt("picId3"));
         Assert.Equal(3, Menu.tempCharacter!.Get<CharacterUpdate>()!.top);
+        host.Run(startController.PickerSeconds + 0.05);
+        Assert.Equal(1, Menu.PlayerPicturesObject!.LocalScale.X); // open for the next part, the pick in its preview
+        Assert.Equal(3, Menu.pickerCharacter!.Get<CharacterUpdate>()!.top);
+        host.Pointer.Tap(Find(host, "PickerClose"));
         host.Run(startController.PickerSeconds + 0.05);
         Assert.Equal(0, Menu.PlayerPicturesObject!.LocalScale.X);
 

@@ -11,6 +11,26 @@ public class NoticeTests
         return parent.Children.Where(n => n.LocalScale.X > 0.9f).Select(n => n.Get<PopUp>()!.text!.Text).LastOrDefault();
     }
 
+    // A generous average glyph width of the text font, as a share of its size.
+    private const float GlyphWidth = 0.56f, LineSpacing = 1.18f;
+
+    [Theory]
+    [InlineData("cannotBeSame", persistantmanager.Lang.English)]
+    [InlineData("cannotBeSame", persistantmanager.Lang.Danish)]
+    public void A_refused_choice_notice_wraps_inside_its_banner(string key, persistantmanager.Lang lang)
+    {
+        var host = TestApp.Menu();
+        persistantmanager.instence!.lang = lang;
+        persistantmanager.instence!.PopUpWakeUp(Languages.instence!.GetText(key), null, 0);
+        host.Run(0.5);
+        var label = host.World.Find("PopupParent")!.Children.Single().Get<PopUp>()!.text!;
+        var box = label.Node.Size;
+        Assert.True(label.Wrap);
+        Assert.True(box.X <= UiKit.NoticeSize.X && box.Y <= UiKit.NoticeSize.Y, "the text's place lies inside the banner");
+        int lines = (int)Math.Ceiling(label.Text.Length * label.FontSize * GlyphWidth / box.X);
+        Assert.True(lines * label.FontSize * LineSpacing <= box.Y, $"{label.Text} needs {lines} lines of {label.FontSize} px in {box.Y} px");
+    }
+
     [Fact]
     public void Waiting_notices_are_served_latest_first_each_as_the_previous_one_starts_to_shrink()
     {

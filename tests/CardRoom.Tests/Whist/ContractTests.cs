@@ -28,6 +28,39 @@ public class ContractTests
         Assert.False(Table.deckPanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Ordinary, new[] { Suit.Diamond }, Suit.Heart)]           // not clubs (the trump shown) and not the winner's diamond ace
+    [InlineData(Clubs, new Suit[0], Suit.Diamond)]                        // clubs are trump
+    [InlineData(Sans, new[] { Suit.Club, Suit.Diamond }, Suit.Heart)]    // no trump: the first ace the winner lacks
+    [InlineData(Ordinary, new[] { Suit.Diamond, Suit.Heart, Suit.Spade }, Suit.Diamond)] // all held: at least not the trump
+    public void The_partner_ace_row_opens_on_an_ace_the_winner_may_call(Bidding.GameMode mode, Suit[] held, Suit preselected)
+    {
+        var host = OpenBidding(1);
+        foreach (var suit in held) Place(AceOf(suit), Table.players[1]);
+        foreach (var suit in new[] { Suit.Club, Suit.Diamond, Suit.Heart, Suit.Spade }.Except(held)) Place(AceOf(suit), Table.players[2]);
+        Bid(9, mode);
+        for (int i = 0; i < 3; i++) Pass();
+        host.Step();
+        Assert.Equal(preselected, (Suit)Choices.partnerAceSelected);
+    }
+
+    [Fact]
+    public void Choosing_the_preselected_aces_suit_as_trump_moves_the_ace_on()
+    {
+        var host = WinBid(1, Ordinary);
+        host.Step();
+        var ace = (Suit)Choices.partnerAceSelected;
+        Choices.SelectTrump((int)ace);
+        host.Step();
+        Assert.NotEqual(ace, (Suit)Choices.partnerAceSelected);
+
+        // An ace the person picks themselves stays, their own included (they then play alone).
+        var own = new[] { Suit.Club, Suit.Diamond, Suit.Heart, Suit.Spade }.First(s => s != ace && (int)s != Choices.partnerAceSelected);
+        Choices.SelectPartnerAce((int)own);
+        host.Step();
+        Assert.Equal(own, (Suit)Choices.partnerAceSelected);
+    }
+
     [Fact]
     public void Clubs_with_the_spade_ace_called_makes_clubs_trump_and_the_ace_holder_partner()
     {

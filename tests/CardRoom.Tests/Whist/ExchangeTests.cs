@@ -197,6 +197,24 @@ public class ExchangeTests
         Assert.Equal(GameManager.State.PLayable, Table.state);
     }
 
+    [Theory]
+    [InlineData(false, "Choose whether you want to exchange cards with the kitty", "Select 3 cards to put in the kitty")]
+    [InlineData(true, "{0} decides whether to exchange cards with the kitty", "{0} picks 3 cards to put in the kitty")]
+    public void The_exchange_texts_are_worded_for_the_seat_that_exchanges(bool computer, string question, string notice)
+    {
+        var host = WinBid(1, Ordinary);
+        CardRoom.Shell.persistantmanager.instence!.ArtificalPlayers[1] = computer;
+        Choices.SelectTrump((int)Suit.Heart);
+        Choices.SelectPartnerAce((int)Suit.Spade);
+        Choices.Selection1Done();
+        host.Step();
+        Assert.True(Table.deckPanel!.ActiveSelf);
+        Assert.Equal(string.Format(question, Name(1)), Table.deckPanel.Find("Question")!.Get<Label>()!.Text);
+
+        Table.ReadyToexchangeDeckCard();
+        Assert.Contains(string.Format(notice, Name(1)), Notices());
+    }
+
     /// <summary>Seat winner wins 9 Ordinary, calls its trump and ace, chooses to exchange, and exchange mode is on.</summary>
     private static HeadlessHost ReadyToSelect(int winner, bool wait = true)
     {

@@ -86,6 +86,68 @@ public class InputTests
     }
 
     [Theory]
+    [InlineData("9H", "9H", true, null)]   // the raised card clicked again, slower than a double tap: played
+    [InlineData("9H", "2H", false, "2H")]  // another card clicked: it is raised in its place, nothing played
+    [InlineData("9H", "5C", false, "9H")]  // a card that may not follow: the raised one stays, nothing played
+    public void A_later_click_on_the_raised_card_plays_it(string first, string second, bool plays, string? raised)
+    {
+        var (t, pointer) = Table();
+        t.Play("3H", "7H", "JH");
+        pointer.Tap(Visible(t, first));
+        t.Host.Run(0.8); // slower than a double tap
+        pointer.Tap(Visible(t, second));
+        t.Host.Run(0.3);
+        Assert.Equal(plays, CardNode(t, first).Parent == t.Table.trick);
+        Assert.Equal(plays ? 4 : 3, t.Table.trick.ChildCount);
+        Assert.Same(raised is null ? null : t.Named(raised), t.Table.selectedCard);
+    }
+
+    [Fact]
+    public void Pressing_the_raised_card_and_sliding_off_it_plays_nothing()
+    {
+        var (t, pointer) = Table();
+        t.Play("3H", "7H", "JH");
+        pointer.Tap(Visible(t, "9H"));
+        t.Host.Run(0.8);
+        Hold(t.Host, Visible(t, "9H"));
+        pointer.MoveTo(Visible(t, "2H"));
+        t.Host.Run(0.1);
+        pointer.Release();
+        t.Host.Run(0.3);
+        Assert.Equal(t.Table.players[0], CardNode(t, "9H").Parent);
+        Assert.Same(t.Named("2H"), t.Table.selectedCard);
+    }
+
+    [Fact]
+    public void The_first_raised_card_at_the_table_shows_the_hint_until_it_is_played_and_never_again()
+    {
+        var (t, pointer) = Table(leader: 0);
+        var hint = t.Host.World.AllNodes().Single(n => n.Name == "PlayHint");
+        t.Host.Step();
+        Assert.False(hint.ActiveInHierarchy);
+
+        pointer.Tap(Visible(t, "2H"));
+        t.Host.Step();
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal("Click again to play", hint.Children.Single().Get<CardRoom.Platform.Widgets.Label>()!.Text);
+
+        t.Host.Run(0.8);
+        pointer.Tap(Visible(t, "2H"));
+        t.Host.Step();
+        Assert.Equal(t.Table.trick, CardNode(t, "2H").Parent);
+        Assert.False(hint.ActiveInHierarchy);
+
+        t.Play("3H", "7H", "JH"); // seat 3 wins with the jack: seat 0 is not to play, so hand it the lead
+        t.Host.Run(GameManager.TrickLookSeconds + 0.2);
+        t.Table.playersTurn = 0;
+        t.Table.numberOfTurns = 0;
+        pointer.Tap(Visible(t, "9H"));
+        t.Host.Step();
+        Assert.Same(t.Named("9H"), t.Table.selectedCard);
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(0, 0, -150, 0.2, true)]   // seat 0 swipes up
     [InlineData(0, 0, -150, 0.4, false)]  // too slow
     [InlineData(0, 0, 150, 0.2, false)]   // the wrong way for seat 0

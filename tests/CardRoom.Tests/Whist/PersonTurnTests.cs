@@ -34,6 +34,51 @@ public class PersonTurnTests
         Assert.Equal(1, host.Sound.Count(TurnCue.Sound));
     }
 
+    private static Label CueLabel(CardRoom.Platform.Headless.HeadlessHost host) =>
+        host.World.AllNodes().Single(n => n.Name == "YourTurn").Children.Single().Get<Label>()!;
+
+    [Fact]
+    public void The_cue_counts_the_seconds_left_and_marks_the_last_five_with_one_warning()
+    {
+        var host = OpenBidding(starter: 0);
+        host.Run(0.5);
+        Assert.Equal("Your turn  15", CueLabel(host).Text);
+        Assert.Equal(UiKit.Gold, CueLabel(host).Color);
+
+        host.Run(9.2); // 9.7 s gone: 6 s left, not yet the warning
+        Assert.Equal("Your turn  6", CueLabel(host).Text);
+        Assert.Equal(0, host.Sound.Count(TurnCue.WarningSound));
+
+        host.Run(0.4); // 10.1 s gone: the last five
+        Assert.Equal("Your turn  5", CueLabel(host).Text);
+        Assert.Equal(TurnCue.WarningColor, CueLabel(host).Color);
+        Assert.Equal(1, host.Sound.Count(TurnCue.WarningSound));
+
+        host.Run(3.5);
+        Assert.Equal("Your turn  2", CueLabel(host).Text);
+        Assert.Equal(1, host.Sound.Count(TurnCue.WarningSound));
+    }
+
+    [Fact]
+    public void The_persons_next_turn_counts_afresh_in_gold()
+    {
+        var t = PlayTable.Open();
+        t.Deal(0, "AS", "2H").Deal(1, "5S").Deal(2, "7S").Deal(3, "8S");
+        t.Contract(Ordinary, Deck.CardType.Spade, leader: 0);
+        t.Host.Run(11); // the person lets the clock run into the last five
+        Assert.Equal(TurnCue.WarningColor, CueLabel(t.Host).Color);
+
+        foreach (var card in new[] { "AS", "5S", "7S", "8S" })
+        {
+            t.Play(card);
+            t.Host.Step();
+        }
+        t.Host.Run(CardRoom.Whist.GameManager.TrickLookSeconds + 0.1); // the person wins the trick and leads again
+        Assert.Equal(0, t.Table.playersTurn);
+        Assert.Equal("Your turn  15", CueLabel(t.Host).Text);
+        Assert.Equal(UiKit.Gold, CueLabel(t.Host).Color);
+    }
+
     [Fact]
     public void During_play_the_persons_cards_that_may_not_follow_the_lead_are_dimmed()
     {

@@ -37,7 +37,7 @@ public class TrickPlayTests
         Assert.Equal(1, t.Tricks(winner));
         Assert.Equal((winner, 0, GameManager.State.PLayable), (t.Table.playersTurn, t.Table.numberOfTurns, t.Table.state));
         Assert.True(t.Table.playersCanvas[winner].GetChild(GameManager.TurnMarker).ActiveSelf);
-        Assert.Contains(t.Host.World.Find("PopupParent")!.Descendants(), n => n.Get<Label>()?.Text == $"player{winner + 1} won the trick");
+        Assert.Contains(t.Host.World.Find("PopupParent")!.Descendants(), n => n.Get<Label>()?.Text == BiddingFixture.Name(winner) + " won the trick");
     }
 
     [Fact]

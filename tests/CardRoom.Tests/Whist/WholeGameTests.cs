@@ -74,17 +74,22 @@ public class WholeGameTests
         Assert.True(sheet.GameOver);
         Assert.Equal(Enumerable.Range(0, 4).Where(s => sheet.Totals[s] == sheet.Totals.Max()), sheet.Winners);
 
-        // In Danish the results read in Danish; back in English exactly as the table writes them.
+        // Each deal's row names its contract as players say it, in the language in use, and each
+        // seat's column holds its points (no code names, nothing running into the next column).
+        string Entry(int seat, int deal) => scoring.trickText[seat, deal]!.GetInChildren<Label>()!.Text;
+        string Row(int deal) => scoring.result!.Node.Get<ResultsTexts>()!.contracts[deal]!.Text;
+        string Say(string key) => CardRoom.Shell.Languages.instence!.GetText(key)!;
+        Assert.Equal(scoring.totalScores[0, 1].ToString(), Entry(0, 1));
+        Assert.Equal("2. 9 Sans", Row(1));
+        Assert.Equal("3. Max one trick", Row(2));
         CardRoom.Shell.persistantmanager.instence!.lang = CardRoom.Shell.persistantmanager.Lang.Danish;
         host.Step();
-        string Entry(int seat, int deal) => scoring.trickText[seat, deal]!.GetInChildren<Label>()!.Text;
-        string Danish(string key) => CardRoom.Shell.Languages.instence!.GetText(key)!;
-        Assert.Equal(Danish("Sans") + " " + scoring.totalScores[0, 1], Entry(0, 1));
-        Assert.Equal(Danish("Total") + " : " + sheet.Totals[0], scoring.result!.totals[0]!.Text);
-        Assert.StartsWith(Danish("Points") + " : ", scoring.result!.points[0].Text);
+        Assert.Equal("2. 9 " + Say("Sans"), Row(1));
+        Assert.Equal("3. Sol", Row(2));
+        Assert.Equal(Say("Total") + " : " + sheet.Totals[0], scoring.result!.totals[0]!.Text);
+        Assert.StartsWith(Say("Points") + " : ", scoring.result!.points[0].Text);
         CardRoom.Shell.persistantmanager.instence!.lang = CardRoom.Shell.persistantmanager.Lang.English;
         host.Step();
-        Assert.Equal("TrickGame1 " + scoring.totalScores[0, 2], Entry(0, 2));
 
         host.Run(6);
         Assert.Equal(UiControler.ResultsView, UiControler.instence!.Shown);
@@ -92,6 +97,20 @@ public class WholeGameTests
         host.Run(15);
         Assert.Equal((GameManager.State.Animation, 0), (table.state, scoring.roundNo)); // no fifth deal
         Assert.True(scoring.restartButton!.Get<Button>()!.AcceptsInput);
+
+        // The game's end says who won, with the total, and offers a new game or the menu.
+        var end = scoring.result!.Node;
+        string Shown(string name) => end.Find(name)!.GetInChildren<Label>()!.Text;
+        Assert.Equal("Game over", Shown("Title"));
+        var winners = sheet.Winners;
+        string expected = (winners.Count > 1 ? "Winners: " : "Winner: ") + string.Join(", ", winners.Select(w => BiddingFixture.Name(w)))
+            + " (" + sheet.Totals[winners[0]] + ")";
+        Assert.Equal(expected, Shown("Winners"));
+        Assert.Equal("New game", Shown("RestartButton"));
+        Assert.True(end.Find("MenuButton")!.ActiveInHierarchy);
+        host.Pointer.Tap(end.Find("MenuButton")!);
+        host.Step();
+        Assert.NotNull(CardRoom.Shell.startController.instance);
     }
 
     /// <summary>Acts for whichever seat the table waits for, by the table phase, until the deal is over.</summary>

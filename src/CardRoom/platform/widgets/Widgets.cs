@@ -23,6 +23,8 @@ public class Label : Component
     public bool Bold { get; set; }
     /// <summary>Wraps lines to the node's width when set.</summary>
     public bool Wrap { get; set; }
+    /// <summary>One line, shortened with an ellipsis where it is wider than the node (a player's name); before wrapping.</summary>
+    public bool Shorten { get; set; }
 }
 
 public enum FillKind { None, Radial, Horizontal }
@@ -74,6 +76,8 @@ public sealed class Button : Pressable
 }
 
 /// <summary>A one-line text input with a caret; typing goes to the focused one.</summary>
+public enum TextRefusal { TooLong, NotTaken }
+
 public sealed class TextInput : Pressable
 {
     private string text = "";
@@ -81,8 +85,12 @@ public sealed class TextInput : Pressable
     public string Placeholder { get; set; } = "";
     public int MaxLength { get; set; } = 32;
     public bool Focused { get; internal set; }
+    /// <summary>Which typed characters the field takes (all but control characters when unset).</summary>
+    public Func<char, bool>? Accepts { get; set; }
     public event Action<string>? Changed;
     public event Action<string>? Submitted;
+    /// <summary>Typed characters were left out: too many, or not taken by <see cref="Accepts"/>. Raised after Changed.</summary>
+    public event Action<TextRefusal>? Refused;
 
     private string Clip(string s) => s.Length > MaxLength ? s[..MaxLength] : s;
 
@@ -91,9 +99,17 @@ public sealed class TextInput : Pressable
     internal void Type(IReadOnlyList<char> chars, bool backspace, bool enter)
     {
         var s = text;
+        TextRefusal? refused = null;
         if (backspace && s.Length > 0) s = s[..^1];
-        foreach (var c in chars) if (!char.IsControl(c)) s += c;
+        foreach (var c in chars)
+        {
+            if (char.IsControl(c)) continue;
+            if (Accepts is { } accepts && !accepts(c)) refused = TextRefusal.NotTaken;
+            else if (s.Length >= MaxLength) refused ??= TextRefusal.TooLong;
+            else s += c;
+        }
         if (s != text) Text = s;
+        if (refused is { } why) Refused?.Invoke(why);
         if (enter) Submitted?.Invoke(text);
     }
 }

@@ -33,13 +33,13 @@ public sealed class playerImage : Component
         World.Tweens.Start(holder, TweenProperty.Scale, new Vector3(part.PickerScale, part.PickerScale, 1), 0.01);
     }
 
-    /// <summary>A press on the entry: stores its choice under "picId" and its part type, and shows it.</summary>
+    /// <summary>A press on the entry: stores its choice under "picId" and its part type, and shows it in the previews (the picker stays open).</summary>
     public void SelectPicture()
     {
         string key = "picId" + partType;
         World.Store.SetInt(key, partCount);
         World.Log.Debug($"{key} = {World.Store.GetInt(key)}");
-        startController.instance?.SelectPicture();
+        startController.instance?.PreviewPicture(partType);
     }
 
     /// <summary>The picker entry template: a tile that takes presses, whose first child holds the model.</summary>
