@@ -27,6 +27,7 @@ public sealed partial class DesktopHost
     private readonly Func<Task>? serverReady;
     private ILogger logger = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
     private readonly DesktopInput input = new();
+    private readonly StopSignals stopSignals = new();
 
     /// <param name="logging">The console log, still being made while the window opens (it takes as long as a good part of that).</param>
     /// <param name="serverHttp">How HTTP reaches the server (the app's own starts on its first request); the host disposes it.</param>
@@ -112,6 +113,7 @@ public sealed partial class DesktopHost
             // A last word to the service so the others hear of the leave; a service gone does not hold the exit up.
             rooms.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
             (sound as IDisposable)?.Dispose();
+            stopSignals.Dispose();
         }
     }
 
@@ -159,7 +161,7 @@ public sealed partial class DesktopHost
         using var displayWake = DisplayWake.Open();
         bool first = true;
         bool painting = true;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !stopSignals.Requested)
         {
             // A wait for events that our own timer did not end was ended by the window system (input,
             // the window uncovered or resized): the picture is shown again even if nothing changed.

@@ -98,6 +98,9 @@ internal static class DesktopApp
         foreach (var a in args) start.ArgumentList.Add(a);
         // The app keeps its settings in the user's folder; a test run keeps them in its own.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workFolder, "config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
+        // Nothing the app reaches for is on a fixed port: its server is one nobody listens at, unless a test names one.
+        start.Environment[LocalServer.EnvironmentSetting] = FreePort.Address();
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);

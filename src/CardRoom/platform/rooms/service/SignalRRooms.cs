@@ -95,6 +95,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A newer Connect replaced (and disposed) this connection while it started: not a failure.
+            if (!ReferenceEquals(hub, connection)) return false;
             Write(LogLevel.Error, $"The room service at {settings.Server} cannot be reached: {e.Message}");
             post(() => Disconnected?.Invoke(RoomDisconnect.Unreachable));
             return false;
@@ -120,6 +122,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         hub.Reconnecting += e =>
         {
             Write(LogLevel.Warning, $"Connection to the room service lost ({e?.Message ?? "closed"}); reconnecting");
+            // The app's own server may have ended: the reconnect attempts find it started again.
+            if (settings.BeforeConnect is { } ready) _ = ready();
             return Task.CompletedTask;
         };
         hub.Reconnected += _ =>
