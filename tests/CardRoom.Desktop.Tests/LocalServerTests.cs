@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Net;
+using CardRoom.Platform.Rooms;
+using CardRoom.Platform.Rooms.Service;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -71,6 +73,47 @@ public sealed class LocalServerTests
         finally
         {
             if (pid != 0) Stop(pid);
+        }
+    }
+
+    [Fact]
+    public async Task A_room_client_that_loses_the_local_server_starts_it_again_and_connects_to_the_new_one()
+    {
+        using var folder = new TempFolder();
+        string address = FreePort.Address();
+        using var server = LocalServer.For(null, NoLog, address, folder.Path);
+        var rooms = new SignalRRooms(new SignalRRoomsSettings(new Uri(address))
+        {
+            BeforeConnect = server.Ready,
+            ReconnectDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(10)],
+        });
+        int first = 0, second = 0;
+        try
+        {
+            rooms.Connect(new RoomConnection("1", "local-" + Guid.NewGuid().ToString("N")[..8]));
+            await Until(() => rooms.IsConnected, "connected to the server it started");
+            first = server.StartedProcessId ?? 0;
+            Assert.NotEqual(0, first);
+
+            Stop(first);
+            await Until(() => server.StartedProcessId is { } pid && pid != first, "a new server started");
+            second = server.StartedProcessId!.Value;
+            await Until(() => rooms.IsConnected, "connected again, to the new server");
+        }
+        finally
+        {
+            await rooms.DisposeAsync();
+            foreach (int pid in new[] { first, second }) if (pid != 0) Stop(pid);
+        }
+    }
+
+    private static async Task Until(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(45)) Assert.Fail($"never: {what}");
+            await Task.Delay(20);
         }
     }
 
