@@ -74,7 +74,9 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
 
     public void Connect(RoomConnection with)
     {
-        if (connection is not null && connectedWith == with && connection.State != HubConnectionState.Disconnected) return;
+        // A connection still starting (waiting for the app's own server, say) is Disconnected until
+        // it starts: asking again meanwhile waits for it rather than replacing it.
+        if (connection is not null && connectedWith == with && (!starting.IsCompleted || connection.State != HubConnectionState.Disconnected)) return;
         var old = connection;
         connectedWith = with;
         connection = Build(with);
