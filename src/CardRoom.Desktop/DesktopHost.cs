@@ -96,7 +96,9 @@ public sealed partial class DesktopHost
                 using var assets = new RenderAssets(Assets, texts);
                 using var renderer = new Renderer(assets);
                 using var wake = TakingPicture ? null : StartIdleWake();
-                assets.Cards.Back(); // every table shows the deck's back first, and the set-up is still running
+                // Every table shows the deck's back first (painted while the set-up still runs); the
+                // menu shows no card, and its first frame does not wait for one.
+                if (options.StartScreen != CardRoomApp.MenuScreen) assets.Cards.Back();
                 setUp.Join();
                 ConsoleLogging.Connect(world.Log, logger, replay: true); // the world is this thread's alone from here
                 int code = Loop(world, assets, renderer, wake);
