@@ -180,7 +180,10 @@ public sealed partial class DesktopHost
             bool changed = renderer.Measure(frame);
             if (options.ScreenshotPath is { } path && world.FrameTime >= options.ScreenshotAfter) return SavePicture(renderer, frame, path);
 
-            PlanWait(world, wake, changed, painting, frameStart, clock);
+            // The menu shows no card: the deck is painted once a table opens (a face it asks for
+            // first is painted when asked), so a person who stays on the menu never holds its pictures.
+            bool paintNow = painting && world.ActiveScreen?.BuildIndex != CardRoomApp.MenuScreen;
+            PlanWait(world, wake, changed, paintNow, frameStart, clock);
             bool resized = screen != shownSize;
             if (first || changed || woken || resized)
             {
@@ -206,7 +209,7 @@ public sealed partial class DesktopHost
             if (first) ReportFirstFrame();
             first = false;
             // Between frames, never inside one: painting a card switches the drawing target.
-            if (painting) painting = assets.PaintNextCard();
+            if (paintNow) painting = assets.PaintNextCard();
         }
         return 0;
     }
