@@ -113,7 +113,8 @@ public sealed partial class DesktopHost
         finally
         {
             // A last word to the service so the others hear of the leave; a service gone does not hold the exit up.
-            rooms.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+            bool connected = rooms.IsConnected;
+            if (rooms.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2)) && connected) hostLog.Info("room connection closed: the app has left the room service");
             (sound as IDisposable)?.Dispose();
             stopSignals.Dispose();
         }

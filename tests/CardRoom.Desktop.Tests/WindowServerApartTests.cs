@@ -57,7 +57,7 @@ public sealed class WindowServerApartTests(ITestOutputHelper output)
             Assert.True(held.Count == 0, "the window holds server code:\n" + string.Join('\n', held));
             Assert.True(mapped!.Any(line => line.Contains("Microsoft.AspNetCore.SignalR.Client", StringComparison.Ordinal)), "the room client was not loaded: the check saw nothing");
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-            Assert.Contains("Disconnected from the room service", run.Output);
+            Assert.Contains("room connection closed: the app has left the room service", run.Output);
         }
         finally
         {
