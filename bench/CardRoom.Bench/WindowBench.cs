@@ -12,22 +12,28 @@ namespace CardRoom.Bench;
 /// process touched (the software renderer's compiler alone is tens of MB) however many processes
 /// share them; beside it the bench shows the pages that are the window's own (private) and the
 /// shared libraries' resident pages, at the end of the measured window, to tell the two apart.
+/// Each run measures a bare Raylib-cs window of the same size on the same display and driver first
+/// (<see cref="BareWindow"/>), and gives the app's figures as ratios to it.
+/// The app speaks to a server program of the bench's own on a free port (never the app's usual local
+/// one): started beside it with --connect yes (the default), so the menu's room client is connected;
+/// with --connect no the address given leads nowhere.
 /// Linux only: the figures come from /proc.
 /// </summary>
 public static class WindowBench
 {
     private const string Usage = """
         usage: CardRoom.Bench window [--screen whist|hearts|menu] [--phase TEXT] [--delay S] [--seconds S]
-                                     [--runs N] [--seed N] [--app PATH]
+                                     [--runs N] [--seed N] [--connect yes|no] [--app PATH]
           --phase    a text of the app's log that starts the measurement (default: the first frame)
           --delay    seconds to wait after the phase line before measuring (default 1)
           --seconds  length of the measured window (default 10)
+          --connect  run a server for the app's room client (default yes)
           --app      the desktop executable (default: src/CardRoom.Desktop/bin/Release/net10.0/CardRoom.Desktop)
         """;
 
     private const string FirstFrameLine = "window ready: first frame shown ";
 
-    private sealed record Options(string Screen, string Phase, double Delay, double Seconds, int Runs, int Seed, string App);
+    private sealed record Options(string Screen, string Phase, double Delay, double Seconds, int Runs, int Seed, string App, bool Connect = true);
 
     private sealed record Sample(double CpuPercent, double FirstFrameMs, double PeakMb, double PrivateMb, double LibraryMb);
 
@@ -39,20 +45,36 @@ public static class WindowBench
         if (options is null) { Console.Error.WriteLine(error); Console.Error.WriteLine(Usage); return 2; }
         if (!File.Exists(options.App)) { Console.Error.WriteLine($"no desktop app at {options.App}: dotnet build -c Release first"); return 2; }
 
+        using var server = options.Connect ? BenchServer.Start(Path.Combine(Path.GetDirectoryName(options.App)!, "CardRoom.Server.dll")) : null;
+        string address = server?.Address ?? $"http://127.0.0.1:{BenchServer.FreePort()}";
         var samples = new List<Sample>();
+        var bares = new List<Sample>();
         for (int i = 0; i < options.Runs; i++)
         {
-            var sample = Measure(options, out error);
+            var bare = Measure(BareOptions(options), [], out error);
+            if (bare is null) { Console.Error.WriteLine($"run {i + 1}, bare window: {error}"); return 1; }
+            var sample = Measure(options, ["--server", address], out error);
             if (sample is null) { Console.Error.WriteLine($"run {i + 1}: {error}"); return 1; }
             Console.Error.WriteLine(FormattableString.Invariant($"run {i + 1}: cpu {sample.CpuPercent:F1}%  first frame {sample.FirstFrameMs:F0} ms  peak {sample.PeakMb:F0} MB  (private {sample.PrivateMb:F0} MB, libraries {sample.LibraryMb:F0} MB)"));
+            Console.Error.WriteLine(FormattableString.Invariant($"       bare window: cpu {bare.CpuPercent:F1}%  first frame {bare.FirstFrameMs:F0} ms  peak {bare.PeakMb:F0} MB  (private {bare.PrivateMb:F0} MB, libraries {bare.LibraryMb:F0} MB)"));
+            Console.Error.WriteLine(FormattableString.Invariant($"       app / bare: peak {sample.PeakMb / bare.PeakMb:F2}x  private {sample.PrivateMb / bare.PrivateMb:F2}x  first frame {sample.FirstFrameMs / bare.FirstFrameMs:F2}x; {LoadAverage()}"));
             samples.Add(sample);
+            bares.Add(bare);
         }
-        Console.WriteLine(FormattableString.Invariant(
-            $"{{\"bench\":\"window\",\"screen\":\"{options.Screen}\",\"phase\":\"{options.Phase}\",\"seconds\":{options.Seconds},\"runs\":{options.Runs},\"cpuPercent\":{Spread(samples.Select(s => s.CpuPercent))},\"firstFrameMs\":{Spread(samples.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(samples.Select(s => s.PeakMb))},\"privateMb\":{Spread(samples.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(samples.Select(s => s.LibraryMb))}}}"));
+        var pairs = samples.Zip(bares).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"window\",\"screen\":\"{options.Screen}\",\"phase\":\"{options.Phase}\",\"connected\":{(options.Connect ? "true" : "false")},\"seconds\":{options.Seconds},\"runs\":{options.Runs},\"cpuPercent\":{Spread(samples.Select(s => s.CpuPercent))},\"firstFrameMs\":{Spread(samples.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(samples.Select(s => s.PeakMb))},\"privateMb\":{Spread(samples.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(samples.Select(s => s.LibraryMb))},")
+            + string.Create(CultureInfo.InvariantCulture, $"\"bare\":{{\"firstFrameMs\":{Spread(bares.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(bares.Select(s => s.PeakMb))},\"privateMb\":{Spread(bares.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(bares.Select(s => s.LibraryMb))}}},")
+            + string.Create(CultureInfo.InvariantCulture, $"\"peakRatio\":{Spread(pairs.Select(p => p.First.PeakMb / p.Second.PeakMb), "F2")},\"privateRatio\":{Spread(pairs.Select(p => p.First.PrivateMb / p.Second.PrivateMb), "F2")},\"firstFrameRatio\":{Spread(pairs.Select(p => p.First.FirstFrameMs / p.Second.FirstFrameMs), "F2")},\"loadAverage\":\"{LoadAverage()}\"}}"));
         return 0;
     }
 
-    private static Sample? Measure(Options options, out string error)
+    /// <summary>The bare window, started from this bench's own program, measured the same way.</summary>
+    private static Options BareOptions(Options app) => app with { App = Path.Combine(AppContext.BaseDirectory, "CardRoom.Bench"), Phase = FirstFrameLine, Screen = BareWindow.Mode };
+
+    private static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+
+    private static Sample? Measure(Options options, string[] extra, out string error)
     {
         error = "";
         string config = Path.Combine(Path.GetTempPath(), "cardroom-bench-" + Guid.NewGuid().ToString("N"));
@@ -62,8 +84,20 @@ public static class WindowBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "--screen", options.Screen, "--seed", options.Seed.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        string[] arguments = options.Screen == BareWindow.Mode ? [BareWindow.Mode]
+            : ["--screen", options.Screen, "--seed", options.Seed.ToString(CultureInfo.InvariantCulture), .. extra];
+        foreach (var a in arguments) start.ArgumentList.Add(a);
         start.Environment["XDG_CONFIG_HOME"] = config; // a new user's settings, and none of ours touched
+        start.Environment["XDG_DATA_HOME"] = config;
+        // The app asks Mesa for one thread itself and runs a small collector; the bare window is
+        // given the same settings.
+        if (options.Screen == BareWindow.Mode)
+        {
+            start.Environment["LP_NUM_THREADS"] = "1";
+            start.Environment["DOTNET_gcServer"] = "0";
+            start.Environment["DOTNET_gcConcurrent"] = "0";
+            start.Environment["DOTNET_TieredPGO"] = "0";
+        }
         double? firstFrame = null;
         var phaseSeen = new ManualResetEventSlim();
         using var process = new Process { StartInfo = start };
@@ -139,11 +173,12 @@ public static class WindowBench
         return figures;
     }
 
-    private static string Spread(IEnumerable<double> values)
+    private static string Spread(IEnumerable<double> values, string format = "F1")
     {
         var sorted = values.Order().ToList();
         double median = sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
-        return FormattableString.Invariant($"{{\"min\":{sorted[0]:F1},\"median\":{median:F1},\"max\":{sorted[^1]:F1}}}");
+        string F(double v) => v.ToString(format, CultureInfo.InvariantCulture);
+        return $"{{\"min\":{F(sorted[0])},\"median\":{F(median)},\"max\":{F(sorted[^1])}}}";
     }
 
     private static Options? Parse(string[] args, out string error)
@@ -163,6 +198,7 @@ public static class WindowBench
                 case "--runs" when number && n >= 1: o = o with { Runs = (int)n }; break;
                 case "--seed" when number: o = o with { Seed = (int)n }; break;
                 case "--app": o = o with { App = Path.GetFullPath(value) }; break;
+                case "--connect" when value is "yes" or "no": o = o with { Connect = value == "yes" }; break;
                 default: error = $"wrong argument '{args[i]} {value}'"; return null;
             }
         }

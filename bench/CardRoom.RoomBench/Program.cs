@@ -1,6 +1,8 @@
 // The room service's benchmarks:
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- relay [samples]
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- load [rooms] [seconds] [calls per room per second] [load processes] [raw]
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- ratio [runs] [rooms] [seconds]      (service vs raw relay, one run)
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- nodes [seconds] [room counts, a,b,c] (two nodes on Redis vs one lone node)
 // Each starts the server it measures as a child process.
 using CardRoom.RoomBench;
 
@@ -8,6 +10,8 @@ return args.FirstOrDefault() switch
 {
     "relay" => await RelayRoundTrip.Run(args[1..]),
     "load" => await RoomLoad.Run(args[1..]),
+    "ratio" => await Ratios.ServiceAgainstRelay(args[1..]),
+    "nodes" => await Ratios.TwoNodesAgainstOne(args[1..]),
     RawRelay.Mode => await RawRelay.Serve(args[1..]),
     RoomLoad.WorkerMode => await RoomLoad.Work(args[1..]),
     _ => Usage(),
@@ -15,6 +19,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw]");
+    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | ratio [runs] [rooms] [seconds] | nodes [seconds] [room counts]");
     return 2;
 }

@@ -15,6 +15,9 @@ public static class RoomLoad
 {
     public const string WorkerMode = "load-worker";
 
+    /// <summary>One run's figures: deliveries' p50/p99/max in ms, deliveries lost, server CPU in cores and memory in MiB.</summary>
+    public sealed record Outcome(double P50, double P99, double Max, long Lost, double Cpu, long Memory, long Peak);
+
     public static async Task<int> Run(string[] args)
     {
         var rooms = args.Length > 0 ? int.Parse(args[0]) : 1000;
@@ -24,21 +27,32 @@ public static class RoomLoad
         // "raw": the same load on the bare SignalR relay (groups only, no rooms and no heartbeats), the yardstick.
         var raw = args.Length > 4 && args[4] == "raw";
         using var server = await ServerProcess.Start(raw);
+        await Measure([server], rooms, seconds, rate, workers, raw);
+        return 0;
+    }
+
+    /// <summary>
+    /// Puts the load on the servers given, each room's four members on one of them (room r on server
+    /// r mod n, so every server holds rooms and the load is split evenly), and reports the figures.
+    /// </summary>
+    public static async Task<Outcome> Measure(IReadOnlyList<ServerProcess> servers, int rooms, int seconds, int rate, int workers, bool raw)
+    {
+        string urls = string.Join(',', servers.Select(s => s.Url));
 
         var share = (rooms + workers - 1) / workers;
-        var running = Enumerable.Range(0, workers).Select(w => Worker.Start(server.Url, w * share, Math.Min(share, rooms - w * share), seconds, rate, raw)).ToList();
+        var running = Enumerable.Range(0, workers).Select(w => Worker.Start(urls, w * share, Math.Min(share, rooms - w * share), seconds, rate, raw)).ToList();
         foreach (var worker in running) await worker.Said("ready");
-        Console.WriteLine($"{(raw ? "raw SignalR relay" : "room service")}: {rooms} rooms x 4 seated by {workers} load processes; {rate} calls/s a room for {seconds} s");
+        Console.WriteLine($"{(raw ? "raw SignalR relay" : "room service")} on {servers.Count} node(s): {rooms} rooms x 4 seated by {workers} load processes; {rate} calls/s a room for {seconds} s");
 
-        server.Process.Refresh();
-        var cpuBefore = server.Process.TotalProcessorTime;
+        foreach (var s in servers) s.Process.Refresh();
+        var cpuBefore = servers.Sum(s => s.Process.TotalProcessorTime.TotalMilliseconds);
         var clock = Stopwatch.StartNew();
         foreach (var worker in running) worker.Go();
         foreach (var worker in running) await worker.Said("sent");
-        var cpu = (server.Process.TotalProcessorTime - cpuBefore).TotalMilliseconds / clock.Elapsed.TotalMilliseconds;
-        server.Process.Refresh();
-        var memory = server.Process.WorkingSet64 / 1048576;
-        var peak = server.Process.PeakWorkingSet64 / 1048576;
+        foreach (var s in servers) s.Process.Refresh();
+        var cpu = (servers.Sum(s => s.Process.TotalProcessorTime.TotalMilliseconds) - cpuBefore) / clock.Elapsed.TotalMilliseconds;
+        var memory = servers.Sum(s => s.Process.WorkingSet64) / 1048576;
+        var peak = servers.Sum(s => s.Process.PeakWorkingSet64) / 1048576;
 
         long sent = 0, received = 0;
         var all = new List<double>();
@@ -56,7 +70,7 @@ public static class RoomLoad
         Console.WriteLine($"calls sent {sent}, deliveries expected {sent * 3}, received {received}, lost {sent * 3 - received}");
         Console.WriteLine($"delivery p50 {Percentiles.Of(all, 50):F2} ms, p99 {Percentiles.Of(all, 99):F2} ms, max {all[^1]:F2} ms");
         Console.WriteLine($"server CPU {cpu:F2} cores; memory {memory} MiB at the end of the run, {peak} MiB peak");
-        return 0;
+        return new Outcome(Percentiles.Of(all, 50), Percentiles.Of(all, 99), all.Count == 0 ? double.NaN : all[^1], sent * 3 - received, cpu, memory, peak);
     }
 
     private sealed record Worker(Process Process)
@@ -82,9 +96,8 @@ public static class RoomLoad
     /// <summary>One load process: seats its rooms, waits for "go", sends, then reports.</summary>
     public static async Task<int> Work(string[] args)
     {
-        var (url, firstRoom, rooms, seconds, rate) = (args[0], int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
+        var (urls, firstRoom, rooms, seconds, rate) = (args[0].Split(','), int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
         var raw = args[5] == "raw";
-        var server = new ServerProcess.Address(url);
         var clock = Stopwatch.StartNew();
         var latencies = new List<double>[rooms];
         var received = 0L;
@@ -99,6 +112,7 @@ public static class RoomLoad
                 try
                 {
                     var name = "room" + (firstRoom + room);
+                    var server = new ServerProcess.Address(urls[(firstRoom + room) % urls.Length]);
                     var own = latencies[room] = new List<double>(seconds * rate * 3);
                     for (var seat = 0; seat < 4; seat++)
                     {

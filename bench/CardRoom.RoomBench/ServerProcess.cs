@@ -25,7 +25,6 @@ public sealed class ServerProcess : IDisposable
         arguments.AddRange(["--urls", $"http://127.0.0.1:{port}", "--Logging:LogLevel:Default", "Warning"]);
         arguments.AddRange(settings);
         var info = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DOTNET_GCDynamicAdaptationMode"] = "0";
         var process = Process.Start(info)!;
         process.OutputDataReceived += (_, e) => { if (e.Data?.Contains("fail") == true) Console.Error.WriteLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine(e.Data); };

@@ -27,6 +27,7 @@ public sealed partial class DesktopHost
     private readonly Func<Task>? serverReady;
     private ILogger logger = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
     private readonly DesktopInput input = new();
+    private readonly StopSignals stopSignals = new();
 
     /// <param name="logging">The console log, still being made while the window opens (it takes as long as a good part of that).</param>
     /// <param name="serverHttp">How HTTP reaches the server (the app's own starts on its first request); the host disposes it.</param>
@@ -95,7 +96,9 @@ public sealed partial class DesktopHost
                 using var assets = new RenderAssets(Assets, texts);
                 using var renderer = new Renderer(assets);
                 using var wake = TakingPicture ? null : StartIdleWake();
-                assets.Cards.Back(); // every table shows the deck's back first, and the set-up is still running
+                // Every table shows the deck's back first (painted while the set-up still runs); the
+                // menu shows no card, and its first frame does not wait for one.
+                if (options.StartScreen != CardRoomApp.MenuScreen) assets.Cards.Back();
                 setUp.Join();
                 ConsoleLogging.Connect(world.Log, logger, replay: true); // the world is this thread's alone from here
                 int code = Loop(world, assets, renderer, wake);
@@ -110,8 +113,10 @@ public sealed partial class DesktopHost
         finally
         {
             // A last word to the service so the others hear of the leave; a service gone does not hold the exit up.
-            rooms.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+            bool connected = rooms.IsConnected;
+            if (rooms.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2)) && connected) hostLog.Info("room connection closed: the app has left the room service");
             (sound as IDisposable)?.Dispose();
+            stopSignals.Dispose();
         }
     }
 
@@ -159,7 +164,7 @@ public sealed partial class DesktopHost
         using var displayWake = DisplayWake.Open();
         bool first = true;
         bool painting = true;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !stopSignals.Requested)
         {
             // A wait for events that our own timer did not end was ended by the window system (input,
             // the window uncovered or resized): the picture is shown again even if nothing changed.
@@ -176,7 +181,10 @@ public sealed partial class DesktopHost
             bool changed = renderer.Measure(frame);
             if (options.ScreenshotPath is { } path && world.FrameTime >= options.ScreenshotAfter) return SavePicture(renderer, frame, path);
 
-            PlanWait(world, wake, changed, painting, frameStart, clock);
+            // The menu shows no card: the deck is painted once a table opens (a face it asks for
+            // first is painted when asked), so a person who stays on the menu never holds its pictures.
+            bool paintNow = painting && world.ActiveScreen?.BuildIndex != CardRoomApp.MenuScreen;
+            PlanWait(world, wake, changed, paintNow, frameStart, clock);
             bool resized = screen != shownSize;
             if (first || changed || woken || resized)
             {
@@ -202,7 +210,7 @@ public sealed partial class DesktopHost
             if (first) ReportFirstFrame();
             first = false;
             // Between frames, never inside one: painting a card switches the drawing target.
-            if (painting) painting = assets.PaintNextCard();
+            if (paintNow) painting = assets.PaintNextCard();
         }
         return 0;
     }

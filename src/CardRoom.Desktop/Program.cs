@@ -34,16 +34,16 @@ public static class Program
         var logging = Task.Run(ConsoleLogging.Create);
         try
         {
-            if (options.Server is null && Environment.GetEnvironmentVariable(EmbeddedServer.EnvironmentSetting) is { Length: > 0 } setting)
+            if (options.Server is null && Environment.GetEnvironmentVariable(LocalServer.EnvironmentSetting) is { Length: > 0 } setting)
             {
                 if (LaunchOptions.ServerAddress(setting) is not { } fromEnvironment)
                 {
-                    Console.Error.WriteLine($"CardRoom: {EmbeddedServer.EnvironmentSetting} needs an http or https address, not '{setting}'");
+                    Console.Error.WriteLine($"CardRoom: {LocalServer.EnvironmentSetting} needs an http or https address, not '{setting}'");
                     return 2;
                 }
                 options = options with { Server = fromEnvironment };
             }
-            using var server = EmbeddedServer.For(options.Server, logging);
+            using var server = LocalServer.For(options.Server, logging);
             return new DesktopHost(options with { Server = server.Address }, logging, server.StartingHandler(), server.Ready).Run();
         }
         finally

@@ -4,7 +4,7 @@ namespace CardRoom.Desktop;
 /// Waits for the app's own server to be serving before a request to its address goes out, so the
 /// first account call of a session starts it and finds it up; requests elsewhere are not held.
 /// </summary>
-internal sealed class ServerStartingHandler(EmbeddedServer server, HttpMessageHandler inner) : DelegatingHandler(inner)
+internal sealed class ServerStartingHandler(LocalServer server, HttpMessageHandler inner) : DelegatingHandler(inner)
 {
     private readonly Uri address = new(server.Address);
 

@@ -16,30 +16,37 @@ namespace CardRoom.Desktop.Tests;
 /// in a headless world of that size.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowBidTests
+public sealed class WindowBidTests(WhistWindow window, ITestOutputHelper output)
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-    private readonly ITestOutputHelper output;
-
-    public WindowBidTests(ITestOutputHelper output) => this.output = output;
-
     [SkippableFact]
     public void Clicking_the_bidding_panels_makes_a_bid_that_the_table_accepts()
     {
         WindowSmokeTests.RequireDisplay();
         RequireXdotool();
-        using var folder = new TempFolder();
-        string picture = Path.Combine(folder.Path, "bid.png");
-        var opened = new ManualResetEventSlim();
+        var run = window.Run();
+        output.WriteLine(run.Output);
+
+        Assert.Null(window.ClickerFault);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.True(window.BiddingOpened, "the person's seat never opened the bidding");
+        Assert.Contains("bid accepted: 9 Sans by seat 0", run.Output);
+    }
+
+    /// <summary>
+    /// Runs the whist table with seed 2 and, where xdotool is there, clicks "9", "Next", "Sans" and
+    /// "Bid" once the person's seat opens the bidding; returns what the clicker ran into, if anything.
+    /// </summary>
+    internal static DesktopApp.Result PlayTheBid(string folder, string picture, TimeSpan limit, ManualResetEventSlim opened, out string? fault)
+    {
         int pid = 0;
         string? clickerFault = null;
+        bool click = HasXdotool();
         var clicker = new Thread(() =>
         {
-            if (!opened.Wait(Limit)) return;
+            if (!click || !opened.Wait(limit)) return;
             try
             {
                 var (origin, size) = WindowGeometry(pid);
-                output.WriteLine($"window at {origin}, {size}");
                 foreach (var point in ButtonCentres(size))
                 {
                     Thread.Sleep(800); // the panel settles
@@ -54,16 +61,13 @@ public sealed class WindowBidTests
         { IsBackground = true };
         clicker.Start();
 
-        var run = DesktopApp.Run(folder.Path, Limit, null, line =>
+        var run = DesktopApp.Run(folder, limit, null, line =>
         {
             if (line.Contains("bidding opened: seat 0 bids first", StringComparison.Ordinal)) opened.Set();
         }, started => pid = started, "--screen", "whist", "--seed", "2", "--screenshot", picture, "--after", "17");
-        output.WriteLine(run.Output);
-
-        Assert.Null(clickerFault);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        Assert.True(opened.IsSet, "the person's seat never opened the bidding");
-        Assert.Contains("bid accepted: 9 Sans by seat 0", run.Output);
+        clicker.Join(limit);
+        fault = clickerFault;
+        return run;
     }
 
     /// <summary>
@@ -123,11 +127,12 @@ public sealed class WindowBidTests
         return text;
     }
 
+    private static bool HasXdotool() =>
+        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
+
     private static void RequireXdotool()
     {
-        bool present = Environment.GetEnvironmentVariable("PATH")?.Split(':')
-            .Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
-        if (present) return;
+        if (HasXdotool()) return;
         if (Environment.GetEnvironmentVariable("CARDROOM_REQUIRE_DISPLAY") == "1")
             Assert.Fail("CARDROOM_REQUIRE_DISPLAY=1 but xdotool is not installed: the clicking window test needs it, as .ci/run installs");
         Skip.If(true, "xdotool is not installed: the clicking window test needs it");

@@ -7,29 +7,22 @@ namespace CardRoom.Desktop.Tests;
 /// The desktop app in a real window (a virtual X screen in CI): it opens the whist table, plays the
 /// deal on the real clock and saves what the window shows. The picture must be the dealt table:
 /// mostly baize green, with card faces on it. Without a display the test is skipped, unless
-/// CARDROOM_REQUIRE_DISPLAY=1 says a display was meant to be there.
+/// CARDROOM_REQUIRE_DISPLAY=1 says a display was meant to be there. The picture is the one of the
+/// window the bid test plays in (the window tests start it once).
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowSmokeTests
+public sealed class WindowSmokeTests(WhistWindow window, ITestOutputHelper output)
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-    private readonly ITestOutputHelper output;
-
-    public WindowSmokeTests(ITestOutputHelper output) => this.output = output;
-
     [SkippableFact]
     public void The_whist_table_window_shows_the_dealt_cards_on_the_felt()
     {
         RequireDisplay();
-        using var folder = new TempFolder();
-        string picture = Path.Combine(folder.Path, "shots", "table.png");
-
-        var run = DesktopApp.Run(folder.Path, Limit, "--screen", "whist", "--screenshot", picture, "--after", "11");
+        var run = window.Run();
         output.WriteLine(run.Output);
 
-        Assert.False(run.TimedOut, $"the window did not finish within {Limit.TotalSeconds} s");
+        Assert.False(run.TimedOut, $"the window did not finish within {WhistWindow.Limit.TotalSeconds} s");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        var image = PngReader.Read(picture);
+        var image = PngReader.Read(window.Picture);
         var look = Look.Of(image);
         output.WriteLine($"{image.Width}×{image.Height}: {look.Colours} colours, {look.Felt:P0} felt, {look.White:P1} card white");
 
@@ -68,7 +61,7 @@ public sealed class WindowSmokeTests
 }
 
 /// <summary>Runs the built desktop app (copied next to the tests) as a child process.</summary>
-internal static class DesktopApp
+public static class DesktopApp
 {
     public sealed record Result(int ExitCode, bool TimedOut, string Output);
 
@@ -98,6 +91,9 @@ internal static class DesktopApp
         foreach (var a in args) start.ArgumentList.Add(a);
         // The app keeps its settings in the user's folder; a test run keeps them in its own.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workFolder, "config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
+        // Nothing the app reaches for is on a fixed port: its server is one nobody listens at, unless a test names one.
+        start.Environment[LocalServer.EnvironmentSetting] = FreePort.Address();
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);
@@ -147,7 +143,41 @@ internal sealed class TempFolder : IDisposable
 
 /// <summary>Windows share one screen: tests that open one run one at a time.</summary>
 [CollectionDefinition(WindowCollection.Name)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<WhistWindow>
 {
     public const string Name = "window";
+}
+
+/// <summary>
+/// The whist table's window, run once for the window tests that look at it: seed 2, the person's
+/// bid clicked in, the picture saved after 17 s of game time. Started by the first test that asks.
+/// </summary>
+public sealed class WhistWindow : IDisposable
+{
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    private readonly TempFolder folder = new();
+    private readonly Lazy<DesktopApp.Result> run;
+    private readonly ManualResetEventSlim opened = new();
+    private string? clickerFault;
+
+    public WhistWindow()
+    {
+        Picture = Path.Combine(folder.Path, "shots", "table.png");
+        run = new Lazy<DesktopApp.Result>(() => WindowBidTests.PlayTheBid(folder.Path, Picture, Limit, opened, out clickerFault));
+    }
+
+    public string Picture { get; }
+
+    public DesktopApp.Result Run() => run.Value;
+
+    public bool BiddingOpened => opened.IsSet;
+
+    public string? ClickerFault { get { _ = run.Value; return clickerFault; } }
+
+    public void Dispose()
+    {
+        opened.Dispose();
+        folder.Dispose();
+    }
 }

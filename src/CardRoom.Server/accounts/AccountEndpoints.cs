@@ -99,7 +99,10 @@ internal sealed class AccountEndpoints(AccountService service, AccountSchema sch
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = maxBodyBytes;
         var request = context.Request;
         if (request.ContentLength > maxBodyBytes)
+        {
+            await DiscardBodyAsync(context, request.ContentLength.Value, ct);
             throw new BadHttpRequestException("too large", StatusCodes.Status413PayloadTooLarge);
+        }
         if (!request.HasFormContentType || request.ContentType?.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase) != true)
             throw new BadInputException("The body must be a form (application/x-www-form-urlencoded)");
         var reader = new FormFeature(request, new FormOptions
@@ -111,6 +114,35 @@ internal sealed class AccountEndpoints(AccountService service, AccountSchema sch
         });
         return new FormInput(await reader.ReadFormAsync(ct));
     }
+
+    /// <summary>
+    /// Reads and drops a body refused for its size before the refusal is sent. A server that answers
+    /// with the body still unread and then closes the connection resets it, and the client, still
+    /// sending, can lose the answer with it ("the response ended prematurely"); read out, the
+    /// connection ends in order or serves the client's next request. A body beyond any sensible form
+    /// is not read: that connection is closed after the answer.
+    /// </summary>
+    private static async Task DiscardBodyAsync(HttpContext context, long length, CancellationToken ct)
+    {
+        if (length > MaxDiscardedBytes)
+        {
+            context.Response.Headers.Connection = "close";
+            return;
+        }
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = length;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            while (await context.Request.Body.ReadAsync(buffer, ct) > 0) { }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The largest refused body still read out so the connection ends in order.</summary>
+    private const long MaxDiscardedBytes = 1024 * 1024;
 
     /// <summary>The path as sent on the wire (still encoded), so no character of it can forge a log line.</summary>
     private static string LogPath(HttpContext context) => context.Request.Path.ToUriComponent();

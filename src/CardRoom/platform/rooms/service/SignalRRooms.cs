@@ -74,7 +74,9 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
 
     public void Connect(RoomConnection with)
     {
-        if (connection is not null && connectedWith == with && connection.State != HubConnectionState.Disconnected) return;
+        // A connection still starting (waiting for the app's own server, say) is Disconnected until
+        // it starts: asking again meanwhile waits for it rather than replacing it.
+        if (connection is not null && connectedWith == with && (!starting.IsCompleted || connection.State != HubConnectionState.Disconnected)) return;
         var old = connection;
         connectedWith = with;
         connection = Build(with);
@@ -95,6 +97,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A newer Connect replaced (and disposed) this connection while it started: not a failure.
+            if (!ReferenceEquals(hub, connection)) return false;
             Write(LogLevel.Error, $"The room service at {settings.Server} cannot be reached: {e.Message}");
             post(() => Disconnected?.Invoke(RoomDisconnect.Unreachable));
             return false;
@@ -120,6 +124,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         hub.Reconnecting += e =>
         {
             Write(LogLevel.Warning, $"Connection to the room service lost ({e?.Message ?? "closed"}); reconnecting");
+            // The app's own server may have ended: the reconnect attempts find it started again.
+            if (settings.BeforeConnect is { } ready) _ = ready();
             return Task.CompletedTask;
         };
         hub.Reconnected += _ =>
