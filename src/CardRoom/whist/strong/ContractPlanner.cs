@@ -28,8 +28,14 @@ public sealed class ContractPlanner
     public const long NoTrickNodesPerDeal = 8_000;
 
     private readonly TrickSearch search;
+    private readonly int depthTricks, caution;
 
-    public ContractPlanner(TrickSearch search) => this.search = search;
+    public ContractPlanner(TrickSearch search, int depthTricks = DepthTricks, int caution = Caution)
+    {
+        this.search = search;
+        this.depthTricks = depthTricks;
+        this.caution = caution;
+    }
 
     // ---- bidding --------------------------------------------------------------------------------
 
@@ -44,7 +50,7 @@ public sealed class ContractPlanner
             var tricks = BestTricks(view, deals, mode);
             for (int n = Bidding.LowestNumber; n <= Bidding.HighestNumber; n++)
             {
-                double ev = tricks.Average(t => (double)view.Tables.Points(mode, n, t - Caution));
+                double ev = tricks.Average(t => (double)view.Tables.Points(mode, n, t - caution));
                 if (ev > 0) candidates.Add((Bidding.RankOf(mode, n), mode, n));
             }
         }
@@ -173,7 +179,9 @@ public sealed class ContractPlanner
     private SampledDeal[] Deals(SeatView view, Random random)
     {
         var sampler = new DealSampler(view);
-        return Enumerable.Range(0, Samples).Select(_ => sampler.Draw(random)).ToArray();
+        // The true deal, where it is given, is the only one there is.
+        int count = view.TrueDeal is null ? Samples : 1;
+        return Enumerable.Range(0, count).Select(_ => sampler.Draw(random)).ToArray();
     }
 
     private int[] BestTricks(SeatView view, SampledDeal[] deals, Bidding.GameMode mode)
@@ -229,7 +237,7 @@ public sealed class ContractPlanner
             for (int p = 0; p < 4; p++) if ((hands[p] & TrickRules.Bit(c.AceSuit)) != 0) side[p] = true;
             int already = 0;
             for (int p = 0; p < 4; p++) if (side[p]) already += view.TricksWon[p];
-            result[k] = already + search.Solve(rules, hands, view.Starter, [], side, side, DepthTricks);
+            result[k] = already + search.Solve(rules, hands, view.Starter, [], side, side, depthTricks);
         }
         return result;
     }
