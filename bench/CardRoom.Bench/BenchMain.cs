@@ -11,6 +11,7 @@ public static class BenchMain
         ["window"] = WindowBench.Run,
         ["strong"] = StrongBench.Run,
         ["oracle"] = OracleBench.Run,
+        ["calibrate"] = CalibrateBench.Run,
     };
 
     public static int Run(string[] args)

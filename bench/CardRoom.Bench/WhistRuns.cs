@@ -10,7 +10,7 @@ namespace CardRoom.Bench;
 public sealed record PlayedGame(int[] Totals, PlayedDeal[] Deals);
 
 /// <summary>A deal as the simulation reports it: the bid winner (-1 when all passed), its partner, the points by seat.</summary>
-public sealed record PlayedDeal(string Kind, int Winner, int Partner, int[] Takers, int[] Points);
+public sealed record PlayedDeal(string Kind, int Winner, int Partner, int[] Takers, int[] Tricks, int[] Points);
 
 /// <summary>Whole whist games with the levels set seat by seat, game g in its own world seeded with seed + g.</summary>
 public static class WhistRuns
@@ -37,6 +37,7 @@ public static class WhistRuns
             d.GetProperty("winner").GetInt32(),
             d.GetProperty("partner").GetInt32(),
             d.GetProperty("takers").EnumerateArray().Select(p => p.GetInt32()).ToArray(),
+            d.GetProperty("tricks").EnumerateArray().Select(p => p.GetInt32()).ToArray(),
             d.GetProperty("points").EnumerateArray().Select(p => p.GetInt32()).ToArray())).ToArray();
         return new PlayedGame(root.GetProperty("totals").EnumerateArray().Select(t => t.GetInt32()).ToArray(), deals);
     }

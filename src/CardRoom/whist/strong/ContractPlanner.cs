@@ -29,15 +29,24 @@ public sealed class ContractPlanner
 
     private readonly TrickSearch search;
     private readonly int depthTricks, caution;
+    private readonly bool calibrated;
 
-    public ContractPlanner(TrickSearch search, int depthTricks = DepthTricks, int caution = Caution)
+    /// <summary>
+    /// A planner that bids by the outcomes fitted in <see cref="BidCalibration"/>; with a caution
+    /// given instead, by the open-deal estimate less that many tricks (the player that sees all cards).
+    /// </summary>
+    public ContractPlanner(TrickSearch search, int depthTricks = DepthTricks, int? caution = null)
     {
         this.search = search;
         this.depthTricks = depthTricks;
-        this.caution = caution;
+        this.caution = caution ?? Caution;
+        calibrated = caution is null;
     }
 
     // ---- bidding --------------------------------------------------------------------------------
+
+    /// <summary>Each bidding estimate: the seat, the contract kind and the side's tricks in each deal drawn (the calibration bench listens).</summary>
+    public static event Action<int, Bidding.GameMode, int[]>? Estimated;
 
     /// <summary>The bid to make (mode, number), or null to pass.</summary>
     public (Bidding.GameMode Mode, int Number)? Bid(SeatView view, Random random)
@@ -48,9 +57,12 @@ public sealed class ContractPlanner
         foreach (var mode in new[] { Bidding.GameMode.Ordinary, Bidding.GameMode.Clubs, Bidding.GameMode.Sans, Bidding.GameMode.Vip })
         {
             var tricks = BestTricks(view, deals, mode);
+            Estimated?.Invoke(view.Seat, mode, tricks);
             for (int n = Bidding.LowestNumber; n <= Bidding.HighestNumber; n++)
             {
-                double ev = tricks.Average(t => (double)view.Tables.Points(mode, n, t - caution));
+                double ev = calibrated
+                    ? BidCalibration.ExpectedPoints(view.Tables, mode, n, tricks)
+                    : tricks.Average(t => (double)view.Tables.Points(mode, n, t - caution));
                 if (ev > 0) candidates.Add((Bidding.RankOf(mode, n), mode, n));
             }
         }
@@ -218,6 +230,8 @@ public sealed class ContractPlanner
         if (Bidding.IsNoTrick(c.Mode)) return KeepsPromise(TricksAlone(view, deals), c.Mode);
         var tricks = Tricks(view, deals, c);
         int number = Math.Max(view.BidNumber, Bidding.LowestNumber);
+        // Weighed as the bid was, so the choice that keeps the contract safest wins over a bold one.
+        if (calibrated) return BidCalibration.ExpectedPoints(view.Tables, c.Mode, number, tricks);
         return tricks.Average(t => (double)view.Tables.Points(c.Mode, number, t));
     }
 

@@ -27,5 +27,5 @@ public static class OracleDeal
     }
 
     /// <summary>The contract planner over the true deal: searched deeper, with the strong player's own caution (beyond the exact tricks the estimate counts top cards only).</summary>
-    public static ContractPlanner Planner(TrickSearch search) => new(search, ContractDepthTricks);
+    public static ContractPlanner Planner(TrickSearch search) => new(search, ContractDepthTricks, ContractPlanner.Caution);
 }
