@@ -12,6 +12,7 @@ public static class BenchMain
         ["strong"] = StrongBench.Run,
         ["oracle"] = OracleBench.Run,
         ["calibrate"] = CalibrateBench.Run,
+        ["strong-hearts"] = StrongHeartsBench.Run,
     };
 
     public static int Run(string[] args)
