@@ -17,16 +17,17 @@ public static partial class MenuScreen
     {
         var card = Card(world, panel, "ComputerPlayersCard", "ComputerPlayers", new Vector2(860, 420));
         var store = world.Store;
-        RowLabel(world, card, 0, "WhistPartners");
-        Choices(world, card, "PartnersLevel", 0, LevelKeys, 170, (int)ComputerRoleSettings.GetWhist(store, ComputerRoleSettings.Role.Partners),
+        // The rows start one below the settings card's first, under this card's heading.
+        RowLabel(world, card, 1, "WhistPartners");
+        Choices(world, card, "PartnersLevel", 1, LevelKeys, 170, (int)ComputerRoleSettings.GetWhist(store, ComputerRoleSettings.Role.Partners),
             i => ComputerRoleSettings.SetWhist(world.Store, ComputerRoleSettings.Role.Partners, (ComputerPlayerSettings.Level)i));
-        RowLabel(world, card, 1, "WhistOpponents");
-        Choices(world, card, "OpponentsLevel", 1, LevelKeys, 170, (int)ComputerRoleSettings.GetWhist(store, ComputerRoleSettings.Role.Opponents),
+        RowLabel(world, card, 2, "WhistOpponents");
+        Choices(world, card, "OpponentsLevel", 2, LevelKeys, 170, (int)ComputerRoleSettings.GetWhist(store, ComputerRoleSettings.Role.Opponents),
             i => ComputerRoleSettings.SetWhist(world.Store, ComputerRoleSettings.Role.Opponents, (ComputerPlayerSettings.Level)i));
-        RowLabel(world, card, 2, "HeartsComputer");
-        Choices(world, card, "HeartsLevel", 2, LevelKeys, 170, (int)ComputerRoleSettings.GetHearts(store),
+        RowLabel(world, card, 3, "HeartsComputer");
+        Choices(world, card, "HeartsLevel", 3, LevelKeys, 170, (int)ComputerRoleSettings.GetHearts(store),
             i => ComputerRoleSettings.SetHearts(world.Store, (ComputerPlayerSettings.Level)i));
-        UiKit.Button(world, card, "ComputerPlayersBack", "Back", new Vector2(0, 150), new Vector2(260, 56), () =>
+        UiKit.Button(world, card, "ComputerPlayersBack", "Back", new Vector2(0, 148), new Vector2(260, 56), () =>
         {
             card.SetActive(false);
             settingsCard.SetActive(true);
