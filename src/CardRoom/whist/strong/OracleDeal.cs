@@ -5,7 +5,8 @@ namespace CardRoom.Whist.Strong;
 /// as it truly lies instead of deals drawn at random, one deal searched deeper.
 /// It is what the strong player could reach with every card shown, so the points the strong player
 /// gives up to it measure what hidden cards cost. Only simulations and benchmarks set a seat to it;
-/// the settings never do, and a table with people never sees it.
+/// the settings never do, and a table with people never sees it. The table side reads the deal
+/// for it (<see cref="OracleDealReader"/>).
 /// </summary>
 public static class OracleDeal
 {
@@ -14,17 +15,6 @@ public static class OracleDeal
 
     /// <summary>Tricks searched exactly when weighing a contract over the true deal.</summary>
     public const int ContractDepthTricks = 2;
-
-    /// <summary>The four hands, the kitty and the holder of the called ace as they lie on the table now.</summary>
-    public static SampledDeal Read(GameManager table)
-    {
-        var hands = new ulong[4];
-        for (int s = 0; s < 4; s++) hands[s] = SeatViewReader.Mask(GameManager.CardsIn(table.HandOf(s)));
-        ulong kitty = SeatViewReader.Mask(GameManager.CardsIn(table.sepereteDeck));
-        bool contract = Bidding.IsContract(table.selectedGameMode) && table.state != GameManager.State.Biding;
-        int holder = contract && table.selectedpartnerAce is >= 0 and <= 3 ? table.selectedpartnerAce : SeatView.Nobody;
-        return new SampledDeal(hands, kitty, holder);
-    }
 
     /// <summary>The contract planner over the true deal: searched deeper, with the strong player's own caution (beyond the exact tricks the estimate counts top cards only).</summary>
     public static ContractPlanner Planner(TrickSearch search) => new(search, ContractDepthTricks, ContractPlanner.Caution);

@@ -239,7 +239,7 @@ public sealed class StrongPlayer : Component
     {
         if (Table is not { } table) return;
         var view = SeatViewReader.Read(table, seat, givenToKitty[seat]);
-        if (Oracle(seat)) view = view with { TrueDeal = OracleDeal.Read(table) };
+        if (Oracle(seat)) view = view with { TrueDeal = OracleDealReader.Read(table) };
         seeds ??= new Random(World.Device.Range(0, int.MaxValue));
         int seed = seeds.Next();
         if (!ThinkOffThread)

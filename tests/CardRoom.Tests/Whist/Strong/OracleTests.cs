@@ -60,7 +60,7 @@ public class OracleTests
         void CheckRead(string kind, double _)
         {
             if (handsRead || !kind.StartsWith("play") || !ReferenceEquals(CardRoom.Platform.World.CurrentOrNull, host.World) || GameManager.instence is not { } table) return;
-            var deal = OracleDeal.Read(table);
+            var deal = OracleDealReader.Read(table);
             for (int s = 0; s < 4; s++) Assert.Equal(SeatViewReader.Mask(GameManager.CardsIn(table.HandOf(s))), deal.Hands[s]);
             Assert.Equal(SeatViewReader.Mask(GameManager.CardsIn(table.sepereteDeck)), deal.Kitty);
             handsRead = true;
