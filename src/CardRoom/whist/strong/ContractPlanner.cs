@@ -17,31 +17,12 @@ public sealed class ContractPlanner
     /// <summary>A no-trick game is taken only when the hand keeps its promise this often.</summary>
     public const double NoTrickFit = 0.8;
 
-    /// <summary>
-    /// Tricks taken off every open-hand estimate when bidding: with all cards open the partner
-    /// always finds the right card, at the table it does not, and the estimate beyond the first
-    /// trick counts top cards only.
-    /// </summary>
-    public const int Caution = 1;
-
     /// <summary>Search nodes per deal when weighing a no-trick game.</summary>
     public const long NoTrickNodesPerDeal = 8_000;
 
     private readonly TrickSearch search;
-    private readonly int depthTricks, caution;
-    private readonly bool calibrated;
 
-    /// <summary>
-    /// A planner that bids by the outcomes fitted in <see cref="BidCalibration"/>; with a caution
-    /// given instead, by the open-deal estimate less that many tricks (the player that sees all cards).
-    /// </summary>
-    public ContractPlanner(TrickSearch search, int depthTricks = DepthTricks, int? caution = null)
-    {
-        this.search = search;
-        this.depthTricks = depthTricks;
-        this.caution = caution ?? Caution;
-        calibrated = caution is null;
-    }
+    public ContractPlanner(TrickSearch search) => this.search = search;
 
     // ---- bidding --------------------------------------------------------------------------------
 
@@ -60,9 +41,9 @@ public sealed class ContractPlanner
             Estimated?.Invoke(view.Seat, mode, tricks);
             for (int n = Bidding.LowestNumber; n <= Bidding.HighestNumber; n++)
             {
-                double ev = calibrated
-                    ? BidCalibration.ExpectedPoints(view.Tables, mode, n, tricks)
-                    : tricks.Average(t => (double)view.Tables.Points(mode, n, t - caution));
+                // The open-deal estimate promises too much and spreads widely: a bid is weighed by
+                // the outcomes fitted from simulated contracts, not by the estimate itself.
+                double ev = BidCalibration.ExpectedPoints(view.Tables, mode, n, tricks);
                 if (ev > 0) candidates.Add((Bidding.RankOf(mode, n), mode, n));
             }
         }
@@ -231,8 +212,7 @@ public sealed class ContractPlanner
         var tricks = Tricks(view, deals, c);
         int number = Math.Max(view.BidNumber, Bidding.LowestNumber);
         // Weighed as the bid was, so the choice that keeps the contract safest wins over a bold one.
-        if (calibrated) return BidCalibration.ExpectedPoints(view.Tables, c.Mode, number, tricks);
-        return tricks.Average(t => (double)view.Tables.Points(c.Mode, number, t));
+        return BidCalibration.ExpectedPoints(view.Tables, c.Mode, number, tricks);
     }
 
     // The tricks the bid winner's side (this seat and the holder of the called ace) takes in each deal.
@@ -251,7 +231,7 @@ public sealed class ContractPlanner
             for (int p = 0; p < 4; p++) if ((hands[p] & TrickRules.Bit(c.AceSuit)) != 0) side[p] = true;
             int already = 0;
             for (int p = 0; p < 4; p++) if (side[p]) already += view.TricksWon[p];
-            result[k] = already + search.Solve(rules, hands, view.Starter, [], side, side, depthTricks);
+            result[k] = already + search.Solve(rules, hands, view.Starter, [], side, side, DepthTricks);
         }
         return result;
     }
