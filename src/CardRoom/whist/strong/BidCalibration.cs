@@ -18,33 +18,20 @@ public static class BidCalibration
         (-1, 0.148), (0, 0.223), (1, 0.128), (2, 0.108), (3, 0.015),
     ];
 
-    /// <summary>
-    /// The same for the player that sees all cards, fitted the same way (seeds 1000 to 1199, 843
-    /// contracts): its estimate over the one true deal takes the best trump and ace for that deal,
-    /// so it promises two tricks too many on average, where the strong player's average over many
-    /// drawn deals promises one.
-    /// </summary>
-    public static readonly (int Error, double Share)[] AllSeeingErrors =
-    [
-        (-8, 0.014), (-7, 0.018), (-6, 0.023), (-5, 0.063), (-4, 0.114), (-3, 0.140),
-        (-2, 0.159), (-1, 0.167), (0, 0.172), (1, 0.089), (2, 0.036),
-    ];
+    private static readonly double TotalShare = Errors.Sum(e => e.Share);
 
     /// <summary>
     /// The expected points of bidding number in mode when the open-deal estimate gives the side
     /// tricks[k] in deal k: each error of the table added to the mean estimate, the points read
     /// between the whole tricks around the result.
     /// </summary>
-    public static double ExpectedPoints(ContractTables tables, Bidding.GameMode mode, int number, IReadOnlyCollection<int> tricks, bool allSeeing = false)
+    public static double ExpectedPoints(ContractTables tables, Bidding.GameMode mode, int number, IReadOnlyCollection<int> tricks)
     {
         double mean = tricks.Average(t => (double)t);
-        double total = 0, shares = 0;
-        foreach (var (error, share) in allSeeing ? AllSeeingErrors : Errors)
-        {
+        double total = 0;
+        foreach (var (error, share) in Errors)
             total += share * PointsAt(tables, mode, number, Math.Clamp(mean + error, 0, 13));
-            shares += share;
-        }
-        return total / shares;
+        return total / TotalShare;
     }
 
     private static double PointsAt(ContractTables tables, Bidding.GameMode mode, int number, double tricks)

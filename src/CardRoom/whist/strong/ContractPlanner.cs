@@ -43,7 +43,7 @@ public sealed class ContractPlanner
             {
                 // The open-deal estimate promises too much and spreads widely: a bid is weighed by
                 // the outcomes fitted from simulated contracts, not by the estimate itself.
-                double ev = BidCalibration.ExpectedPoints(view.Tables, mode, n, tricks, allSeeing: view.TrueDeal is not null);
+                double ev = BidCalibration.ExpectedPoints(view.Tables, mode, n, tricks);
                 if (ev > 0) candidates.Add((Bidding.RankOf(mode, n), mode, n));
             }
         }
@@ -212,7 +212,7 @@ public sealed class ContractPlanner
         var tricks = Tricks(view, deals, c);
         int number = Math.Max(view.BidNumber, Bidding.LowestNumber);
         // Weighed as the bid was, so the choice that keeps the contract safest wins over a bold one.
-        return BidCalibration.ExpectedPoints(view.Tables, c.Mode, number, tricks, allSeeing: view.TrueDeal is not null);
+        return BidCalibration.ExpectedPoints(view.Tables, c.Mode, number, tricks);
     }
 
     // The tricks the bid winner's side (this seat and the holder of the called ace) takes in each deal.

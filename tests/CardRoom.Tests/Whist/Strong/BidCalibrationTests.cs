@@ -13,19 +13,12 @@ public class BidCalibrationTests
     }
 
     [Fact]
-    public void The_fitted_errors_are_whole_distributions_a_trick_short_on_average_and_two_for_the_all_seeing_estimate()
+    public void The_fitted_errors_are_a_whole_distribution_a_trick_short_on_average()
     {
-        foreach (var (errors, low, high) in new[] { (BidCalibration.Errors, -1.3, -0.8), (BidCalibration.AllSeeingErrors, -2.3, -1.6) })
-        {
-            double total = errors.Sum(e => e.Share);
-            double mean = errors.Sum(e => e.Error * e.Share) / total;
-            Assert.InRange(total, 0.99, 1.01);
-            Assert.InRange(mean, low, high);
-        }
-        var tables = Tables();
-        // The all-seeing estimate is priced more warily: the same promise is worth less.
-        Assert.True(BidCalibration.ExpectedPoints(tables, Bidding.GameMode.Ordinary, 9, [11], allSeeing: true)
-                    < BidCalibration.ExpectedPoints(tables, Bidding.GameMode.Ordinary, 9, [11]));
+        double total = BidCalibration.Errors.Sum(e => e.Share);
+        double mean = BidCalibration.Errors.Sum(e => e.Error * e.Share) / total;
+        Assert.InRange(total, 0.99, 1.01);
+        Assert.InRange(mean, -1.3, -0.8);
     }
 
     [Theory]
