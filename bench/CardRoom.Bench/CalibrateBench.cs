@@ -7,15 +7,16 @@ using CardRoom.Whist.Strong;
 namespace CardRoom.Bench;
 
 /// <summary>
-/// "calibrate [--games N] [--seed S] [--threads T]": how far the strong player's bidding estimate is
+/// "calibrate [--games N] [--seed S] [--threads T] [--oracle]": how far the strong player's bidding estimate is
 /// from what its contracts bring. N games with strong seats 0 and 2 against classic, and N swapped;
 /// for every contract a strong seat won, the side's tricks taken less the mean tricks its last
 /// estimate of that kind promised. Prints, per contract kind, the count, the mean error and the
-/// share of each whole-trick error: the table the bidding's calibration is fitted from.
+/// share of each whole-trick error: the table the bidding's calibration is fitted from. With
+/// --oracle the same for the player that sees all cards, whose estimate is made over the true deal.
 /// </summary>
 public static class CalibrateBench
 {
-    private static readonly ComputerPlayerSettings.Level S = ComputerPlayerSettings.Level.Strong, C = ComputerPlayerSettings.Level.Classic;
+    private static readonly ComputerPlayerSettings.Level C = ComputerPlayerSettings.Level.Classic;
 
     // The estimates of the game running on this thread (a headless game thinks on its own thread), by deal, seat and kind.
     [ThreadStatic] private static Dictionary<(int Deal, int Seat, Bidding.GameMode Mode), double>? estimates;
@@ -23,6 +24,7 @@ public static class CalibrateBench
     public static int Run(string[] args)
     {
         int games = Option(args, "--games", 200), seed = Option(args, "--seed", 1), threads = Option(args, "--threads", 1);
+        var S = args.Contains("--oracle") ? ComputerPlayerSettings.Level.Oracle : ComputerPlayerSettings.Level.Strong;
         ContractPlanner.Estimated += (seat, mode, tricks) =>
         {
             if (estimates is null || World.CurrentOrNull is null || Scoring.instence is not { } scoring) return;
