@@ -11,6 +11,9 @@ public static class BenchMain
         ["window"] = WindowBench.Run,
         ["strong"] = StrongBench.Run,
         [BareWindow.Mode] = BareWindow.Run,
+        ["oracle"] = OracleBench.Run,
+        ["calibrate"] = CalibrateBench.Run,
+        ["strong-hearts"] = StrongHeartsBench.Run,
     };
 
     public static int Run(string[] args)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using CardRoom.Platform.Headless;
 using CardRoom.Shell;
 using CardRoom.Whist;
 using CardRoom.Whist.Strong;
@@ -32,8 +31,12 @@ public static class StrongBench
             }
         };
         var wall = Stopwatch.StartNew();
-        var first = Play([S, C, S, C], games, seed, threads);
-        var swapped = Play([C, S, C, S], games, seed, threads);
+        ComputerPlayerSettings.Level[] firstLevels = [S, C, S, C], swappedLevels = [C, S, C, S];
+        var firstGames = WhistRuns.Play(firstLevels, games, seed, threads);
+        var swappedGames = WhistRuns.Play(swappedLevels, games, seed, threads);
+        var first = firstGames.Select(g => g.Totals).ToList();
+        var swapped = swappedGames.Select(g => g.Totals).ToList();
+        var runs = firstGames.Select(g => (firstLevels, g)).Concat(swappedGames.Select(g => (swappedLevels, g))).ToArray();
         // Per game: the strong seats' mean points less the classic seats'.
         var diff = first.Select(t => (t[0] + t[2] - t[1] - t[3]) / 2.0)
             .Concat(swapped.Select(t => (t[1] + t[3] - t[0] - t[2]) / 2.0)).ToArray();
@@ -44,22 +47,16 @@ public static class StrongBench
         Console.WriteLine(Line("strong  points/game", strong));
         Console.WriteLine(Line("classic points/game", classic));
         Console.WriteLine(Line("strong - classic   ", diff));
+        foreach (var level in new[] { S, C })
+        {
+            var roles = RoleTally.Of(level, runs);
+            string name = level.ToString().ToLowerInvariant();
+            Console.WriteLine(Interval.Line($"{name} as bid winner, points per contract", roles.AsBidWinner));
+            Console.WriteLine(Interval.Line($"{name} as defender, points per deal", roles.AsDefender));
+        }
         Console.WriteLine(Times("all decisions", times));
         foreach (var (kind, list) in byKind.OrderBy(k => k.Key)) Console.WriteLine(Times(kind, list));
         return 0;
-    }
-
-    private static List<int[]> Play(ComputerPlayerSettings.Level[] levels, int games, int seed, int threads)
-    {
-        var results = new int[games][];
-        Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = threads }, g =>
-        {
-            var host = new HeadlessHost(seed + g, WhistSimulation.Frame, CardRoomApp.Configure);
-            host.Open(CardRoomApp.MenuScreen);
-            var game = WhistSimulation.PlayGame(host, levels);
-            results[g] = game.Line is null ? new int[4] : Scoring.instence!.totalPlayersScores.Select(t => (int)t).ToArray();
-        });
-        return results.ToList();
     }
 
     private static string Times(string name, List<double> t)

@@ -30,6 +30,7 @@ public static class Program
         }
         // The window's frames keep coming while a strong computer player thinks.
         Whist.Strong.StrongPlayer.ThinkOffThread = true;
+        Hearts.StrongHeartsPlayer.ThinkOffThread = true;
         // The console log is made while the window opens.
         var logging = Task.Run(ConsoleLogging.Create);
         try

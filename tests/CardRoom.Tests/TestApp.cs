@@ -12,6 +12,9 @@ public static class TestApp
     {
         var host = new HeadlessHost(seed, configure: CardRoomApp.Configure);
         host.Open(CardRoomApp.MenuScreen);
+        // The table tests follow the rules' own computer player; a person's computer partner plays
+        // strong by default, so the tests that want the strong one ask for it.
+        ComputerRoleSettings.SetWhist(host.World.Store, ComputerRoleSettings.Role.Partners, ComputerPlayerSettings.Level.Classic);
         return host;
     }
 

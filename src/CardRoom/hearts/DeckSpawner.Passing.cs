@@ -51,6 +51,8 @@ public sealed partial class DeckSpawner
     {
         for (int s = 1; s < players.Count && s < 4; s++)
             players[s].selectedCards = SelectRandomCards(players[s].playerHand);
+        // The strong seats choose their own three, once all hands are in.
+        if (HeartGameManager.Instance is { } game) StrongHeartsPlayer.instance?.PreparePasses(this, game.roundNumber);
     }
 
     /// <summary>Moves seat currentIndex's three cards into seat nextIndex's hand and sends them flying.</summary>

@@ -60,8 +60,26 @@ public sealed partial class DeckSpawner
             return;
         }
         int seat = game.CurrentPlayerIndex;
+        if (StrongHeartsPlayer.instance is { } strong && strong.Plays(seat))
+        {
+            int turn = game.currentTurnValue;
+            strong.Follow(seat, chosen =>
+            {
+                if (game.CurrentPlayerIndex != seat || game.currentTurnValue != turn || !players[seat].playerHand.Remove(chosen)) return;
+                // A heart thrown on another suit breaks hearts, as the rules' own computer player's does.
+                if (chosen.cardType == CardType.Heart && lead != CardType.Heart) game.heartbroken = true;
+                PlayComputerCard(game, seat, chosen);
+            });
+            return;
+        }
         var card = StartPlayerTurnAI(seat);
         if (card is null) { World.Log.Error($"Hearts seat {seat} has no card to play"); return; }
+        PlayComputerCard(game, seat, card);
+    }
+
+    // A computer seat's card, out of its hand already, goes to the trick.
+    private void PlayComputerCard(HeartGameManager game, int seat, CardDescription card)
+    {
         game.gameHand.Add(card);
         card.Node.LocalScale = new Vector3(PlayedScale);
         MoveToTrick(card, seat, () => NextSeatAndTurn(game));

@@ -36,6 +36,19 @@ public sealed partial class HeartGameManager
         }
         if (leadingCard is null) return;
         CurrentPlayerIndex = leadingCard.player;
+        int leader = CurrentPlayerIndex;
+        if (leader != 0 && StrongHeartsPlayer.instance is { } strong && strong.Plays(leader))
+        {
+            // The rules fix the suit of the lead; the strong player chooses the card within it.
+            strong.Lead(leader, leadingCard.cardType, card =>
+            {
+                if (CurrentPlayerIndex != leader || gameHand.Count != 0) return;
+                card.player = leader;
+                leadingCard = card;
+                deck.MoveLeadingCardAndStartNextTurn(card, leader);
+            });
+            return;
+        }
         if (CurrentPlayerIndex != 0) deck.MoveLeadingCardAndStartNextTurn(leadingCard, CurrentPlayerIndex);
         else deck.StartTurns();
     }

@@ -113,6 +113,9 @@ public sealed partial class HeartGameManager : Component
         var deck = DeckSpawner.Instance;
         if (deck is null) return;
         int offset = PassOffset(roundNumber);
+        if (StrongHeartsPlayer.instance is { } strong)
+            for (int s = 1; s < 4 && s < deck.players.Count; s++)
+                if (strong.Plays(s) && strong.PassFor(s, deck.players[s].playerHand) is { } pick) deck.players[s].selectedCards = pick;
         for (int s = 0; s < 4; s++) deck.PassCards(s, (s + offset) % 4);
     }
 

@@ -111,6 +111,8 @@ public static partial class HeartsScreen
     private static void BuildGameRecord(World world)
     {
         world.CreateNode("GameDetail").Add(new GameDetail());
+        // The strong computer player outlives the screens the same way, for the whole game.
+        world.CreateNode("StrongHeartsPlayer").Add(new StrongHeartsPlayer());
     }
 
     /// <summary>Who sits where: the person at seat 0, then the three computer players.</summary>

@@ -7,7 +7,11 @@ public static class ComputerPlayerSettings
 {
     public const string LevelKey = "ComputerLevel", SpeedKey = "ComputerSpeed";
 
-    public enum Level { Classic = 0, Strong = 1 }
+    /// <summary>
+    /// Oracle is the player that sees all cards: simulations and benchmarks set it seat by seat to
+    /// measure against; it is never read from the settings, so no table with people meets it.
+    /// </summary>
+    public enum Level { Classic = 0, Strong = 1, Oracle = 2 }
 
     /// <summary>Thinking time: slow, normal (the table's own tick), fast.</summary>
     public enum Speed { Slow = 0, Normal = 1, Fast = 2 }

@@ -42,8 +42,7 @@ public static partial class MenuScreen
         controller.toggle = toggle;
 
         RowLabel(world, card, 2, "ComputerPlayers");
-        Choices(world, card, "Level", 2, ["LevelClassic", "LevelStrong"], 170, () => (int)ComputerPlayerSettings.GetLevel(world.Store),
-            i => ComputerPlayerSettings.SetLevel(world.Store, (ComputerPlayerSettings.Level)i));
+        ComputerPlayersRow(world, panel, card, 2);
 
         RowLabel(world, card, 3, "ComputerSpeed");
         Choices(world, card, "Speed", 3, ["SpeedSlow", "SpeedNormal", "SpeedFast"], 112, () => (int)ComputerPlayerSettings.GetSpeed(world.Store),

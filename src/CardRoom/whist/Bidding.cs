@@ -499,6 +499,9 @@ public sealed partial class Bidding : Component
         table.playersTurn = highestCount;
         table.selectedGameMode = mode;
         table.playersTurnIndicator(highestCount);
+        // A winning bid is an accepted bid: the winner's computer player may act on its choices
+        // (online the call comes back after the seat's own tick has marked it as acting).
+        Artificalplayers.actionStarted = false;
         selectionTP.instence?.OnStart(mode);
         World.Log.Debug(mode.ToString());
         if (IsContract(mode)) MultiPlayerIni(highestCount, ContractPanel);

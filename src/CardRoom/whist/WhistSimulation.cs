@@ -16,7 +16,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public static class WhistSimulation
 {
-    public const string Usage = "usage: simulate whist [--games N] [--seed S] [--players L,L,L,L]   (N from 1 to 100000, S an integer; defaults 1 and 1; L classic or strong, default all classic)";
+    public const string Usage = "usage: simulate whist [--games N] [--seed S] [--players L,L,L,L]   (N from 1 to 100000, S an integer; defaults 1 and 1; L classic, strong or oracle (sees all cards, for measuring), default all classic)";
 
     /// <summary>World time after which a game counts as stuck (a game takes about six minutes).</summary>
     public const double GameTimeLimit = 3600;

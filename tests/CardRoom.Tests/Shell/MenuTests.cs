@@ -170,11 +170,21 @@ public sealed class MenuTests
     {
         var host = SignedIn();
         host.Pointer.Tap(Find(host, "SettingsButton"));
-        host.Pointer.Tap(Find(host, "LevelLevelStrong"));
         host.Pointer.Tap(Find(host, "SpeedSpeedFast"));
         host.Pointer.Tap(Find(host, "TrickStaysTrickLong"));
         Assert.Equal(ComputerPlayerSettings.TrickStays.Long, ComputerPlayerSettings.GetTrickStays(host.Store));
+        host.Pointer.Tap(Find(host, "ComputerPlayersChoose"));
+        Assert.Null(host.World.Find("SettingsCard")); // the computer players' card shows in its place
+        Assert.Equal(UiKit.ButtonColor, Find(host, "PartnersLevelLevelStrong").Get<Picture>()!.Color); // partners play strong unless chosen otherwise
+        host.Pointer.Tap(Find(host, "PartnersLevelLevelClassic"));
+        host.Pointer.Tap(Find(host, "OpponentsLevelLevelStrong"));
+        host.Pointer.Tap(Find(host, "HeartsLevelLevelStrong"));
+        host.Pointer.Tap(Find(host, "ComputerPlayersBack"));
+        Assert.True(Find(host, "SettingsCard").ActiveSelf);
 
+        Assert.Equal(ComputerPlayerSettings.Level.Classic, ComputerRoleSettings.GetWhist(host.Store, ComputerRoleSettings.Role.Partners));
+        Assert.Equal(ComputerPlayerSettings.Level.Strong, ComputerRoleSettings.GetWhist(host.Store, ComputerRoleSettings.Role.Opponents));
+        Assert.Equal(ComputerPlayerSettings.Level.Strong, ComputerRoleSettings.GetHearts(host.Store));
         Assert.Equal(ComputerPlayerSettings.Level.Strong, ComputerPlayerSettings.GetLevel(host.Store));
         Assert.Equal(ComputerPlayerSettings.Speed.Fast, ComputerPlayerSettings.GetSpeed(host.Store));
         Assert.Equal(UiKit.ButtonColor, Find(host, "SpeedSpeedFast").Get<Picture>()!.Color);

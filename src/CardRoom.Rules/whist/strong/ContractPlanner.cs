@@ -17,13 +17,6 @@ public sealed class ContractPlanner
     /// <summary>A no-trick game is taken only when the hand keeps its promise this often.</summary>
     public const double NoTrickFit = 0.8;
 
-    /// <summary>
-    /// Tricks taken off every open-hand estimate when bidding: with all cards open the partner
-    /// always finds the right card, at the table it does not, and the estimate beyond the first
-    /// trick counts top cards only.
-    /// </summary>
-    public const int Caution = 1;
-
     /// <summary>Search nodes per deal when weighing a no-trick game.</summary>
     public const long NoTrickNodesPerDeal = 8_000;
 
@@ -32,6 +25,9 @@ public sealed class ContractPlanner
     public ContractPlanner(TrickSearch search) => this.search = search;
 
     // ---- bidding --------------------------------------------------------------------------------
+
+    /// <summary>Each bidding estimate: the seat, the contract kind and the side's tricks in each deal drawn (the calibration bench listens).</summary>
+    public static event Action<int, Bidding.GameMode, int[]>? Estimated;
 
     /// <summary>The bid to make (mode, number), or null to pass.</summary>
     public (Bidding.GameMode Mode, int Number)? Bid(SeatView view, Random random)
@@ -42,9 +38,12 @@ public sealed class ContractPlanner
         foreach (var mode in new[] { Bidding.GameMode.Ordinary, Bidding.GameMode.Clubs, Bidding.GameMode.Sans, Bidding.GameMode.Vip })
         {
             var tricks = BestTricks(view, deals, mode);
+            Estimated?.Invoke(view.Seat, mode, tricks);
             for (int n = Bidding.LowestNumber; n <= Bidding.HighestNumber; n++)
             {
-                double ev = tricks.Average(t => (double)view.Tables.Points(mode, n, t - Caution));
+                // The open-deal estimate promises too much and spreads widely: a bid is weighed by
+                // the outcomes fitted from simulated contracts, not by the estimate itself.
+                double ev = BidCalibration.ExpectedPoints(view.Tables, mode, n, tricks);
                 if (ev > 0) candidates.Add((Bidding.RankOf(mode, n), mode, n));
             }
         }
@@ -173,7 +172,9 @@ public sealed class ContractPlanner
     private SampledDeal[] Deals(SeatView view, Random random)
     {
         var sampler = new DealSampler(view);
-        return Enumerable.Range(0, Samples).Select(_ => sampler.Draw(random)).ToArray();
+        // The true deal, where it is given, is the only one there is.
+        int count = view.TrueDeal is null ? Samples : 1;
+        return Enumerable.Range(0, count).Select(_ => sampler.Draw(random)).ToArray();
     }
 
     private int[] BestTricks(SeatView view, SampledDeal[] deals, Bidding.GameMode mode)
@@ -210,7 +211,8 @@ public sealed class ContractPlanner
         if (Bidding.IsNoTrick(c.Mode)) return KeepsPromise(TricksAlone(view, deals), c.Mode);
         var tricks = Tricks(view, deals, c);
         int number = Math.Max(view.BidNumber, Bidding.LowestNumber);
-        return tricks.Average(t => (double)view.Tables.Points(c.Mode, number, t));
+        // Weighed as the bid was, so the choice that keeps the contract safest wins over a bold one.
+        return BidCalibration.ExpectedPoints(view.Tables, c.Mode, number, tricks);
     }
 
     // The tricks the bid winner's side (this seat and the holder of the called ace) takes in each deal.

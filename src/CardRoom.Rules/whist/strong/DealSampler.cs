@@ -56,6 +56,7 @@ public sealed class DealSampler
     /// <summary>A deal consistent with the view, drawn with random; never fails (constraints are relaxed if they cannot all be met).</summary>
     public SampledDeal Draw(Random random)
     {
+        if (view.TrueDeal is { } truth) return truth;
         var hands = new ulong[4];
         ulong kitty = 0;
         for (int attempt = 0; attempt < 40; attempt++)

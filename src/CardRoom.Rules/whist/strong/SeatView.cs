@@ -67,6 +67,11 @@ public sealed record SeatView
     public SeenBidding? Bidding { get; init; }
     public ContractTables Tables { get; init; } = new([], [], [], []);
 
+    /// <summary>
+    /// The deal as it truly lies, given only to the player that sees all cards (simulations and
+    /// benchmarks measure against it); null for every player at a table.
+    /// </summary>
+    public SampledDeal? TrueDeal { get; init; }
     /// <summary>Every card this seat has seen leave a hand: the tricks played and the trick in progress.</summary>
     public ulong Played
     {

@@ -50,6 +50,7 @@ public sealed class LevelComparison
             {
                 case "classic": levels[s] = ComputerPlayerSettings.Level.Classic; break;
                 case "strong": levels[s] = ComputerPlayerSettings.Level.Strong; break;
+                case "oracle": levels[s] = ComputerPlayerSettings.Level.Oracle; break;
                 default: return false;
             }
         }

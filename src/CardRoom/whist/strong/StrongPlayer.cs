@@ -34,6 +34,8 @@ public sealed class StrongPlayer : Component
     /// <summary>Deals solved per card and search nodes per deal (lower in tests, where speed counts more than strength).</summary>
     public int PlaySamples { get; set; } = CardPlanner.Samples;
     public long PlayNodesPerDeal { get; set; } = CardPlanner.NodesPerDeal;
+    /// <summary>Search nodes for the one true deal of the player that sees all cards.</summary>
+    public long OracleNodesPerDeal { get; set; } = OracleDeal.NodesPerDeal;
 
     // The three cards each seat put into the kitty in this deal, which it goes on knowing.
     private readonly ulong[] givenToKitty = new ulong[4];
@@ -45,12 +47,23 @@ public sealed class StrongPlayer : Component
 
     protected internal override void Awake() => World.Registry.Claim(this);
 
-    public bool Plays(int seat)
+    public bool Plays(int seat) => LevelOf(seat) is ComputerPlayerSettings.Level.Strong or ComputerPlayerSettings.Level.Oracle;
+
+    /// <summary>The level the seat plays at now: the host's seat by seat, or the person's settings.</summary>
+    public ComputerPlayerSettings.Level LevelOf(int seat)
     {
-        if (seat is < 0 or > 3) return false;
-        var level = SeatLevels is { Length: 4 } levels ? levels[seat] : ComputerPlayerSettings.GetLevel(World.Store);
-        return level == ComputerPlayerSettings.Level.Strong;
+        if (seat is < 0 or > 3) return ComputerPlayerSettings.Level.Classic;
+        return SeatLevels is { Length: 4 } levels ? levels[seat] : ComputerRoles.LevelAt(World, seat);
     }
+
+    // The player that sees all cards exists only where a host sets it seat by seat (simulations, benchmarks).
+    private bool Oracle(int seat) => SeatLevels is { Length: 4 } levels && seat is >= 0 and <= 3 && levels[seat] == ComputerPlayerSettings.Level.Oracle;
+
+    private ContractPlanner Planner(int seat) => Oracle(seat) ? OracleDeal.Planner(Search) : new ContractPlanner(Search);
+
+    // Each decision's seed: drawn from a generator of the player's own, itself seeded once from the
+    // world, so the deals of a seeded game do not depend on how many decisions were taken.
+    private Random? seeds;
 
     // ---- the classic player's steps, taken the strong way ----------------------------------------
 
@@ -70,13 +83,18 @@ public sealed class StrongPlayer : Component
         if (Table is not { } table || Bidding.instence is not { } bids) return;
         int seat = table.playersTurn;
         givenToKitty[seat] = 0; // a new deal: what it gave last time is long gone
-        Think("bid", seat, (view, random) => new ContractPlanner(Search).Bid(view, random), choice =>
+        Think("bid", seat, (view, random) => Planner(seat).Bid(view, random), choice =>
         {
             if (choice is { } bid)
             {
                 bids.AutoBid(bid.Number, (Bidding.GameMode)bid.Mode);
                 // A bid the table refuses leaves the turn here; a pass then keeps the bidding moving.
-                if (table.state == GameManager.State.Biding && table.playersTurn == seat) bids.Pass(true);
+                // Online an accepted bid leaves the turn here too until its call comes back, so
+                // there only a bid that did not become the highest counts as refused.
+                bool refused = table.messages.Online
+                    ? bids.highestCount != seat && !Bidding.IsNoTrick((Bidding.GameMode)bid.Mode)
+                    : table.state == GameManager.State.Biding && table.playersTurn == seat;
+                if (refused) bids.Pass(true);
             }
             else
             {
@@ -97,7 +115,7 @@ public sealed class StrongPlayer : Component
         }
         if (mode == Bidding.GameMode.Halfs && choices.awaitedStep == 2)
         {
-            Think("choose", seat, (view, random) => new ContractPlanner(Search).HalfsTrump(view, random), trump =>
+            Think("choose", seat, (view, random) => Planner(seat).HalfsTrump(view, random), trump =>
             {
                 choices.SelectTrump(trump);
                 choices.SelectPartnerAce((int)table.partnerAce);
@@ -106,7 +124,7 @@ public sealed class StrongPlayer : Component
             });
             return;
         }
-        Think("choose", seat, (view, random) => new ContractPlanner(Search).Choose(view, random), c =>
+        Think("choose", seat, (view, random) => Planner(seat).Choose(view, random), c =>
         {
             choices.SelectPartnerAce(c.AceSuit);
             switch (mode)
@@ -131,8 +149,9 @@ public sealed class StrongPlayer : Component
         // In exchange mode the seat gives cards, it does not play them; the exchange step does that.
         if (Table is not { } table || table.exchangAbleReady) return;
         int seat = table.playersTurn;
-        int samples = PlaySamples;
-        long nodes = PlayNodesPerDeal;
+        bool oracle = Oracle(seat);
+        int samples = oracle ? 1 : PlaySamples;
+        long nodes = oracle ? OracleNodesPerDeal : PlayNodesPerDeal;
         string kind = $"play, {table.HandOf(seat)?.ChildCount ?? 0:00} cards in hand";
         Think(kind, seat, (view, random) => new CardPlanner(Search, samples, nodes).Choose(view, random), id =>
         {
@@ -163,7 +182,7 @@ public sealed class StrongPlayer : Component
         After(Artificalplayers.VipStopSeconds, () =>
         {
             if (selectionTP.instence is not { vipLookRunning: true } choices || table.TempVipSelectCard is not { } shown) return;
-            Think("vip", seat, (view, random) => new ContractPlanner(Search).KeepVipCard(view, random, TrickRules.SuitOf(GameManager.IndexOf(shown))), keep =>
+            Think("vip", seat, (view, random) => Planner(seat).KeepVipCard(view, random, TrickRules.SuitOf(GameManager.IndexOf(shown))), keep =>
             {
                 if (!keep) choices.selectionOfVipNext();
                 table.StopSelectionVip();
@@ -181,7 +200,7 @@ public sealed class StrongPlayer : Component
         After(Artificalplayers.DeclineSeconds, () =>
         {
             if (!table.exchangeRunning || table.playersTurn != seat) return;
-            Think("exchange", seat, (view, random) => new ContractPlanner(Search).Exchange(view, random), give =>
+            Think("exchange", seat, (view, random) => Planner(seat).Exchange(view, random), give =>
             {
                 if (give is null)
                 {
@@ -216,7 +235,9 @@ public sealed class StrongPlayer : Component
     {
         if (Table is not { } table) return;
         var view = SeatViewReader.Read(table, seat, givenToKitty[seat]);
-        int seed = World.Device.Range(0, int.MaxValue);
+        if (Oracle(seat)) view = view with { TrueDeal = OracleDealReader.Read(table) };
+        seeds ??= new Random(World.Device.Range(0, int.MaxValue));
+        int seed = seeds.Next();
         if (!ThinkOffThread)
         {
             apply(Timed(kind, () => decide(view, new Random(seed))));

@@ -126,16 +126,31 @@ public class StrongPlayerTests
     }
 
     [Fact]
-    public void The_stored_level_chooses_the_player_and_classic_is_the_default()
+    public void The_stored_levels_choose_the_player_by_role_a_possible_partner_plays_strong_by_default_and_the_host_can_set_each_seat()
     {
         var host = TestApp.WhistTable(computers: true);
         var strong = StrongPlayer.instance!;
-        Assert.False(strong.Plays(1));
-        ComputerPlayerSettings.SetLevel(host.World.Store, ComputerPlayerSettings.Level.Strong);
+        Assert.False(persistantmanager.instence!.ArtificalPlayers[0]); // the person sits at seat 0
+        host.World.Store.DeleteKey(ComputerRoleSettings.PartnersKey); // nothing chosen yet
+        // Before the contract any computer seat may become the person's partner.
         Assert.True(strong.Plays(1));
-        strong.SeatLevels = [ComputerPlayerSettings.Level.Strong, ComputerPlayerSettings.Level.Classic, ComputerPlayerSettings.Level.Strong, ComputerPlayerSettings.Level.Classic];
+        ComputerRoleSettings.SetWhist(host.World.Store, ComputerRoleSettings.Role.Partners, ComputerPlayerSettings.Level.Classic);
+        Assert.False(strong.Plays(1));
+        strong.SeatLevels = [ComputerPlayerSettings.Level.Strong, ComputerPlayerSettings.Level.Classic, ComputerPlayerSettings.Level.Oracle, ComputerPlayerSettings.Level.Classic];
         Assert.False(strong.Plays(1));
         Assert.True(strong.Plays(2));
+        Assert.Equal(ComputerPlayerSettings.Level.Oracle, strong.LevelOf(2));
+    }
+
+    [Fact]
+    public void A_stored_value_that_names_the_player_who_sees_all_cards_never_brings_it_to_a_table()
+    {
+        var host = TestApp.WhistTable(computers: true);
+        var strong = StrongPlayer.instance!;
+        host.World.Store.SetInt(ComputerPlayerSettings.LevelKey, (int)ComputerPlayerSettings.Level.Oracle);
+        host.World.Store.SetInt(ComputerRoleSettings.PartnersKey, (int)ComputerPlayerSettings.Level.Oracle);
+        for (int seat = 0; seat < 4; seat++) Assert.NotEqual(ComputerPlayerSettings.Level.Oracle, strong.LevelOf(seat));
+        Assert.Equal(ComputerPlayerSettings.Level.Strong, strong.LevelOf(1)); // a damaged partners' value: the default
     }
 
     // ---- legal play over many deals -----------------------------------------------------------
