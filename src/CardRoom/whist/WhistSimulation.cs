@@ -49,12 +49,15 @@ public static class WhistSimulation
     /// <remarks>strongPlay: the strong player's card search (samples per card, nodes per deal), lower in tests.</remarks>
     public static (SimulatedGame Game, int[] Totals) PlayModelGame(Random draws, ComputerPlayerSettings.Level[]? levels = null, (int Samples, long Nodes)? strongPlay = null)
     {
+        var game = new WhistGame(WhistTableScreen.ContractTables, draws);
         var players = new SeatPlayer[4];
         for (int s = 0; s < 4; s++)
-            players[s] = levels is { Length: 4 } && levels[s] == ComputerPlayerSettings.Level.Strong
-                ? new Strong.StrongSeat(strongPlay?.Samples ?? Strong.CardPlanner.Samples, strongPlay?.Nodes ?? Strong.CardPlanner.NodesPerDeal)
-                : ClassicSeat.Instance;
-        var game = new WhistGame(WhistTableScreen.ContractTables, draws);
+            players[s] = (levels is { Length: 4 } ? levels[s] : ComputerPlayerSettings.Level.Classic) switch
+            {
+                ComputerPlayerSettings.Level.Strong => new Strong.StrongSeat(strongPlay?.Samples ?? Strong.CardPlanner.Samples, strongPlay?.Nodes ?? Strong.CardPlanner.NodesPerDeal),
+                ComputerPlayerSettings.Level.Oracle => Strong.StrongSeat.Oracle(() => TrueDeal(game)),
+                _ => ClassicSeat.Instance,
+            };
         var referee = new WhistReferee(game, draws, players);
         var dealLines = new List<string>();
         referee.Stepped += events =>
@@ -66,6 +69,13 @@ public static class WhistSimulation
         if (!done || referee.Time > GameTimeLimit) return (new SimulatedGame(null, referee.Time, dealLines.Count), game.Totals);
         string line = $"\"deals\":[{string.Join(",", dealLines)}],\"totals\":{Numbers(game.Totals)}";
         return (new SimulatedGame(line, referee.Time, dealLines.Count), game.Totals);
+    }
+
+    // The deal as it truly lies, for the player that sees all cards: the holder of the called ace once a contract is chosen.
+    private static Strong.SampledDeal TrueDeal(WhistGame game)
+    {
+        bool chosen = WhistRules.IsContract(game.Mode) && game.Phase != WhistRules.State.Biding && game.PartnerSeat is >= 0 and <= 3;
+        return new Strong.SampledDeal((ulong[])game.Hands.Clone(), game.Kitty, chosen ? game.PartnerSeat : Strong.SeatView.Nobody);
     }
 
     // A deal as the model ends it, in the same members as a deal at the table.

@@ -13,6 +13,7 @@ public sealed class StrongSeat : SeatPlayer
 {
     private readonly int samples;
     private readonly long nodes;
+    private readonly Func<SampledDeal>? trueDeal;
     private int[]? plannedSwap;
 
     public StrongSeat(int samples = CardPlanner.Samples, long nodesPerDeal = CardPlanner.NodesPerDeal)
@@ -20,6 +21,14 @@ public sealed class StrongSeat : SeatPlayer
         this.samples = samples;
         nodes = nodesPerDeal;
     }
+
+    /// <summary>
+    /// The player that sees all cards (measuring only): the same planners given the deal as it truly
+    /// lies, the one deal searched with the oracle's budget.
+    /// </summary>
+    public static StrongSeat Oracle(Func<SampledDeal> trueDeal) => new(1, OracleDeal.NodesPerDeal, trueDeal);
+
+    private StrongSeat(int samples, long nodesPerDeal, Func<SampledDeal> trueDeal) : this(samples, nodesPerDeal) => this.trueDeal = trueDeal;
 
     [ThreadStatic] private static TrickSearch? search;
     private static TrickSearch Search => search ??= new TrickSearch();
@@ -31,6 +40,7 @@ public sealed class StrongSeat : SeatPlayer
 
     public override WhistDecision? Decide(SeatView view, Random draws)
     {
+        if (trueDeal is not null) view = view with { TrueDeal = trueDeal() };
         switch (view.Phase)
         {
             case WhistRules.State.Biding:
