@@ -20,10 +20,14 @@ public static class ServerApp
         configure?.Invoke(builder);
         AccountServiceSetup.Add(builder);
         RoomServiceSetup.Add(builder);
+        Ops.HealthSetup.Add(builder);
+        Ops.MetricsSetup.Add(builder);
 
         var app = builder.Build();
         AccountServiceSetup.Map(app);
         RoomServiceSetup.Map(app);
+        Ops.HealthSetup.Map(app);
+        Ops.MetricsSetup.Map(app);
         return app;
     }
 
