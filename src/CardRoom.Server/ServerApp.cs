@@ -22,6 +22,7 @@ public static class ServerApp
         RoomServiceSetup.Add(builder);
         Ops.HealthSetup.Add(builder);
         Ops.MetricsSetup.Add(builder);
+        Ops.LogSetup.Add(builder);
 
         var app = builder.Build();
         AccountServiceSetup.Map(app);
