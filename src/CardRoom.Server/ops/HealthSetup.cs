@@ -33,6 +33,9 @@ public static class HealthSetup
             checks.AddCheck<AccountStoreCheck>("accounts", HealthStatus.Unhealthy, [Ready], CheckTimeout);
         if (!string.IsNullOrWhiteSpace(rooms.Redis))
             checks.AddRedis(rooms.Redis, name: "redis", tags: [Ready], timeout: CheckTimeout);
+        if (builder.Configuration.GetValue<int>(ShutdownDrain.Setting) is < 0 or > 120_000)
+            throw new InvalidOperationException($"{ShutdownDrain.Setting} must be 0 to 120000.");
+        builder.Services.AddHostedService<ShutdownDrain>();
     }
 
     public static void Map(WebApplication app)

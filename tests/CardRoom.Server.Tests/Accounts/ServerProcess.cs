@@ -76,6 +76,15 @@ public sealed class ServerProcess : IDisposable
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { /* the process ended */ }
     }
 
+    /// <summary>Asks the process to stop (SIGTERM), as an operator or an orchestrator would.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", process.Id.ToString()]);
+        kill.WaitForExit();
+    }
+
+    public Task WaitForExitAsync() => process.WaitForExitAsync();
+
     /// <summary>Ends the process at once (SIGKILL): no shutdown, no flush.</summary>
     public void Kill()
     {

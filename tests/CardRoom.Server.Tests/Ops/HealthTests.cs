@@ -61,6 +61,23 @@ public sealed class HealthTests(RedisCluster cluster) : IClassFixture<RedisClust
         Assert.Empty(live.Body!["checks"]!.AsObject());
     }
 
+    [Fact]
+    public async Task A_stopping_node_says_not_ready_while_it_drains_and_still_serves()
+    {
+        using var folder = new TempFolder();
+        using var server = await ServerProcess.StartAsync("--Health:DrainMs=5000", $"--Accounts:SqlitePath={Path.Combine(folder.Path, "accounts.db")}");
+        using var probe = new NodeProbe(server.Address);
+        await probe.Until(HealthSetup.ReadyPath, HttpStatusCode.OK);
+
+        server.Terminate();
+        var draining = await probe.Until(HealthSetup.ReadyPath, HttpStatusCode.ServiceUnavailable, TimeSpan.FromSeconds(4));
+        Assert.Equal("Unhealthy", (string?)draining!["checks"]!["silo"]);
+        Assert.Equal(HttpStatusCode.OK, (await probe.Get(HealthSetup.LivePath)).Code);
+        using var api = new AccountApi(new Uri(server.Address, "Project/public/api"));
+        Assert.Equal(HttpStatusCode.NotFound, (await api.GetUserAsync(999)).Http);
+        await server.WaitForExitAsync();
+    }
+
     private static async Task<System.Text.Json.Nodes.JsonObject> WaitForChecks(NodeProbe probe, string status, params string[] names)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
