@@ -11,7 +11,7 @@ namespace CardRoom.Server.Ops;
 /// each refused message by operation and reason (a refusal is a <see cref="HubException"/> the hub
 /// throws, or a join answered with a refusal).
 /// </summary>
-internal sealed class HubFigures(ServerMetrics metrics) : IHubFilter
+internal sealed partial class HubFigures(ServerMetrics metrics) : IHubFilter
 {
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
     {
@@ -35,7 +35,7 @@ internal sealed class HubFigures(ServerMetrics metrics) : IHubFilter
     /// <summary>
     /// The reason of a refusal without what the sender chose: the hub's texts are
     /// "{operation} refused: {why}", and a refused call's why starts with the call's name in quotes,
-    /// which is dropped, so the reasons stay a short fixed list.
+    /// which is dropped, and any other quoted text becomes '*', so the reasons stay a short fixed list.
     /// </summary>
     internal static string Reason(string message)
     {
@@ -43,6 +43,11 @@ internal sealed class HubFigures(ServerMetrics metrics) : IHubFilter
         var at = message.IndexOf(refused, StringComparison.Ordinal);
         var why = at < 0 ? message : message[(at + refused.Length)..];
         if (why.StartsWith('\'') && why.IndexOf("': ", StringComparison.Ordinal) is > 0 and var end) why = why[(end + 3)..];
+        // Any other quoted part is the sender's too (a property's key): one series for all of them.
+        why = Quoted().Replace(why, "'*'");
         return why.Length <= 60 ? why : why[..60];
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex("'[^']*'")]
+    private static partial System.Text.RegularExpressions.Regex Quoted();
 }

@@ -79,6 +79,7 @@ public sealed class MetricsTests
     [InlineData("Call refused: 'MoveCardRPC': arguments do not fit the call", "arguments do not fit the call")]
     [InlineData("Call refused: bad target", "bad target")]
     [InlineData("LoadScreen refused: only the master device may do this", "only the master device may do this")]
+    [InlineData("SetMemberProperties refused: property 'anything at all' is not an integer, boolean or short text", "property '*' is not an integer, boolean or short text")]
     [InlineData("no refusal form", "no refusal form")]
     public void A_refusal_reason_drops_what_the_sender_chose(string message, string reason) =>
         Assert.Equal(reason, HubFigures.Reason(message));
