@@ -1,6 +1,7 @@
 using System.Text.Json;
 using CardRoom.Server.Rooms;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace CardRoom.Server.Ops;
@@ -36,6 +37,8 @@ public static class HealthSetup
         if (builder.Configuration.GetValue<int>(ShutdownDrain.Setting) is < 0 or > 120_000)
             throw new InvalidOperationException($"{ShutdownDrain.Setting} must be 0 to 120000.");
         builder.Services.AddHostedService<ShutdownDrain>();
+        builder.Services.AddSingleton<StoppingRefusal>();
+        builder.Services.Configure<HubOptions>(hub => hub.AddFilter<StoppingRefusal>());
     }
 
     public static void Map(WebApplication app)

@@ -2,9 +2,10 @@ namespace CardRoom.Server.Ops;
 
 /// <summary>
 /// A node that is asked to stop first stays up for <c>Health:DrainMs</c>, answering <c>/readyz</c>
-/// with 503 (the host is stopping) while it goes on serving: a balancer that probes more often than
-/// that stops sending it new connections before it closes the ones it has. Then the host stops as
-/// usual (the web server, then the silo leaves the cluster).
+/// with 503 (the host is stopping): a balancer that probes more often than that stops sending it
+/// anything new before it stops listening. Its room connections close when the stop begins, and
+/// <see cref="StoppingRefusal"/> sends their reconnects elsewhere. Then the host stops as usual (the
+/// web server, then the silo leaves the cluster).
 /// </summary>
 internal sealed class ShutdownDrain(IConfiguration configuration, ILogger<ShutdownDrain> log) : IHostedLifecycleService
 {

@@ -18,12 +18,16 @@ public sealed class GatewayTests(RedisCluster cluster) : IClassFixture<RedisClus
     private Task<RedisCluster.Node> StartNode(params string[] settings) => cluster.StartNode(
         ["--Metrics:Enabled", "true", "--Accounts:SqlitePath", Path.Combine(folder.Path, Guid.NewGuid().ToString("N") + ".db"), .. settings]);
 
-    [SkippableFact]
-    public async Task Four_clients_on_one_address_play_and_when_a_node_stops_rejoin_through_the_gateway_on_the_other()
+    /// <param name="graceful">The node is asked to stop and drains first; else it is killed, as in a crash.</param>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Four_clients_on_one_address_play_and_when_a_node_stops_rejoin_through_the_gateway_on_the_other(bool graceful)
     {
         Skip.IfNot(cluster.Available, RedisCluster.Missing);
-        var first = await StartNode();
-        var second = await StartNode();
+        string[] drain = ["--Health:DrainMs", "3000"];
+        var first = await StartNode(drain);
+        var second = await StartNode(drain);
         await using var gateway = await GatewayFront.Start(first.Url, second.Url);
         await gateway.Until(g => g.Probed().Values.All(h => h == DestinationHealth.Healthy), "both nodes ready");
 
@@ -46,15 +50,24 @@ public sealed class GatewayTests(RedisCluster cluster) : IClassFixture<RedisClus
         // The room's node stops.
         var roomNode = (await Scrape.Read(first.Url)).Sum("cardroom_rooms_open") == 1 ? first : second;
         var survivor = roomNode == first ? second : first;
-        roomNode.Kill();
+        if (graceful) roomNode.Terminate();
+        else roomNode.Kill();
 
-        // The gateway sends nothing more to it, and every client rejoins its seat through the gateway.
+        // The gateway sends nothing more to it (a draining node: while it still runs), and every
+        // client rejoins its seat through the gateway.
         await gateway.Until(g => g.Available().SequenceEqual([survivor.Url]), "only the surviving node available");
+        if (graceful) Assert.False(roomNode.Process.HasExited, "the gateway left the node out only once it had stopped");
         await ClientDevice.Until(devices, () => devices.All(d => d.Entries.Count >= 2 && d.Rooms.Room is { } r
             && r.Members.Count(m => m.IsActive) == 4), "everyone back in the room");
         Assert.All(devices, d => Assert.True(d.Entries[^1].Rejoined));
         Assert.Equal(4, (await Scrape.Read(survivor.Url)).Sum("signalr_server_active_connections"));
         Assert.Equal(DestinationHealth.Unhealthy, gateway.Probed()[roomNode.Url]);
+        if (graceful)
+        {
+            // It left in good order: no connection came back to it to hold its stop, no grain was cut short.
+            await roomNode.Process.WaitForExitAsync();
+            lock (roomNode.Output) Assert.DoesNotContain(roomNode.Output, line => line.Contains("non-graceful") || line.Contains("failed to deactivate"));
+        }
 
         var before = devices.Select(d => d.Calls.Count).ToList();
         devices[2].Rooms.Send(TableCalls.MoveCardRPC.Name, CallTarget.All, [RoomValue.Of(40)]);

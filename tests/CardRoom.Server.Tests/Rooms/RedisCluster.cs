@@ -103,6 +103,13 @@ public sealed class RedisCluster : IAsyncLifetime
     {
         public List<string> Output { get; } = new();
 
+        /// <summary>Asks the node to stop (SIGTERM), as an operator would; it leaves the cluster in good order.</summary>
+        public void Terminate()
+        {
+            using var kill = Process.Start("kill", ["-TERM", Process.Id.ToString()])!;
+            kill.WaitForExit();
+        }
+
         /// <summary>Kills the node outright, as a crash would: no goodbye to the cluster or the clients.</summary>
         public void Kill()
         {
