@@ -21,11 +21,16 @@ public static class ServerApp
         Local.LocalServerSetup.Add(builder);
         AccountServiceSetup.Add(builder);
         RoomServiceSetup.Add(builder);
+        Ops.HealthSetup.Add(builder);
+        Ops.MetricsSetup.Add(builder);
+        Ops.LogSetup.Add(builder);
 
         var app = builder.Build();
         Local.LocalServerSetup.Map(app);
         AccountServiceSetup.Map(app);
         RoomServiceSetup.Map(app);
+        Ops.HealthSetup.Map(app);
+        Ops.MetricsSetup.Map(app);
         return app;
     }
 

@@ -82,6 +82,7 @@ internal sealed class AccountEndpoints(AccountService service, AccountSchema sch
         catch (Exception error) when (error is DbException or IOException or UnauthorizedAccessException or TimeoutException)
         {
             log.LogError("Account database error on {Method} {Path}: {Error}", context.Request.Method, LogPath(context), error.Message);
+            context.RequestServices.GetService<Ops.ServerMetrics>()?.DatabaseError();
             result = AccountResult.Fail(StatusCodes.Status503ServiceUnavailable, "The account service cannot reach its database; try again later");
         }
         catch (Exception error)

@@ -15,10 +15,14 @@ public sealed class AccountServer : IAsyncDisposable
     private AccountServer(WebApplication app, Uri address)
     {
         this.app = app;
+        Address = address;
         Api = new AccountApi(new Uri(address, "Project/public/api"));
     }
 
     public AccountApi Api { get; }
+
+    /// <summary>The server's address, ending in a slash.</summary>
+    public Uri Address { get; }
 
     public IServiceProvider Services => app.Services;
 

@@ -52,15 +52,14 @@ public sealed class PostgresInstance : IAsyncDisposable
         try
         {
             await instance.RunAsync("initdb", "-D", folder, "-U", User, "-A", "trust", "-E", "UTF8", "--locale=C", "--no-sync");
+            instance.durable = durable;
             for (int attempt = 1; ; attempt++)
             {
                 // The free port is only free when asked: another program may take it first, so try a few.
                 instance.Port = FreePort();
-                string settings = $"-p {instance.Port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300"
-                    + (durable ? "" : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off");
                 try
                 {
-                    await instance.RunAsync("pg_ctl", "-D", folder, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60", "-o", settings, "start");
+                    await instance.StartAgainAsync();
                     return instance;
                 }
                 catch (InvalidOperationException) when (attempt < 3) { }
@@ -72,6 +71,19 @@ public sealed class PostgresInstance : IAsyncDisposable
             throw;
         }
     }
+
+    private bool durable;
+
+    /// <summary>Starts the server (again, after <see cref="StopAsync"/>) on its port and data folder.</summary>
+    public Task StartAgainAsync()
+    {
+        string settings = $"-p {Port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300"
+            + (durable ? "" : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off");
+        return RunAsync("pg_ctl", "-D", folder, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60", "-o", settings, "start");
+    }
+
+    /// <summary>Stops the server as an operator would (its clients' connections are closed); the data stays.</summary>
+    public Task StopAsync() => RunAsync("pg_ctl", "-D", folder, "-m", "fast", "-w", "-t", "60", "stop");
 
     /// <summary>A new, empty database on this server.</summary>
     public async Task<string> CreateDatabaseAsync()

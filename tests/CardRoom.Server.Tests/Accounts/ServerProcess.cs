@@ -44,14 +44,46 @@ public sealed class ServerProcess : IDisposable
         const string listening = "Now listening on: ";
         while (await process.StandardOutput.ReadLineAsync(limit.Token) is { } line)
         {
+            // The address ends the line, or (in JSON logs) its quoted message.
             int at = line.IndexOf(listening, StringComparison.Ordinal);
             if (at < 0) continue;
-            _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null); // keep draining so the server never blocks on its log
-            return new ServerProcess(process, new Uri(line[(at + listening.Length)..].Trim().TrimEnd('/') + "/"));
+            var server = new ServerProcess(process, new Uri(string.Concat(line[(at + listening.Length)..].TakeWhile(c => c is not ('"' or ' '))).TrimEnd('/') + "/"));
+            server.Keep(line);
+            _ = server.KeepReading(); // keep draining so the server never blocks on its log
+            return server;
         }
         process.Kill();
         throw new InvalidOperationException("the server process ended without listening");
     }
+
+    private readonly List<string> output = new();
+
+    /// <summary>The console lines the server wrote since it listened (the last 10,000).</summary>
+    public IReadOnlyList<string> Output { get { lock (output) return output.ToList(); } }
+
+    private void Keep(string line)
+    {
+        lock (output)
+        {
+            output.Add(line);
+            if (output.Count > 10_000) output.RemoveAt(0);
+        }
+    }
+
+    private async Task KeepReading()
+    {
+        try { while (await process.StandardOutput.ReadLineAsync() is { } line) Keep(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { /* the process ended */ }
+    }
+
+    /// <summary>Asks the process to stop (SIGTERM), as an operator or an orchestrator would.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", process.Id.ToString()]);
+        kill.WaitForExit();
+    }
+
+    public Task WaitForExitAsync() => process.WaitForExitAsync();
 
     /// <summary>Ends the process at once (SIGKILL): no shutdown, no flush.</summary>
     public void Kill()

@@ -89,7 +89,7 @@ public sealed class ClientTests(RoomServerFixture fixture) : IClassFixture<RoomS
         await a.Enter(() => a.Rooms.CreateRoom("room", RoomSettings.TableRoom));
         await b.Enter(() => b.Rooms.JoinRoom("room"));
         b.Rooms.SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Picture] = 9 });
-        await a.Until(() => a.Rooms.Room!.Member(2)!.Property(MemberProperties.Picture)?.AsInt == 9, "b's picture");
+        await a.Until(() => a.Rooms.Room!.Member(2)?.Property(MemberProperties.Picture)?.AsInt == 9, "b's picture");
 
         b.Rooms.Disconnect();
         await ClientDevice.Until(devices, () => b.Seen.Contains("disconnected asked") && a.Seen.Contains("member left 2 kept"), "b away");

@@ -35,6 +35,11 @@ public sealed class RedisCluster : IAsyncLifetime
         }
         Directory.CreateDirectory(folder);
         RedisPort = FreePort();
+        await StartRedis(executable);
+    }
+
+    private async Task StartRedis(string executable)
+    {
         redis = Process.Start(new ProcessStartInfo(executable,
             ["--port", RedisPort.ToString(), "--bind", "127.0.0.1", "--dir", folder, "--save", "", "--appendonly", "no"])
         { RedirectStandardOutput = true, RedirectStandardError = true })!;
@@ -44,8 +49,24 @@ public sealed class RedisCluster : IAsyncLifetime
         await WaitForPort(RedisPort, "redis-server", redis);
     }
 
+    /// <summary>Stops Redis as an operator's restart would: it writes its data to its folder first,
+    /// so <see cref="RestartRedis"/> brings the cluster's membership and rooms back.</summary>
+    public async Task StopRedis()
+    {
+        await using (var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{RedisPort},allowAdmin=true"))
+        {
+            try { connection.GetServer($"127.0.0.1:{RedisPort}").Shutdown(StackExchange.Redis.ShutdownMode.Always); }
+            catch (StackExchange.Redis.RedisConnectionException) { /* the server closes the link as it goes */ }
+        }
+        await redis!.WaitForExitAsync();
+    }
+
+    /// <summary>Starts Redis again on the same port with the data it saved.</summary>
+    public Task RestartRedis() => StartRedis(RedisServer!);
+
     /// <summary>A server node: `dotnet CardRoom.Server.dll` on a free port, a member of this cluster.</summary>
-    public async Task<Node> StartNode()
+    /// <param name="settings">More command-line settings, e.g. "--Accounts:PostgresConnection", "…".</param>
+    public async Task<Node> StartNode(params string[] settings)
     {
         var port = FreePort();
         var server = Path.Combine(AppContext.BaseDirectory, "CardRoom.Server.dll");
@@ -59,6 +80,7 @@ public sealed class RedisCluster : IAsyncLifetime
             "--Rooms:ProbeTimeoutMs", "1000",
             "--Rooms:NumMissedProbesLimit", "2",
             "--Rooms:PresenceTimeoutMs", "3000",
+            .. settings,
         ])
         {
             WorkingDirectory = AppContext.BaseDirectory,
@@ -80,6 +102,13 @@ public sealed class RedisCluster : IAsyncLifetime
     public sealed record Node(Process Process, Uri Url)
     {
         public List<string> Output { get; } = new();
+
+        /// <summary>Asks the node to stop (SIGTERM), as an operator would; it leaves the cluster in good order.</summary>
+        public void Terminate()
+        {
+            using var kill = Process.Start("kill", ["-TERM", Process.Id.ToString()])!;
+            kill.WaitForExit();
+        }
 
         /// <summary>Kills the node outright, as a crash would: no goodbye to the cluster or the clients.</summary>
         public void Kill()

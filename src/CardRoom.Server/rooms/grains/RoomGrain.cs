@@ -17,6 +17,7 @@ public sealed class RoomGrain(
     IOptions<RoomServiceOptions> options,
     RoomNotifier notifier,
     IGrainFactory grains,
+    Ops.RoomCensus census,
     ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private readonly RoomServiceOptions settings = options.Value;
@@ -43,9 +44,20 @@ public sealed class RoomGrain(
                 seat.Properties = WireValues.Properties(seat.Properties, out _) ?? new();
             }
             StartSweep();
+            CountIn();
         }
         return Task.CompletedTask;
     }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        census.Remove(Key);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>This room's line in the node's figures: members present, and whether a game table
+    /// (any screen past the menu) is open.</summary>
+    private void CountIn() => census.Update(Key, Room.Seats.Count(s => !s.Away), Room.Screen > CardRoomApp.MenuScreen);
 
     public async Task<JoinOutcome> Join(JoinRequest request)
     {
@@ -171,6 +183,7 @@ public sealed class RoomGrain(
         if (refusal is not null) return refusal;
         Room.Screen = screen;
         await stored.WriteStateAsync();
+        CountIn();
         await notifier.ToRoom(Key, RoomWire.OnLoadScreen, screen);
         return null;
     }
@@ -298,12 +311,14 @@ public sealed class RoomGrain(
         sweep?.Dispose();
         sweep = null;
         lastListed = null;
+        census.Remove(Key);
         await grains.GetGrain<ILobbyGrain>(lobbyKey).Update(new ListedRoom(name, 0, 0, false, false, true) { Version = version });
         DeactivateOnIdle();
     }
 
     private async Task UpdateLobby()
     {
+        CountIn();
         // Listed with the members present; a held seat still counts against a free one.
         var listed = new ListedRoom(Room.Name, Room.Seats.Count(s => !s.Away), Room.MaxMembers, Room.Open, Room.Visible, false)
         {
