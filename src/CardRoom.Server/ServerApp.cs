@@ -18,10 +18,12 @@ public static class ServerApp
         // Defaults first, so appsettings.json, environment variables and the command line override them.
         builder.Configuration.Sources.Insert(0, new MemoryConfigurationSource { InitialData = Defaults });
         configure?.Invoke(builder);
+        Limits.LimitsSetup.Add(builder);
         AccountServiceSetup.Add(builder);
         RoomServiceSetup.Add(builder);
 
         var app = builder.Build();
+        Limits.LimitsSetup.Use(app);
         AccountServiceSetup.Map(app);
         RoomServiceSetup.Map(app);
         return app;

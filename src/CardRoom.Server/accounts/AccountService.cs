@@ -68,6 +68,15 @@ internal sealed class AccountService(AccountStore store, SignInVerifier signIn)
         };
     }
 
+    /// <summary>Signs the device of this token out: the token no longer opens anything.</summary>
+    public async Task<AccountResult> SignOutAsync(string? token, CancellationToken ct)
+    {
+        if (token is null) return AccountResult.Fail(StatusCodes.Status401Unauthorized, "Sign in first: this request needs the user's token");
+        return AccessTokens.HashOf(token) is { } hash && await store.RevokeTokenAsync(hash, ct)
+            ? AccountResult.Ok("Signed out")
+            : AccountResult.Fail(StatusCodes.Status401Unauthorized, "Unknown token: sign in again");
+    }
+
     /// <summary>One friend operation by <paramref name="userId"/> (the token's owner) towards
     /// <paramref name="friendId"/>.</summary>
     public async Task<AccountResult> FriendAsync(FriendOperation operation, string? token, long userId, long friendId, CancellationToken ct)

@@ -9,13 +9,18 @@ namespace CardRoom.Server;
 /// writes runs in one write transaction; where the database lets writers overlap (PostgreSQL), the
 /// keys and the rows the write itself changed decide, so a repeat is refused however requests race.
 /// </summary>
-internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
+internal sealed class AccountStore(AccountDatabase database, TimeProvider clock, Microsoft.Extensions.Options.IOptions<AccountOptions> options)
 {
+    private readonly long tokenLifetimeMs = (long)options.Value.TokenLifetimeHours * 3600_000;
+
     private const string UserColumns = "id, user_name, name, fb_id, email, photon_id";
 
     private DbDataSource Source => database.DataSource;
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>Tokens issued before this moment have expired.</summary>
+    private long OldestValid => Now - tokenLifetimeMs;
 
     /// <summary>Two user names that differ only in letter case or Unicode form are the same name.</summary>
     public static string UserNameKey(string userName) => userName.Normalize(NormalizationForm.FormKC).ToUpperInvariant();
@@ -24,13 +29,31 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     /// for an unknown id.</summary>
     public async Task<UserRead?> ReadUserAsync(long id, byte[]? tokenHash, CancellationToken ct)
     {
-        return await database.ReadAsync(ReadUserSql, [("@id", id), ("@hash", tokenHash)], ReadUserRowsAsync, ct);
+        return await database.ReadAsync(ReadUserSql, [("@id", id), ("@hash", tokenHash), ("@oldest", OldestValid)], ReadUserRowsAsync, ct);
     }
 
-    /// <summary>The user a token belongs to, or null.</summary>
+    /// <summary>The user a token belongs to, or null (also for an expired or revoked token).</summary>
     public Task<long?> TokenOwnerAsync(byte[] tokenHash, CancellationToken ct) =>
-        database.ReadAsync("SELECT user_id FROM tokens WHERE hash = @hash", [("@hash", tokenHash)],
+        database.ReadAsync("SELECT user_id FROM tokens WHERE hash = @hash AND created_ms >= @oldest", [("@hash", tokenHash), ("@oldest", OldestValid)],
             static async (reader, ct) => await reader.ReadAsync(ct) ? reader.GetInt64(0) : (long?)null, ct);
+
+    /// <summary>The user a valid token belongs to, with the names and online id the room service seats it with.</summary>
+    public Task<UserRow?> TokenUserAsync(byte[] tokenHash, CancellationToken ct) =>
+        database.ReadAsync($"SELECT {Others} FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.hash = @hash AND t.created_ms >= @oldest",
+            [("@hash", tokenHash), ("@oldest", OldestValid)],
+            static async (reader, ct) => await reader.ReadAsync(ct) ? ReadUser(reader) : null, ct);
+
+    /// <summary>Signs a device out: its token stops working at once. False when it was not a valid token.</summary>
+    public async Task<bool> RevokeTokenAsync(byte[] tokenHash, CancellationToken ct)
+    {
+        await using var connection = await Source.OpenConnectionAsync(ct);
+        await using var transaction = await database.BeginWriteAsync(connection, ct);
+        // Expired tokens go too: nothing reads them again.
+        await ExecuteAsync(connection, transaction, "DELETE FROM tokens WHERE created_ms < @oldest", ct, ("@oldest", OldestValid));
+        int removed = await ExecuteAsync(connection, transaction, "DELETE FROM tokens WHERE hash = @hash", ct, ("@hash", tokenHash));
+        await transaction.CommitAsync(ct);
+        return removed == 1;
+    }
 
     /// <summary>The user linked to a vouched sign-in identity, with a new token stored for it.</summary>
     public async Task<UserRead?> SignInAsync(SignInIdentity identity, byte[] tokenHash, CancellationToken ct)
@@ -42,7 +65,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
             ("@provider", identity.Provider), ("@value", identity.Value));
         if (id is null) return null;
         await InsertTokenAsync(connection, transaction, id.Value, tokenHash, ct);
-        var read = await ReadUserAsync(connection, transaction, id.Value, tokenHash, ct);
+        var read = await ReadUserAsync(connection, transaction, id.Value, tokenHash, OldestValid, ct);
         if (read is not null) await transaction.CommitAsync(ct);
         return read;
     }
@@ -192,12 +215,12 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
         """;
 
     private const string Others = "u.id, u.user_name, u.name, u.fb_id, u.email, u.photon_id";
-    private const string Owner = "EXISTS (SELECT 1 FROM tokens t WHERE t.hash = @hash AND t.user_id = @id)";
+    private const string Owner = "EXISTS (SELECT 1 FROM tokens t WHERE t.hash = @hash AND t.user_id = @id AND t.created_ms >= @oldest)";
 
     private static async Task<UserRead?> ReadUserAsync(DbConnection connection, DbTransaction? transaction, long id, byte[]? tokenHash,
-        CancellationToken ct)
+        long oldest, CancellationToken ct)
     {
-        await using var command = Command(connection, transaction, ReadUserSql, ("@id", id), ("@hash", tokenHash));
+        await using var command = Command(connection, transaction, ReadUserSql, ("@id", id), ("@hash", tokenHash), ("@oldest", oldest));
         await using var reader = await command.ExecuteReaderAsync(ct);
         return await ReadUserRowsAsync(reader, ct);
     }

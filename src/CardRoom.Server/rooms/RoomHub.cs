@@ -10,8 +10,8 @@ namespace CardRoom.Server.Rooms;
 /// state) and answers. It trusts no client: a connection acts only through the seat it was given,
 /// refused messages get an error and change nothing, and game calls go only to the sender's room.
 /// </summary>
-public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence,
-    IOptions<RoomServiceOptions> options, ILogger<RoomHub> log) : Hub
+public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence, RoomNotifier notifier,
+    IOptions<RoomServiceOptions> options, Limits.RefusalLog refusals) : Hub
 {
     private const string VersionItem = "version", RegionItem = "region", SeatItem = "seat", LobbyItem = "lobby";
 
@@ -21,7 +21,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         string? version = query?[RoomWire.VersionKey], region = query?[RoomWire.RegionKey];
         if (!WireValues.IsName(version) || !WireValues.IsName(region))
         {
-            log.LogWarning("Connection {Connection} refused: no game version or region", Context.ConnectionId);
+            refusals.Refused(Context.ConnectionId, "connect", "no game version or region");
             Context.Abort();
             return;
         }
@@ -85,9 +85,8 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         // Asking again for the seat this connection holds is answered with the room as it is now.
         if (Seat is { } held && (held.RoomName != name || held.Token != token)) throw Refuse(nameof(RejoinRoom), "already in a room");
         var key = RoomKey(name);
-        await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
-        var outcome = await grains.GetGrain<IRoomGrain>(key).Rejoin(token, Context.ConnectionId);
-        return await Seated(key, name, outcome);
+        var room = grains.GetGrain<IRoomGrain>(key);
+        return await Seated(room, key, name, await room.Rejoin(token, Context.ConnectionId));
     }
 
     public async Task LeaveRoom(bool keepSeat)
@@ -145,14 +144,14 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         var seat = Seated(nameof(SendObjectState));
         var checkedValues = WireValues.StreamValues(values, out var why) ?? throw Refuse(nameof(SendObjectState), why!);
         Answer(nameof(SendObjectState), await Room(seat).CheckObjectOwner(seat.Token, objectId));
-        await Clients.OthersInGroup(seat.Group).SendAsync(RoomWire.OnObjectState, objectId, checkedValues);
+        notifier.ToOthers(Clients, seat.Group, RoomWire.OnObjectState, objectId, checkedValues);
     }
 
     /// <summary>
     /// A named game call, relayed to the other members of the sender's room. The sender has already
     /// run it itself. One invocation at a time per connection keeps each sender's calls in order.
     /// </summary>
-    public async Task Call(string name, int target, object?[]? arguments)
+    public Task Call(string name, int target, object?[]? arguments)
     {
         var seat = Seated(nameof(Call));
         if (!WireValues.IsName(name)) throw Refuse(nameof(Call), "bad call name");
@@ -162,7 +161,9 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         // The received array carries the checked values on: one allocation fewer per relayed call.
         var wire = arguments ?? [];
         for (var i = 0; i < wire.Length; i++) wire[i] = checkedArguments[i].ToWire();
-        await Clients.OthersInGroup(seat.Group).SendAsync(RoomWire.OnCall, seat.Number, name, target, wire);
+        // Handed over, not awaited: a member that does not read holds nobody else (see RoomNotifier).
+        notifier.ToOthers(Clients, seat.Group, RoomWire.OnCall, seat.Number, name, target, wire);
+        return Task.CompletedTask;
     }
 
     /// <summary>
@@ -193,25 +194,37 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         var checkedProperties = WireValues.Properties(properties, out var why) ?? throw Refuse(operation, why!);
         if (Seat is not null) throw Refuse(operation, "already in a room");
         var key = RoomKey(name);
-        // In the group before the room announces the entry, so nothing sent from then on is missed.
-        await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
-        var outcome = await grains.GetGrain<IRoomGrain>(key).Join(new JoinRequest(
+        var room = grains.GetGrain<IRoomGrain>(key);
+        var outcome = await room.Join(new JoinRequest(
             mode, lobby, nickname, checkedProperties, Context.ConnectionId, requireListed, name, LobbyKey(lobby),
             roomOptions ?? new NewRoomOptions(0, 0, 0, false, false)));
-        return await Seated(key, name, outcome);
+        return await Seated(room, key, name, outcome);
     }
 
-    private async Task<JoinAnswer> Seated(string key, string name, JoinOutcome outcome)
+    /// <summary>
+    /// A connection hears its room only once the room has taken it in: a refused entry never joins
+    /// the room's group, so it receives nothing of the room. What the room did between its answer and
+    /// the group join is in the view asked for after it; from the group join on, the events arrive.
+    /// </summary>
+    private async Task<JoinAnswer> Seated(IRoomGrain room, string key, string name, JoinOutcome outcome)
     {
         var refusal = (JoinRefusal)outcome.Refusal;
         if (refusal != JoinRefusal.None || outcome.Room is null)
-        {
-            await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
             return new JoinAnswer { Refusal = refusal == JoinRefusal.None ? JoinRefusal.BadRequest : refusal };
-        }
+        // Held from here, so a connection that drops now still leaves its seat marked away.
         Context.Items[SeatItem] = new HubSeat(key, name, outcome.Token, outcome.Number, outcome.Epoch, outcome.Clock);
+        await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
+        var now = await room.View(outcome.Token);
+        if (now.Room is null)
+        {
+            // The seat went in the moment between (given up by the sweep): nothing of the room is kept.
+            Context.Items.Remove(SeatItem);
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
+            return new JoinAnswer { Refusal = JoinRefusal.SeatExpired };
+        }
+        Context.Items[SeatItem] = new HubSeat(key, name, now.Token, now.Number, now.Epoch, now.Clock);
         await LeaveLobby(); // a member in a room is no longer in a lobby
-        return new JoinAnswer { Room = RoomViews.Room(outcome.Room, outcome.Clock), Number = outcome.Number, Token = outcome.Token };
+        return new JoinAnswer { Room = RoomViews.Room(now.Room, now.Clock), Number = now.Number, Token = now.Token };
     }
 
     /// <summary>A room's options as asked, the times to live capped by the service's settings.</summary>
@@ -240,10 +253,11 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         if (refusal is not null) throw Refuse(operation, refusal);
     }
 
-    /// <summary>One log line per refused message, and the error the client gets; never a stack trace.</summary>
+    /// <summary>The refusal, counted and logged at debug (one sampled warning a minute per
+    /// connection), and the error the client gets; never a stack trace.</summary>
     private HubException Refuse(string operation, string why)
     {
-        log.LogInformation("Refused {Operation} from {Connection}: {Why}", operation, Context.ConnectionId, why);
+        refusals.Refused(Context.ConnectionId, operation, why);
         return new HubException($"{operation} refused: {why}");
     }
 }

@@ -42,6 +42,11 @@ public sealed class RoomServiceOptions
     /// <summary>Rooms held per lobby list answer and per join-random attempt.</summary>
     public int MaxRoomsListed { get; set; } = 500;
 
+    /// <summary>The Origin values a connection to the room service may come with. The desktop app
+    /// sends none; a page in a browser sends its own, and only the ones listed here are let in, so
+    /// no other site can use a visitor's browser to reach the service.</summary>
+    public string[] AllowedOrigins { get; set; } = [];
+
     public void Check()
     {
         if (MaxMemberTimeToLiveMs < 0 || MaxEmptyRoomTimeToLiveMs < 0)

@@ -59,6 +59,9 @@ public sealed class RedisCluster : IAsyncLifetime
             "--Rooms:ProbeTimeoutMs", "1000",
             "--Rooms:NumMissedProbesLimit", "2",
             "--Rooms:PresenceTimeoutMs", "3000",
+            // Both nodes keep their accounts in one file of the cluster's folder, as they would share one database.
+            "--Accounts:SqlitePath", Path.Combine(folder, "accounts.db"),
+            .. LoopbackRoomServer.RoomyLimits.SelectMany(l => new[] { "--" + l.Key, l.Value! }),
         ])
         {
             WorkingDirectory = AppContext.BaseDirectory,

@@ -9,6 +9,8 @@ public interface IRoomGrain : IGrainWithStringKey
 {
     Task<JoinOutcome> Join(JoinRequest request);
     Task<JoinOutcome> Rejoin(string token, string connectionId);
+    /// <summary>The room as it is now, for the member of this token; refused when it holds no seat.</summary>
+    Task<JoinOutcome> View(string token);
     Task Leave(string token, bool keepSeat);
     Task Disconnected(string token, string connectionId);
     Task<HeartbeatOutcome> Heartbeat(string token, string connectionId);

@@ -79,8 +79,8 @@ public sealed class RoomGrain(
         var masterChanged = PickMaster();
         await stored.WriteStateAsync();
 
-        await notifier.ToRoom(Key, RoomWire.OnMemberJoined, RoomViews.Member(seat));
-        if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        notifier.ToRoom(Key, RoomWire.OnMemberJoined, RoomViews.Member(seat));
+        if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
         await UpdateLobby();
         return Entered(seat);
     }
@@ -100,11 +100,14 @@ public sealed class RoomGrain(
         var masterChanged = PickMaster();
         await stored.WriteStateAsync();
 
-        if (wasAway) await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
-        if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        if (wasAway) notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
+        if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
         await UpdateLobby();
         return Entered(seat);
     }
+
+    public Task<JoinOutcome> View(string token) =>
+        Task.FromResult(Find(token) is { } seat ? Entered(seat) : Refused(JoinRefusal.SeatExpired));
 
     public async Task Leave(string token, bool keepSeat)
     {
@@ -130,8 +133,8 @@ public sealed class RoomGrain(
             seat.Away = false;
             var masterChanged = PickMaster();
             await stored.WriteStateAsync();
-            await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
-            if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+            notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
+            if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
             await UpdateLobby();
         }
         return new HeartbeatOutcome(true, epoch, Clock);
@@ -147,7 +150,7 @@ public sealed class RoomGrain(
         if (merged.Count > Platform.Rooms.RoomLimits.MaxProperties) return "too many properties";
         seat.Properties = merged;
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnPropertiesChanged, number, properties);
+        notifier.ToRoom(Key, RoomWire.OnPropertiesChanged, number, properties);
         return null;
     }
 
@@ -157,7 +160,7 @@ public sealed class RoomGrain(
         if (seat is null) return "not a member of this room";
         seat.Nickname = nickname;
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
+        notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
         return null;
     }
 
@@ -171,7 +174,7 @@ public sealed class RoomGrain(
         if (refusal is not null) return refusal;
         Room.Screen = screen;
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnLoadScreen, screen);
+        notifier.ToRoom(Key, RoomWire.OnLoadScreen, screen);
         return null;
     }
 
@@ -181,7 +184,7 @@ public sealed class RoomGrain(
         var created = new RoomObject { Id = Room.NextObjectId++, Template = template };
         Room.Objects.Add(created);
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnObjectCreated, RoomViews.Object(created));
+        notifier.ToRoom(Key, RoomWire.OnObjectCreated, RoomViews.Object(created));
         return created.Id;
     }
 
@@ -199,7 +202,7 @@ public sealed class RoomGrain(
         if (refusal is not null) return refusal;
         change();
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnRoomStateChanged, Room.Open, Room.Visible);
+        notifier.ToRoom(Key, RoomWire.OnRoomStateChanged, Room.Open, Room.Visible);
         await UpdateLobby();
         return null;
     }
@@ -217,8 +220,8 @@ public sealed class RoomGrain(
         seat.AwaySinceUnixMs = Now;
         var masterChanged = PickMaster();
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
-        if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
+        if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
         await UpdateLobby();
     }
 
@@ -229,13 +232,13 @@ public sealed class RoomGrain(
         if (Room.Seats.Count == 0 && Room.EmptySinceUnixMs == 0) Room.EmptySinceUnixMs = Now;
         if (Room.Seats.Count == 0 && Room.EmptyRoomTimeToLiveMs == 0)
         {
-            foreach (var seat in gone) await notifier.ToRoom(Key, RoomWire.OnMemberLeft, seat.Number);
+            foreach (var seat in gone) notifier.ToRoom(Key, RoomWire.OnMemberLeft, seat.Number);
             await RemoveRoom();
             return;
         }
         await stored.WriteStateAsync();
-        foreach (var seat in gone) await notifier.ToRoom(Key, RoomWire.OnMemberLeft, seat.Number);
-        if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        foreach (var seat in gone) notifier.ToRoom(Key, RoomWire.OnMemberLeft, seat.Number);
+        if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
         await UpdateLobby();
     }
 
