@@ -19,10 +19,12 @@ public static class ServerApp
         builder.Configuration.Sources.Insert(0, new MemoryConfigurationSource { InitialData = Defaults });
         configure?.Invoke(builder);
         Limits.LimitsSetup.Add(builder);
+        Identity.IdentitySetup.Add(builder);
         AccountServiceSetup.Add(builder);
         RoomServiceSetup.Add(builder);
 
         var app = builder.Build();
+        Identity.IdentitySetup.UseOriginCheck(app);
         Limits.LimitsSetup.Use(app);
         AccountServiceSetup.Map(app);
         RoomServiceSetup.Map(app);

@@ -54,13 +54,16 @@ internal sealed class AccountService(AccountStore store, SignInVerifier signIn)
         return AccountResult.Ok("User created", UserView.Own(user, new FriendLists([], [], []), token));
     }
 
-    /// <summary>Changes the owner's user name, name or online id; an empty member stays as it is.</summary>
+    /// <summary>Changes the owner's user name or name; an empty member stays as it is.</summary>
     public async Task<AccountResult> UpdateUserAsync(string? token, long id, string? userName, string? name, int? photonId, CancellationToken ct)
     {
         if (await RefuseUnlessOwnerAsync(token, id, ct) is { } refused) return refused;
         if (userName is not null && string.IsNullOrWhiteSpace(userName))
             return AccountResult.Fail(StatusCodes.Status400BadRequest, "Choose a user name");
-        return await store.UpdateUserAsync(id, userName, name, photonId, ct) switch
+        // The online id is the service's to give (at creation): a client's value is not taken, so
+        // nobody can take on another user's.
+        _ = photonId;
+        return await store.UpdateUserAsync(id, userName, name, null, ct) switch
         {
             UpdateOutcome.Updated => AccountResult.Ok("User updated"),
             UpdateOutcome.NameTaken => AccountResult.Fail(StatusCodes.Status409Conflict, "User name already taken"),

@@ -43,6 +43,16 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock,
             [("@hash", tokenHash), ("@oldest", OldestValid)],
             static async (reader, ct) => await reader.ReadAsync(ct) ? ReadUser(reader) : null, ct);
 
+    /// <summary>The account itself and its friends, as text ids: the circle a private room code is shared in.</summary>
+    public Task<IReadOnlyList<string>> FriendIdsAsync(long id, CancellationToken ct) =>
+        database.ReadAsync("SELECT friend_id FROM friends WHERE user_id = @id", [("@id", id)],
+            async (reader, ct) =>
+            {
+                var circle = new List<string> { id.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+                while (await reader.ReadAsync(ct)) circle.Add(reader.GetInt64(0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return (IReadOnlyList<string>)circle;
+            }, ct);
+
     /// <summary>Signs a device out: its token stops working at once. False when it was not a valid token.</summary>
     public async Task<bool> RevokeTokenAsync(byte[] tokenHash, CancellationToken ct)
     {

@@ -1,5 +1,8 @@
 using CardRoom.Platform.Rooms;
 using CardRoom.Platform.Rooms.Service;
+using CardRoom.Server.Identity;
+using CardRoom.Server.Limits;
+using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 
@@ -9,10 +12,16 @@ namespace CardRoom.Server.Rooms;
 /// The room service's hub. Thin: it checks every message, asks the room's grain (which owns the
 /// state) and answers. It trusts no client: a connection acts only through the seat it was given,
 /// refused messages get an error and change nothing, and game calls go only to the sender's room.
+/// Every connection belongs to an account (its sign-in token): a member's nickname and "id" are the
+/// account's, set here, and an account holds a bounded number of seats and rooms.
 /// </summary>
+[Authorize(Policy = IdentitySetup.RoomMembers)]
 public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence, RoomNotifier notifier,
-    IOptions<RoomServiceOptions> options, Limits.RefusalLog refusals) : Hub
+    IOptions<RoomServiceOptions> options, ServiceLimitsOptions limits, RefusalLog refusals, IFriendCircles friends) : Hub
 {
+    /// <summary>The longest private room code: with "~" and the owner's account id it stays a room name.</summary>
+    public const int MaxPrivateCodeLength = 40;
+
     private const string VersionItem = "version", RegionItem = "region", SeatItem = "seat", LobbyItem = "lobby";
 
     public override async Task OnConnectedAsync()
@@ -22,6 +31,12 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         if (!WireValues.IsName(version) || !WireValues.IsName(region))
         {
             refusals.Refused(Context.ConnectionId, "connect", "no game version or region");
+            Context.Abort();
+            return;
+        }
+        if (RoomAccount.Of(Context.User) is null)
+        {
+            refusals.Refused(Context.ConnectionId, "connect", "no account");
             Context.Abort();
             return;
         }
@@ -86,7 +101,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         if (Seat is { } held && (held.RoomName != name || held.Token != token)) throw Refuse(nameof(RejoinRoom), "already in a room");
         var key = RoomKey(name);
         var room = grains.GetGrain<IRoomGrain>(key);
-        return await Seated(room, key, name, await room.Rejoin(token, Context.ConnectionId));
+        return await Seated(room, key, await room.Rejoin(token, Context.ConnectionId, Account.Id));
     }
 
     public async Task LeaveRoom(bool keepSeat)
@@ -101,6 +116,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
     {
         var seat = Seated(nameof(SetMemberProperties));
         var checkedProperties = WireValues.Properties(properties, out var why) ?? throw Refuse(nameof(SetMemberProperties), why!);
+        if (checkedProperties.ContainsKey(CardRoom.Online.MemberProperties.Id)) throw Refuse(nameof(SetMemberProperties), "the id is the account's");
         Answer(nameof(SetMemberProperties), await Room(seat).SetProperties(seat.Token, number, checkedProperties));
     }
 
@@ -108,7 +124,8 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
     {
         var seat = Seated(nameof(SetNickname));
         if (!WireValues.IsText(nickname)) throw Refuse(nameof(SetNickname), "bad nickname");
-        Answer(nameof(SetNickname), await Room(seat).SetNickname(seat.Token, nickname));
+        // A member is known by its account's user name; asking for that same name changes nothing.
+        if (nickname != Account.UserName) throw Refuse(nameof(SetNickname), "the nickname is the account's user name");
     }
 
     public async Task SetRoomOpen(bool open)
@@ -193,12 +210,41 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         if (mode != JoinMode.Join && roomOptions is null) throw Refuse(operation, "bad room options");
         var checkedProperties = WireValues.Properties(properties, out var why) ?? throw Refuse(operation, why!);
         if (Seat is not null) throw Refuse(operation, "already in a room");
+        var account = Account;
+        // The member's "id" is its account's, whatever the client sent.
+        checkedProperties[CardRoom.Online.MemberProperties.Id] = account.Id;
+
+        var privateCode = "";
+        var isPrivate = mode == JoinMode.JoinOrCreate && roomOptions is { Visible: false };
+        // "code~owner" is the name of a private room: reached only through its code (or a seat's token).
+        if (name.Contains(PrivateCodeGrain.Separator)) throw Refuse(operation, isPrivate ? "a private room code has no '~'" : "a private room is entered by its code");
+        if (isPrivate)
+        {
+            // A private code: the room of this account's own circle that holds it, or a new one of its own.
+            if (name.Length > MaxPrivateCodeLength) throw Refuse(operation, "a private room code is at most 40 characters");
+            privateCode = RoomKeys.PrivateCode(Version, Region, name);
+            var circle = await friends.CircleOf(account.Id, Context.ConnectionAborted);
+            name = await grains.GetGrain<IPrivateCodeGrain>(privateCode).ResolveOrClaim(account.Id, circle);
+        }
+
         var key = RoomKey(name);
+        var quota = grains.GetGrain<IAccountSeatsGrain>(account.Id);
+        var allowed = await quota.Reserve(key, limits.SeatsPerAccount, limits.RoomsPerAccount);
+        if (!allowed.Seat)
+        {
+            refusals.Refused(Context.ConnectionId, operation, "the account holds its quota of seats");
+            return new JoinAnswer { Refusal = JoinRefusal.OverQuota };
+        }
         var room = grains.GetGrain<IRoomGrain>(key);
         var outcome = await room.Join(new JoinRequest(
-            mode, lobby, nickname, checkedProperties, Context.ConnectionId, requireListed, name, LobbyKey(lobby),
-            roomOptions ?? new NewRoomOptions(0, 0, 0, false, false)));
-        return await Seated(room, key, name, outcome);
+            mode, lobby, account.UserName, checkedProperties, Context.ConnectionId, requireListed, name, LobbyKey(lobby),
+            roomOptions ?? new NewRoomOptions(0, 0, 0, false, false), account.Id, allowed.MayCreate, privateCode));
+        if (outcome.Refusal != (int)JoinRefusal.None)
+        {
+            await quota.Released(key);
+            if (outcome.Refusal == (int)JoinRefusal.OverQuota) refusals.Refused(Context.ConnectionId, operation, "the account made its quota of rooms");
+        }
+        return await Seated(room, key, outcome);
     }
 
     /// <summary>
@@ -206,13 +252,14 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
     /// the room's group, so it receives nothing of the room. What the room did between its answer and
     /// the group join is in the view asked for after it; from the group join on, the events arrive.
     /// </summary>
-    private async Task<JoinAnswer> Seated(IRoomGrain room, string key, string name, JoinOutcome outcome)
+    private async Task<JoinAnswer> Seated(IRoomGrain room, string key, JoinOutcome outcome)
     {
         var refusal = (JoinRefusal)outcome.Refusal;
         if (refusal != JoinRefusal.None || outcome.Room is null)
             return new JoinAnswer { Refusal = refusal == JoinRefusal.None ? JoinRefusal.BadRequest : refusal };
+        var name = outcome.Room.Name;
         // Held from here, so a connection that drops now still leaves its seat marked away.
-        Context.Items[SeatItem] = new HubSeat(key, name, outcome.Token, outcome.Number, outcome.Epoch, outcome.Clock);
+        Context.Items[SeatItem] = new HubSeat(key, name, outcome.Token, outcome.Number, outcome.Epoch, outcome.Clock, Account.Id);
         await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
         var now = await room.View(outcome.Token);
         if (now.Room is null)
@@ -222,7 +269,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
             return new JoinAnswer { Refusal = JoinRefusal.SeatExpired };
         }
-        Context.Items[SeatItem] = new HubSeat(key, name, now.Token, now.Number, now.Epoch, now.Clock);
+        Context.Items[SeatItem] = new HubSeat(key, name, now.Token, now.Number, now.Epoch, now.Clock, Account.Id);
         await LeaveLobby(); // a member in a room is no longer in a lobby
         return new JoinAnswer { Room = RoomViews.Room(now.Room, now.Clock), Number = now.Number, Token = now.Token };
     }
@@ -244,9 +291,16 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
 
     private IRoomGrain Room(HubSeat seat) => grains.GetGrain<IRoomGrain>(seat.RoomKey);
 
-    private string RoomKey(string name) => RoomKeys.Room((string)Context.Items[VersionItem]!, (string)Context.Items[RegionItem]!, name);
+    private string Version => (string)Context.Items[VersionItem]!;
 
-    private string LobbyKey(string lobby) => RoomKeys.Lobby((string)Context.Items[VersionItem]!, (string)Context.Items[RegionItem]!, lobby);
+    private string Region => (string)Context.Items[RegionItem]!;
+
+    private string RoomKey(string name) => RoomKeys.Room(Version, Region, name);
+
+    private string LobbyKey(string lobby) => RoomKeys.Lobby(Version, Region, lobby);
+
+    /// <summary>The account the connection was let in with (checked when it connected).</summary>
+    private RoomAccount Account => RoomAccount.Of(Context.User)!;
 
     private void Answer(string operation, string? refusal)
     {

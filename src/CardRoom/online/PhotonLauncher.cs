@@ -57,7 +57,18 @@ public sealed partial class PhotonLauncher : Component
 
     protected internal override bool WantsUpdate => true;
 
-    private RoomConnection Settings => new(gameVersion, regionCode);
+    private RoomConnection Settings => new(gameVersion, regionCode) { AccessToken = AccountToken(World) };
+
+    /// <summary>The signed-in account's token, or null: the room service lets no one in without one.</summary>
+    public static string? AccountToken(World world) => world.Store.GetString(DataBaseHandler.TokenKey) is { Length: > 0 } token ? token : null;
+
+    /// <summary>Connects with the account's token, when there is one.</summary>
+    public void ConnectIfSignedIn()
+    {
+        if (Rooms is NoRooms || Rooms.IsConnected || AccountToken(World) is null) return;
+        Status(Text("connecting"), White);
+        Rooms.Connect(Settings);
+    }
 
     protected internal override void Awake()
     {
@@ -69,7 +80,7 @@ public sealed partial class PhotonLauncher : Component
         // A world made without a room service (single play only) has nothing to connect to.
         if (Rooms is NoRooms) return;
         Hook(true);
-        if (!Rooms.IsConnected) Rooms.Connect(Settings);
+        ConnectIfSignedIn();
     }
 
     protected internal override void Start()
@@ -127,11 +138,7 @@ public sealed partial class PhotonLauncher : Component
             app.NoOfArtificalPlayers = 0;
         }
         if (Rooms.Lobby is not null || Rooms is NoRooms) return;
-        if (!Rooms.IsConnected)
-        {
-            Status(Text("connecting"), White);
-            Rooms.Connect(Settings);
-        }
+        if (!Rooms.IsConnected) ConnectIfSignedIn();
         else if (!Rooms.InRoom)
         {
             JoinLobyNow();
@@ -190,7 +197,7 @@ public sealed partial class PhotonLauncher : Component
 
     private void Reconnect()
     {
-        if (Rooms.IsConnected) return;
+        if (Rooms.IsConnected || AccountToken(World) is null) return;
         Status(Text("Reconnecting"), White);
         Rooms.Connect(Settings);
     }

@@ -214,7 +214,7 @@ public abstract class AccountApiTests(AccountsFixture fixture)
     }
 
     [SkippableFact]
-    public async Task The_owner_updates_names_and_online_id_but_not_onto_a_taken_name()
+    public async Task The_owner_updates_names_but_not_onto_a_taken_name_and_the_online_id_stays_the_services()
     {
         var api = Api;
         var ann = await api.CreateUserAsync(Unique("ann"));
@@ -223,7 +223,8 @@ public abstract class AccountApiTests(AccountsFixture fixture)
         var reply = await api.PutAsync("/user", ann.Token, ("user_name", renamed), ("id", ann.Id.ToString()), ("photon_id", "4242"), ("name", "Anna"));
         Assert.True(reply.Succeeded, reply.ToString());
         var data = (await api.GetUserAsync(ann.Id)).Data!;
-        Assert.Equal((renamed, "Anna", 4242), (data["user_name"]!.GetValue<string>(), data["name"]!.GetValue<string>(), data["photon_id"]!.GetValue<int>()));
+        // The online id was given at creation (the user's own number); nobody takes on another one.
+        Assert.Equal((renamed, "Anna", (int)ann.Id), (data["user_name"]!.GetValue<string>(), data["name"]!.GetValue<string>(), data["photon_id"]!.GetValue<int>()));
 
         AssertRefused(await api.PutAsync("/user", ann.Token, ("user_name", bob.UserName), ("id", ann.Id.ToString()), ("photon_id", ""), ("name", "")),
             HttpStatusCode.Conflict);

@@ -11,6 +11,7 @@ public class OnlineFaultTests(RoomServerFixture fixture) : IClassFixture<RoomSer
 
     private static async Task MeetByCode(NetworkedWorlds worlds, string code)
     {
+        await worlds.Befriend();
         foreach (var d in worlds.Devices)
         {
             d.Launcher!.NameroomCustom!.Text = code;

@@ -53,12 +53,14 @@ public sealed class LoopbackRoomServer : IAsyncDisposable
     }
 
     /// <summary>A raw SignalR client of the hub, for a game version and region of its own.</summary>
-    public static HubConnection Connection(string url, string region, string version = "1") =>
+    /// <param name="token">The account's sign-in token, sent as the app sends it (bearer).</param>
+    public static HubConnection Connection(string url, string region, string version = "1", string? token = null) =>
         new HubConnectionBuilder()
             .WithUrl($"{url}{RoomWire.HubPath}?{RoomWire.VersionKey}={version}&{RoomWire.RegionKey}={region}", o =>
             {
                 o.Transports = HttpTransportType.WebSockets;
                 o.SkipNegotiation = true;
+                o.AccessTokenProvider = () => Task.FromResult(token);
             })
             .AddMessagePackProtocol()
             .Build();

@@ -29,19 +29,20 @@ public sealed class QuotaTests : IAsyncLifetime
     [Fact]
     public async Task One_address_holds_only_its_quota_of_connections_and_a_closed_one_frees_its_place()
     {
+        var token = (await TestAccounts.Create(server.Url, "many")).Token;
         var open = new List<HubConnection>();
         for (var i = 0; i < 3; i++)
         {
-            var connection = LoopbackRoomServer.Connection(server.Url, region);
+            var connection = LoopbackRoomServer.Connection(server.Url, region, token: token);
             await connection.StartAsync();
             open.Add(connection);
         }
-        var refused = LoopbackRoomServer.Connection(server.Url, region);
+        var refused = LoopbackRoomServer.Connection(server.Url, region, token: token);
         var error = await Assert.ThrowsAnyAsync<Exception>(() => refused.StartAsync());
         Assert.Contains("429", error.ToString());
 
         await open[0].DisposeAsync();
-        var again = LoopbackRoomServer.Connection(server.Url, region);
+        var again = LoopbackRoomServer.Connection(server.Url, region, token: token);
         await WaitUntilConnected(again);
         Assert.All(open.Skip(1), c => Assert.Equal(HubConnectionState.Connected, c.State));
         foreach (var c in open.Skip(1).Append(again).Append(refused)) await c.DisposeAsync();

@@ -21,6 +21,7 @@ public sealed class TwoNodeTests(RedisCluster cluster) : IClassFixture<RedisClus
         for (var i = 0; i < 4; i++)
         {
             var device = new ClientDevice(front.Url, region, "p" + (i + 1));
+            await device.SignIn(first.Url.ToString()); // the account past the front, so the front routes room connections only
             devices.Add(device);
             await device.ConnectAndWait();
         }

@@ -30,7 +30,7 @@ public sealed class MenuTests
         host.Pointer.Tap(Find(host, "CreateUserButton"));
         Client.userNameInput!.Text = "ane";
         host.Pointer.Tap(Find(host, "CreateButton"));
-        host.Http.Last.Reply(UserAnswer());
+        host.Http.Last.Reply(UserAnswer(token: "s3cr3t"));
         host.Step();
         return host;
     }
@@ -87,6 +87,21 @@ public sealed class MenuTests
         Assert.Equal(4, persistantmanager.instence!.players[0]!.picId1);
         Assert.All(persistantmanager.instence.ArtificalPlayers.Take(4), Assert.False);
         Assert.Single(host.Http.Requests); // nothing is fetched again
+    }
+
+    [Fact]
+    public void The_online_button_without_an_account_says_that_online_play_needs_one_and_opens_the_account_panel()
+    {
+        var host = Start();
+        host.Pointer.Tap(Find(host, "EnglishButton"));
+        host.Pointer.Tap(Find(host, "OfflineButton"));
+        host.Pointer.Tap(Find(host, "OnlineButton"));
+        host.Run(0.5);
+
+        var notice = Find(host, "PopupParent").GetChild(0).Get<PopUp>()!;
+        Assert.Equal("Online play needs an account – sign in or choose a user name", notice.text!.Text);
+        Assert.Equal(startController.AccountPanel, Shown());
+        Assert.False(persistantmanager.instence!.multiplayer);
     }
 
     [Fact]

@@ -52,15 +52,21 @@ public sealed class RoomGrain(
         if (!Room.Exists)
         {
             if (request.Mode == JoinMode.Join) return Refused(JoinRefusal.NoSuchRoom);
+            if (!request.MayCreate) return Refused(JoinRefusal.OverQuota);
             stored.State = new RoomState
             {
                 Exists = true, Name = request.Name, Lobby = request.Lobby, LobbyKey = request.LobbyKey,
                 MaxMembers = request.Options.MaxMembers, Open = request.Options.Open, Visible = request.Options.Visible,
                 MemberTimeToLiveMs = request.Options.MemberTimeToLiveMs,
                 EmptyRoomTimeToLiveMs = request.Options.EmptyRoomTimeToLiveMs, CreatedUnixMs = Now,
+                CreatorAccount = request.AccountId, PrivateCodeKey = request.PrivateCodeKey,
             };
             StartSweep();
+            Quota(request.AccountId)?.Made(Key).Ignore();
         }
+        // One seat per account: an account that comes back (another device, a lost token) takes its seat back.
+        else if (Room.Seats.Find(s => s.AccountId == request.AccountId) is { } own)
+            return await Rejoin(own.Token, request.ConnectionId, request.AccountId);
         else if (request.Mode == JoinMode.Create) return Refused(JoinRefusal.RoomExists);
         else if (!Room.Open || (request.RequireListed && !Room.Visible)) return Refused(JoinRefusal.RoomClosed);
         else if (Room.Seats.Count >= Room.MaxMembers) return Refused(JoinRefusal.RoomFull);
@@ -73,6 +79,7 @@ public sealed class RoomGrain(
             Properties = new Dictionary<string, object>(request.Properties),
             LastSeenUnixMs = Now,
             ConnectionId = request.ConnectionId,
+            AccountId = request.AccountId,
         };
         Room.Seats.Add(seat);
         Room.EmptySinceUnixMs = 0;
@@ -85,10 +92,11 @@ public sealed class RoomGrain(
         return Entered(seat);
     }
 
-    public async Task<JoinOutcome> Rejoin(string token, string connectionId)
+    public async Task<JoinOutcome> Rejoin(string token, string connectionId, string accountId)
     {
         var seat = Find(token);
-        if (seat is null) return Refused(JoinRefusal.SeatExpired);
+        // A seat's token opens it for its own account only: a copied token seats nobody else.
+        if (seat is null || seat.AccountId != accountId) return Refused(JoinRefusal.SeatExpired);
         // An older connection of this member (perhaps on a node that died) no longer speaks for the
         // seat: its next heartbeat is answered "not seated" and its hub drops it from the room. It is
         // not removed from here, since a group change for a dead node's connection waits for an answer
@@ -227,7 +235,11 @@ public sealed class RoomGrain(
 
     private async Task RemoveSeats(IReadOnlyList<Seat> gone)
     {
-        foreach (var seat in gone) Room.Seats.Remove(seat);
+        foreach (var seat in gone)
+        {
+            Room.Seats.Remove(seat);
+            Quota(seat.AccountId)?.Released(Key).Ignore();
+        }
         var masterChanged = PickMaster();
         if (Room.Seats.Count == 0 && Room.EmptySinceUnixMs == 0) Room.EmptySinceUnixMs = Now;
         if (Room.Seats.Count == 0 && Room.EmptyRoomTimeToLiveMs == 0)
@@ -296,6 +308,8 @@ public sealed class RoomGrain(
         var lobbyKey = Room.LobbyKey;
         var name = Room.Name;
         var version = NextListingVersion();
+        Quota(Room.CreatorAccount)?.RoomGone(Key).Ignore();
+        if (Room.PrivateCodeKey.Length > 0) grains.GetGrain<IPrivateCodeGrain>(Room.PrivateCodeKey).Forget(Room.CreatorAccount).Ignore();
         await stored.ClearStateAsync();
         stored.State = new RoomState();
         sweep?.Dispose();
@@ -331,6 +345,9 @@ public sealed class RoomGrain(
             if (CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(seat.Token.AsSpan()), asked)) return seat;
         return null;
     }
+
+    /// <summary>The seats and rooms of an account, which this room tells what it gives up.</summary>
+    private IAccountSeatsGrain? Quota(string accountId) => accountId.Length > 0 ? grains.GetGrain<IAccountSeatsGrain>(accountId) : null;
 
     private JoinOutcome Entered(Seat seat) => new((int)JoinRefusal.None, seat.Number, seat.Token, epoch, Room, Clock);
 

@@ -109,6 +109,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
             {
                 o.Transports = HttpTransportType.WebSockets;
                 o.SkipNegotiation = true;
+                // Sent as "Authorization: Bearer ..." on the WebSocket request.
+                o.AccessTokenProvider = () => Task.FromResult(with.AccessToken);
             })
             .AddMessagePackProtocol()
             .WithAutomaticReconnect(settings.ReconnectDelays.ToArray())
