@@ -1,6 +1,7 @@
 // The room service's benchmarks:
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- relay [samples]
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- load [rooms] [seconds] [calls per room per second] [load processes] [raw]
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- abuse [samples]
 // Each starts the server it measures as a child process.
 using CardRoom.RoomBench;
 
@@ -8,6 +9,7 @@ return args.FirstOrDefault() switch
 {
     "relay" => await RelayRoundTrip.Run(args[1..]),
     "load" => await RoomLoad.Run(args[1..]),
+    "abuse" => await AbuseBench.Run(args[1..]),
     RawRelay.Mode => await RawRelay.Serve(args[1..]),
     RoomLoad.WorkerMode => await RoomLoad.Work(args[1..]),
     _ => Usage(),
@@ -15,6 +17,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw]");
+    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | abuse [samples]");
     return 2;
 }

@@ -84,7 +84,7 @@ public static class RoomLoad
     {
         var (url, firstRoom, rooms, seconds, rate) = (args[0], int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
         var raw = args[5] == "raw";
-        var server = new ServerProcess.Address(url);
+        var server = new ServerProcess.Address(url, Accounts: !raw);
         var clock = Stopwatch.StartNew();
         var latencies = new List<double>[rooms];
         var received = 0L;
