@@ -1,3 +1,5 @@
+using CardRoom.Account;
+
 namespace CardRoom.Server;
 
 /// <summary>The friend operations, one per API path.</summary>
@@ -44,7 +46,9 @@ internal sealed class AccountService(AccountStore store, SignInVerifier signIn)
     /// provider's proof vouches for it.</summary>
     public async Task<AccountResult> CreateUserAsync(string userName, string name, string email, string fbId, string? proof, CancellationToken ct)
     {
-        if (string.IsNullOrWhiteSpace(userName)) return AccountResult.Fail(StatusCodes.Status400BadRequest, "Choose a user name");
+        if (UserNameRule.Check(userName, out var problem) is not { } kept)
+            return AccountResult.Fail(StatusCodes.Status400BadRequest, UserNameRule.Explain(problem));
+        userName = kept;
         var identity = fbId.Length > 0 && signIn.Vouches(SignInProvider, fbId, proof) ? new SignInIdentity(SignInProvider, fbId)
             : email.Length > 0 && signIn.Vouches(SignInProvider, email, proof) ? new SignInIdentity(SignInProvider, email)
             : null;
@@ -58,8 +62,12 @@ internal sealed class AccountService(AccountStore store, SignInVerifier signIn)
     public async Task<AccountResult> UpdateUserAsync(string? token, long id, string? userName, string? name, int? photonId, CancellationToken ct)
     {
         if (await RefuseUnlessOwnerAsync(token, id, ct) is { } refused) return refused;
-        if (userName is not null && string.IsNullOrWhiteSpace(userName))
-            return AccountResult.Fail(StatusCodes.Status400BadRequest, "Choose a user name");
+        if (userName is not null)
+        {
+            if (UserNameRule.Check(userName, out var problem) is not { } kept)
+                return AccountResult.Fail(StatusCodes.Status400BadRequest, UserNameRule.Explain(problem));
+            userName = kept;
+        }
         // The online id is the service's to give (at creation): a client's value is not taken, so
         // nobody can take on another user's.
         _ = photonId;

@@ -22,8 +22,41 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock,
     /// <summary>Tokens issued before this moment have expired.</summary>
     private long OldestValid => Now - tokenLifetimeMs;
 
-    /// <summary>Two user names that differ only in letter case or Unicode form are the same name.</summary>
-    public static string UserNameKey(string userName) => userName.Normalize(NormalizationForm.FormKC).ToUpperInvariant();
+    /// <summary>Two user names with the same skeleton (case, Unicode form, accents and look-alike
+    /// letters aside) are the same name; the key is unique in the table.</summary>
+    public static string UserNameKey(string userName) => CardRoom.Account.UserNameRule.Skeleton(userName);
+
+    /// <summary>
+    /// Brings the keys of names stored before the skeleton was the key up to date, once per start.
+    /// A name whose new key another name holds already keeps its old key: both users keep their
+    /// names, and no new look-alike of either can be made.
+    /// </summary>
+    public async Task<int> RekeyUserNamesAsync(CancellationToken ct)
+    {
+        var stale = await database.ReadAsync("SELECT id, user_name, user_name_key FROM users", [],
+            static async (reader, ct) =>
+            {
+                var rows = new List<(long Id, string Name, string Key)>();
+                while (await reader.ReadAsync(ct)) rows.Add((reader.GetInt64(0), reader.GetString(1), reader.GetString(2)));
+                return rows;
+            }, ct);
+        var changed = 0;
+        foreach (var (id, name, key) in stale)
+        {
+            var skeleton = UserNameKey(name);
+            if (skeleton == key) continue;
+            await using var connection = await Source.OpenConnectionAsync(ct);
+            await using var transaction = await database.BeginWriteAsync(connection, ct);
+            try
+            {
+                await ExecuteAsync(connection, transaction, "UPDATE users SET user_name_key = @key WHERE id = @id", ct, ("@key", skeleton), ("@id", id));
+                await transaction.CommitAsync(ct);
+                changed++;
+            }
+            catch (DbException error) when (database.IsUniqueViolation(error)) { }
+        }
+        return changed;
+    }
 
     /// <summary>The user with its lists when <paramref name="tokenHash"/> is one of its tokens; null
     /// for an unknown id.</summary>

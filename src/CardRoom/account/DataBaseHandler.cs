@@ -99,11 +99,16 @@ public sealed partial class DataBaseHandler : Component
 
     public void CreatePlayer()
     {
-        string userName = userNameInput?.Text.Trim() ?? "";
-        if (userName.Length == 0)
+        // The service's own rule, checked here first: a name it would refuse is not sent, and the
+        // person reads what is wrong with it instead of a misleading "taken".
+        if (UserNameRule.Check(userNameInput?.Text, out var problem) is not { } userName)
         {
-            // Nothing to ask the service about: say what is missing instead of a misleading "taken".
-            if (userNameError is not null) userNameError.Text = Text("userNameEmpty", "Please type a user name");
+            if (userNameError is not null) userNameError.Text = problem switch
+            {
+                UserNameRule.Problem.Empty => Text("userNameEmpty", "Please type a user name"),
+                UserNameRule.Problem.TooLong => Text("userNameTooLong", "A user name is at most 24 characters"),
+                _ => Text("userNameInvisible", "A user name cannot hold invisible characters"),
+            };
             return;
         }
         if (userNameError is not null) userNameError.Text = "";
