@@ -177,7 +177,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock,
     }
 
     public Task<FriendOutcome> SendFriendRequestAsync(long from, long to, CancellationToken ct) =>
-        InWriteAsync(async (connection, transaction) =>
+        InWriteAsync(from, to, async (connection, transaction) =>
         {
             var state = await FriendStateAsync(connection, transaction, from, to, ct);
             if (!state.OtherExists) return FriendOutcome.UnknownUser;
@@ -195,7 +195,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock,
     /// <summary><paramref name="me"/> approves the request <paramref name="requester"/> sent: both
     /// become friends of each other and the request (and a crossed one back) is gone.</summary>
     public Task<FriendOutcome> ApproveFriendRequestAsync(long me, long requester, CancellationToken ct) =>
-        InWriteAsync(async (connection, transaction) =>
+        InWriteAsync(me, requester, async (connection, transaction) =>
         {
             var state = await FriendStateAsync(connection, transaction, me, requester, ct);
             if (!state.OtherExists) return FriendOutcome.UnknownUser;
@@ -212,7 +212,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock,
 
     /// <summary>Withdraws a request <paramref name="me"/> sent, or declines one sent to it.</summary>
     public Task<FriendOutcome> RemoveFriendRequestAsync(long me, long other, CancellationToken ct) =>
-        InWriteAsync(async (connection, transaction) =>
+        InWriteAsync(me, other, async (connection, transaction) =>
         {
             if (!(await FriendStateAsync(connection, transaction, me, other, ct)).OtherExists) return FriendOutcome.UnknownUser;
             return await DeleteRequestsAsync(connection, transaction, me, other, ct) > 0 ? FriendOutcome.Done : FriendOutcome.NoRequest;
@@ -220,7 +220,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock,
 
     /// <summary>Ends a friendship, for both of its users.</summary>
     public Task<FriendOutcome> RemoveFriendAsync(long me, long other, CancellationToken ct) =>
-        InWriteAsync(async (connection, transaction) =>
+        InWriteAsync(me, other, async (connection, transaction) =>
         {
             if (!(await FriendStateAsync(connection, transaction, me, other, ct)).OtherExists) return FriendOutcome.UnknownUser;
             int removed = await ExecuteAsync(connection, transaction,
@@ -229,10 +229,11 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock,
             return removed > 0 ? FriendOutcome.Done : FriendOutcome.NotFriends;
         }, ct);
 
-    private async Task<FriendOutcome> InWriteAsync(Func<DbConnection, DbTransaction, Task<FriendOutcome>> change, CancellationToken ct)
+    private async Task<FriendOutcome> InWriteAsync(long a, long b, Func<DbConnection, DbTransaction, Task<FriendOutcome>> change, CancellationToken ct)
     {
         await using var connection = await Source.OpenConnectionAsync(ct);
         await using var transaction = await database.BeginWriteAsync(connection, ct);
+        await database.LockPairAsync(connection, transaction, a, b, ct);
         var outcome = await change(connection, transaction);
         if (outcome == FriendOutcome.Done) await transaction.CommitAsync(ct);
         return outcome;

@@ -47,8 +47,13 @@ public sealed class RoomServiceOptions
     /// no other site can use a visitor's browser to reach the service.</summary>
     public string[] AllowedOrigins { get; set; } = [];
 
+    /// <summary>How long the node takes to stop when asked: rooms still being written when it
+    /// passes (their store unreachable) are given up, not waited for; a cluster keeps them in Redis.</summary>
+    public int ShutdownSeconds { get; set; } = 5;
+
     public void Check()
     {
+        if (ShutdownSeconds < 1) throw new InvalidOperationException("Rooms:ShutdownSeconds must be at least 1.");
         if (MaxMemberTimeToLiveMs < 0 || MaxEmptyRoomTimeToLiveMs < 0)
             throw new InvalidOperationException("Rooms: times to live cannot be negative.");
         if (PresenceTimeoutMs < 100) throw new InvalidOperationException("Rooms:PresenceTimeoutMs must be at least 100.");

@@ -43,6 +43,9 @@ public static class RoomServiceSetup
             signalR.AddStackExchangeRedis(options.Redis, redis =>
                 redis.Configuration.ChannelPrefix = RedisChannel.Literal($"cardroom-{options.ServiceId}"));
 
+        // A node stops within its shutdown time even when Redis is gone: past it, Orleans stops
+        // without waiting for the writes and membership updates that cannot reach their store.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));
         builder.Services.AddSingleton<RoomNotifier>();
         builder.Services.AddSingleton<RoomPresence>();
         builder.Services.AddSingleton<ICallRules, TableCallRules>();

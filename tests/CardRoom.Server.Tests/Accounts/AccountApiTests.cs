@@ -212,6 +212,25 @@ public abstract class AccountApiTests(AccountsFixture fixture)
     }
 
     [SkippableFact]
+    public async Task Two_users_asking_each_other_at_once_end_with_one_request()
+    {
+        var api = Api;
+        for (int round = 0; round < 10; round++)
+        {
+            var ann = await api.CreateUserAsync(Unique("ann"));
+            var bob = await api.CreateUserAsync(Unique("bob"));
+            var asked = await Task.WhenAll(
+                api.FriendAsync("/friendRequest", ann.Id, bob.Id, ann.Token),
+                api.FriendAsync("/friendRequest", bob.Id, ann.Id, bob.Token));
+            Assert.Single(asked, r => r.Succeeded);
+            var annLists = (await api.GetUserAsync(ann.Id, ann.Token)).Data!;
+            var bobLists = (await api.GetUserAsync(bob.Id, bob.Token)).Data!;
+            int requests = annLists["friendRequest"]!.AsArray().Count + bobLists["friendRequest"]!.AsArray().Count;
+            Assert.Equal(1, requests);
+        }
+    }
+
+    [SkippableFact]
     public async Task Nobody_is_their_own_friend_and_an_unknown_user_is_not_found()
     {
         var api = Api;

@@ -28,15 +28,22 @@ public sealed class RedisCluster : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        if (RedisServer is not { } executable)
+        if (RedisServer is null)
         {
             if (Required) throw new InvalidOperationException(Missing + ", and CARDROOM_REQUIRE_SERVICES=1 asks for them");
             return;
         }
         Directory.CreateDirectory(folder);
         RedisPort = FreePort();
+        await StartRedis();
+    }
+
+    /// <summary>Starts Redis (again) on its port, with its append-only file in the cluster's folder.</summary>
+    public async Task StartRedis()
+    {
+        var executable = RedisServer!;
         redis = Process.Start(new ProcessStartInfo(executable,
-            ["--port", RedisPort.ToString(), "--bind", "127.0.0.1", "--dir", folder, "--save", "", "--appendonly", "no"])
+            ["--port", RedisPort.ToString(), "--bind", "127.0.0.1", "--dir", folder, "--save", "", "--appendonly", "yes", "--appendfsync", "everysec"])
         { RedirectStandardOutput = true, RedirectStandardError = true })!;
         redis.OutputDataReceived += (_, _) => { };
         redis.BeginOutputReadLine();
@@ -84,6 +91,13 @@ public sealed class RedisCluster : IAsyncLifetime
     {
         public List<string> Output { get; } = new();
 
+        /// <summary>Asks the node to stop, as an operator's SIGTERM does.</summary>
+        public void Terminate()
+        {
+            using var kill = Process.Start("kill", ["-TERM", Process.Id.ToString()]);
+            kill.WaitForExit();
+        }
+
         /// <summary>Kills the node outright, as a crash would: no goodbye to the cluster or the clients.</summary>
         public void Kill()
         {
@@ -110,6 +124,20 @@ public sealed class RedisCluster : IAsyncLifetime
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>Redis is stopped as an operator restarting it stops it (SIGTERM).</summary>
+    public void StopRedis()
+    {
+        if (redis is not { HasExited: false }) return;
+        using (var term = Process.Start("kill", ["-TERM", redis.Id.ToString()])) term.WaitForExit();
+        redis.WaitForExit();
+    }
+
+    /// <summary>Redis goes away at once, as a crash of its machine would take it.</summary>
+    public void KillRedis()
+    {
+        if (redis is { HasExited: false }) { redis.Kill(); redis.WaitForExit(); }
     }
 
     public Task DisposeAsync()
