@@ -133,6 +133,26 @@ public sealed partial class DataBaseHandler : Component
         APIcall(BaseUrl + path, "Post", errorText, loading,
             [Field("user_id", Me?.id), Field("friend_id", friendid)], false, false, SuccessCallBack);
 
+    /// <summary>
+    /// Signs this device out: the service ends its token (POST /signOut) and the device forgets it
+    /// at once, whatever the answer, leaves online play and shows the account panel.
+    /// </summary>
+    public void SignOut()
+    {
+        if (World.Store.GetString(TokenKey).Length > 0)
+            APIcall(BaseUrl + "/signOut", "Post", errorText, loading, [], false, false, SuccessCallBack);
+        World.Store.DeleteKey(TokenKey);
+        World.Store.DeleteKey(GuestKey);
+        if (persistantmanager.instence is { } app)
+        {
+            app.logedIn = false;
+            app.playsOffline = false;
+        }
+        if (World.Rooms.InRoom) World.Rooms.LeaveRoom(keepSeat: false);
+        World.Rooms.Disconnect();
+        startController.instance?.switchPanels(startController.AccountPanel);
+    }
+
     public void OpenUserNamePanel()
     {
         userNamePanel?.SetActive(true);

@@ -188,6 +188,13 @@ public sealed partial class PhotonLauncher : Component
         }
         LogFeedback("Disconnected: " + cause, Red);
         World.Log.Error("/Launcher:Disconnected");
+        if (cause == RoomDisconnect.Unauthorized)
+        {
+            // Trying the same token again gets the same answer: the person signs in anew.
+            retry?.Cancel();
+            Status(Text("onlineNeedsAccount"), Red);
+            return;
+        }
         // A person waiting for a table is told plainly, with the way back to the menu beside it.
         if (startController.instance?.ShownPanel is startController.ConnectingPanel or startController.InRoomPanel)
             ServiceGone?.SetActive(true);

@@ -129,6 +129,19 @@ public sealed class ClientTests(RoomServerFixture fixture) : IClassFixture<RoomS
     }
 
     [Fact]
+    public async Task A_device_whose_token_the_service_does_not_accept_is_told_to_sign_in_again()
+    {
+        var device = Device("signed-out");
+        await device.SignIn(fixture.Server.Url);
+        using (var api = TestAccounts.Api(fixture.Server.Url))
+            Assert.True((await api.PostAsync("/signOut", device.Account!.Token)).Succeeded);
+        device.Connect();
+        await device.Until(() => device.Seen.Contains("disconnected unauthorized"), "unauthorized");
+        Assert.Contains(device.Errors, line => line.Contains("sign in again"));
+        Assert.False(device.Rooms.IsConnected);
+    }
+
+    [Fact]
     public async Task An_unreachable_service_is_reported_with_a_clear_line()
     {
         var port = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

@@ -99,9 +99,24 @@ public sealed class MenuTests
         host.Run(0.5);
 
         var notice = Find(host, "PopupParent").GetChild(0).Get<PopUp>()!;
-        Assert.Equal("Online play needs an account – sign in or choose a user name", notice.text!.Text);
+        Assert.Equal("Online play needs an account", notice.text!.Text);
         Assert.Equal(startController.AccountPanel, Shown());
         Assert.False(persistantmanager.instence!.multiplayer);
+    }
+
+    [Fact]
+    public void Signing_out_ends_the_token_at_the_service_forgets_it_and_leads_back_to_the_account_panel()
+    {
+        var host = SignedIn();
+        host.Pointer.Tap(Find(host, "SettingsButton"));
+        host.Pointer.Tap(Find(host, "SignOutButton"));
+
+        var call = host.Http.Last.Call;
+        Assert.Equal(("POST", "Bearer s3cr3t"), (call.Method, call.Header("Authorization")));
+        Assert.EndsWith("/signOut", call.Url);
+        Assert.Equal("", host.Store.GetString(CardRoom.Account.DataBaseHandler.TokenKey));
+        Assert.Equal(startController.AccountPanel, Shown());
+        Assert.False(persistantmanager.instence!.logedIn);
     }
 
     [Fact]

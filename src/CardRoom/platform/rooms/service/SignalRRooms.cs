@@ -93,6 +93,12 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
             post(() => Connected?.Invoke());
             return true;
         }
+        catch (Exception e) when (e is not OutOfMemoryException && TokenRefused(e))
+        {
+            Write(LogLevel.Error, $"The room service at {settings.Server} did not accept the account's sign-in token: sign in again");
+            post(() => Disconnected?.Invoke(RoomDisconnect.Unauthorized));
+            return false;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Write(LogLevel.Error, $"The room service at {settings.Server} cannot be reached: {e.Message}");
@@ -100,6 +106,11 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
             return false;
         }
     }
+
+    /// <summary>The service answered the connection with 401: no account, or its token expired or was revoked.</summary>
+    private static bool TokenRefused(Exception e) =>
+        e is HttpRequestException { StatusCode: System.Net.HttpStatusCode.Unauthorized }
+        || (e is System.Net.WebSockets.WebSocketException && e.Message.Contains("'401'", StringComparison.Ordinal));
 
     private HubConnection Build(RoomConnection with)
     {
