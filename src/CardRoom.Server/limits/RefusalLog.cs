@@ -16,6 +16,7 @@ public sealed class RefusalLog
     public static readonly Meter Meter = new("CardRoom.Server");
     private static readonly Counter<long> Refusals = Meter.CreateCounter<long>("cardroom.refusals", description: "Refused messages and requests");
 
+    private const int MaxSources = 100_000;
     private readonly ConcurrentDictionary<string, Sample> sources = new();
     private readonly long intervalTicks;
     private readonly ILogger log;
@@ -35,6 +36,9 @@ public sealed class RefusalLog
         Interlocked.Increment(ref total);
         Refusals.Add(1, new KeyValuePair<string, object?>("operation", operation));
         log.LogDebug("Refused {Operation} from {Source}: {Why}", operation, source, why);
+        // Addresses are never "closed": past this many sources the samples start afresh, which
+        // costs at most one more warning each.
+        if (sources.Count > MaxSources) sources.Clear();
         var sample = sources.GetOrAdd(source, static _ => new Sample());
         var now = Stopwatch.GetTimestamp();
         long suppressed;
