@@ -20,16 +20,18 @@ public static class AbuseBench
     public static async Task<int> Run(string[] args)
     {
         var samples = args.Length > 0 ? int.Parse(args[0]) : 2000;
-        await SlowReader(samples);
+        // "held": the reader is never dropped (its queue grows for the whole run), the worst case.
+        await SlowReader(samples, held: args.Length > 1 && args[1] == "held");
         await RefusalFlood(TimeSpan.FromSeconds(10));
         await ConnectionFlood(5000);
         await CreationFlood(TimeSpan.FromSeconds(5));
         return 0;
     }
 
-    private static async Task SlowReader(int samples)
+    private static async Task SlowReader(int samples, bool held)
     {
-        using var server = await ServerProcess.Start(false, "--Limits:StalledSendMs", "600000");
+        // The service's own settings: a reader that stalls is dropped after Limits:StalledSendMs.
+        using var server = held ? await ServerProcess.Start(false, "--Limits:StalledSendMs", "3600000") : await ServerProcess.Start(false);
         var members = new List<HubConnection>();
         var got = 0;
         var allThree = new SemaphoreSlim(0);
@@ -64,17 +66,34 @@ public static class AbuseBench
             return times;
         }
 
-        var alone = await Measure();
-        // The fifth member: it joins and never reads. The room talks until the reader's socket is full.
-        await using var reader = await NonReader.Connect(server.Url, "abuse", await new ServerProcess.Address(server.Url).NewAccountToken());
-        await reader.Send(RoomWire.JoinRoom, "room", "reader", new Dictionary<string, object>());
+        // Before and after the reader, so a machine that gets busier meanwhile shows in both.
+        var before = await Measure();
+        // The fifth member: it joins and never reads, and comes back on a new connection every 3 s
+        // (its old one dropped or not), as an attacker would. The room talks until its socket is full.
+        var token = await new ServerProcess.Address(server.Url).NewAccountToken();
+        using var stop = new CancellationTokenSource();
+        var rejoining = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                await using var reader = await NonReader.Connect(server.Url, "abuse", token);
+                await reader.Send(RoomWire.JoinRoom, "room", "reader", new Dictionary<string, object>());
+                try { await Task.Delay(held ? Timeout.Infinite : 3000, stop.Token); } catch (OperationCanceledException) { }
+            }
+        });
         var text = new string('x', 190);
-        for (var i = 0; i < 40_000; i++) await members[1].SendAsync(RoomWire.Call, TableCalls.Message.Name, 1, new object[] { text });
+        for (var i = 0; i < (held ? 40_000 : 15_000); i++) await members[1].SendAsync(RoomWire.Call, TableCalls.Message.Name, 1, new object[] { text });
         var withReader = await Measure();
-        Console.WriteLine($"honest room round trip, {samples} samples each (p50 / p99 / max ms):");
-        Console.WriteLine($"  four members               {Percentiles.Of(alone, 50):F3} / {Percentiles.Of(alone, 99):F3} / {alone[^1]:F3}");
+        stop.Cancel();
+        await rejoining;
+        await Task.Delay(1000);
+        var after = await Measure();
+        var alone = before.Concat(after).Order().ToList();
+        Console.WriteLine($"honest room round trip, {samples} samples a phase (p50 / p99 / max ms):");
+        Console.WriteLine($"  four members, before       {Percentiles.Of(before, 50):F3} / {Percentiles.Of(before, 99):F3} / {before[^1]:F3}");
         Console.WriteLine($"  and a member not reading   {Percentiles.Of(withReader, 50):F3} / {Percentiles.Of(withReader, 99):F3} / {withReader[^1]:F3}");
-        Console.WriteLine($"  p99 ratio {Percentiles.Of(withReader, 99) / Percentiles.Of(alone, 99):F2}");
+        Console.WriteLine($"  four members, after        {Percentiles.Of(after, 50):F3} / {Percentiles.Of(after, 99):F3} / {after[^1]:F3}");
+        Console.WriteLine($"  p99 ratio, with the reader to without {Percentiles.Of(withReader, 99) / Percentiles.Of(alone, 99):F2}");
         foreach (var member in members) await member.DisposeAsync();
     }
 

@@ -1,7 +1,7 @@
 // The room service's benchmarks:
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- relay [samples]
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- load [rooms] [seconds] [calls per room per second] [load processes] [raw]
-//   dotnet run -c Release --project bench/CardRoom.RoomBench -- abuse [samples]
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- abuse [samples] [held]
 // Each starts the server it measures as a child process.
 using CardRoom.RoomBench;
 
@@ -17,6 +17,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | abuse [samples]");
+    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | abuse [samples] [held]");
     return 2;
 }

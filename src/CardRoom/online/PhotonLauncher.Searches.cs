@@ -89,7 +89,8 @@ public sealed partial class PhotonLauncher
     {
         if (App is { } app) app.multiplayer = true;
         if (entry.Room.IsMaster) isStarted = true;
-        LogFeedback($"Joined room {entry.Room.Name} with {entry.Room.MemberCount} Player(s)", Green);
+        // A private room is named "code~owner" by the service: the person knows it by its code.
+        LogFeedback($"Joined room {entry.Room.Name.Split('~')[0]} with {entry.Room.MemberCount} Player(s)", Green);
         ShowPanel(startController.InRoomPanel);
     }
 
