@@ -34,6 +34,10 @@ public sealed class StalledSendGuard : IDisposable
     /// <summary>Connections whose outgoing data is blocked right now.</summary>
     public int StalledNow => open.Keys.Count(o => o.PendingSince != 0);
 
+    /// <summary>Whether the connection from this peer address has its outgoing data blocked now.</summary>
+    public bool IsStalled(System.Net.EndPoint peer) =>
+        open.Any(c => c.Key.PendingSince != 0 && peer.Equals(c.Value.RemoteEndPoint));
+
     /// <summary>The connection middleware, for every Kestrel endpoint.</summary>
     public ConnectionDelegate Watch(ConnectionDelegate next) => async context =>
     {

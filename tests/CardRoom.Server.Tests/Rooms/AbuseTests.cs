@@ -71,17 +71,19 @@ public sealed class AbuseTests : IAsyncLifetime
     [Fact]
     public async Task A_member_that_does_not_read_holds_nobody_else()
     {
-        var server = await Server(new() { ["Limits:StalledSendMs"] = "600000" });
+        // The reader is never dropped for stalling or shown away for silence here; it does send no
+        // pings, so the service closes it 15 s after it came (its client timeout).
+        var server = await Server(new() { ["Limits:StalledSendMs"] = "600000", ["Rooms:PresenceTimeoutMs"] = "600000" });
         var guard = server.Services.GetRequiredService<StalledSendGuard>();
         var (a, b, c) = await HonestRoom(server);
         await using var reader = await HostileClient.Connect(server.Url, region, (await TestAccounts.Create(server.Url, "reader")).Token);
         await reader.Send(RoomWire.JoinRoom, "room", "reader", new Dictionary<string, object>());
         await a.WaitFor(RoomWire.OnMemberJoined, e => e.Arg<MemberView>(0).Nickname.StartsWith("reader."));
 
-        // Talk until the service's sends to the reader are blocked.
+        // Talk until the service's sends to the reader are blocked (its socket full).
         var text = new string('x', 190);
         var sent = 0;
-        while (guard.StalledNow == 0)
+        while (!guard.IsStalled(reader.LocalEndPoint!))
         {
             for (var i = 0; i < 500; i++) await a.Connection.SendAsync(RoomWire.Call, TableCalls.Message.Name, 1, new object[] { text });
             sent += 500;
@@ -101,6 +103,8 @@ public sealed class AbuseTests : IAsyncLifetime
         await newcomer.Connection.InvokeAsync<List<RoomSummary>>(RoomWire.JoinLobby, RoomSettings.LobbyName);
         Assert.Equal(JoinRefusal.None, (await newcomer.Create("another")).Refusal);
 
+        // All of it while the reader still held its (stalled) connection: had the others waited on
+        // it, nothing would have moved until the service closed that connection.
         Assert.Equal(0, guard.Dropped);
         Assert.DoesNotContain(a.Events, e => e.Name == RoomWire.OnMemberChanged && e.Arg<MemberView>(0).Away);
     }

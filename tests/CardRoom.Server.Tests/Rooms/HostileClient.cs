@@ -24,8 +24,9 @@ public sealed class HostileClient : IAsyncDisposable
         {
             ConnectCallback = async (context, ct) =>
             {
-                var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true, ReceiveBufferSize = 4096 };
+                var tcp = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true, ReceiveBufferSize = 4096 };
                 await tcp.ConnectAsync(context.DnsEndPoint, ct);
+                LocalEndPoint = tcp.LocalEndPoint;
                 return new NetworkStream(tcp, ownsSocket: true);
             },
         });
@@ -47,6 +48,9 @@ public sealed class HostileClient : IAsyncDisposable
     }
 
     public WebSocketState State => socket.State;
+
+    /// <summary>This client's end of its connection: the address the service sees it from.</summary>
+    public System.Net.EndPoint? LocalEndPoint { get; private set; }
 
     /// <summary>Sends one invocation and does not wait for (or ever read) its answer.</summary>
     public Task Send(string target, params object?[] arguments)
