@@ -3,6 +3,7 @@
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- load [rooms] [seconds] [calls per room per second] [load processes] [raw]
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- ratio [runs] [rooms] [seconds]      (service vs raw relay, one run)
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- nodes [seconds] [room counts, a,b,c] (two nodes on Redis vs one lone node)
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- abuse [samples] [held]
 // Each starts the server it measures as a child process.
 using CardRoom.RoomBench;
 
@@ -12,6 +13,7 @@ return args.FirstOrDefault() switch
     "load" => await RoomLoad.Run(args[1..]),
     "ratio" => await Ratios.ServiceAgainstRelay(args[1..]),
     "nodes" => await Ratios.TwoNodesAgainstOne(args[1..]),
+    "abuse" => await AbuseBench.Run(args[1..]),
     RawRelay.Mode => await RawRelay.Serve(args[1..]),
     RoomLoad.WorkerMode => await RoomLoad.Work(args[1..]),
     _ => Usage(),
@@ -19,6 +21,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | ratio [runs] [rooms] [seconds] | nodes [seconds] [room counts]");
+    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | ratio [runs] [rooms] [seconds] | nodes [seconds] [room counts] | abuse [samples] [held]");
     return 2;
 }

@@ -112,7 +112,7 @@ public static class RoomLoad
                 try
                 {
                     var name = "room" + (firstRoom + room);
-                    var server = new ServerProcess.Address(urls[(firstRoom + room) % urls.Length]);
+                    var server = new ServerProcess.Address(urls[(firstRoom + room) % urls.Length], Accounts: !raw);
                     var own = latencies[room] = new List<double>(seconds * rate * 3);
                     for (var seat = 0; seat < 4; seat++)
                     {

@@ -19,6 +19,8 @@ public static class ServerApp
         builder.Configuration.Sources.Insert(0, new MemoryConfigurationSource { InitialData = Defaults });
         configure?.Invoke(builder);
         Local.LocalServerSetup.Add(builder);
+        Limits.LimitsSetup.Add(builder);
+        Identity.IdentitySetup.Add(builder);
         AccountServiceSetup.Add(builder);
         RoomServiceSetup.Add(builder);
         Ops.HealthSetup.Add(builder);
@@ -27,6 +29,8 @@ public static class ServerApp
 
         var app = builder.Build();
         Local.LocalServerSetup.Map(app);
+        Identity.IdentitySetup.UseOriginCheck(app);
+        Limits.LimitsSetup.Use(app);
         AccountServiceSetup.Map(app);
         RoomServiceSetup.Map(app);
         Ops.HealthSetup.Map(app);

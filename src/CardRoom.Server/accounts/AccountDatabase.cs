@@ -23,6 +23,13 @@ internal abstract class AccountDatabase : IAsyncDisposable
 
     public abstract bool IsUniqueViolation(Exception error);
 
+    /// <summary>
+    /// Makes the friend operations between two users wait for each other, inside a write
+    /// transaction: A asking B and B asking A at once must end as one request, not two crossed
+    /// ones. Where one writer at a time is admitted (SQLite) there is nothing to do.
+    /// </summary>
+    public virtual Task LockPairAsync(DbConnection connection, DbTransaction transaction, long a, long b, CancellationToken ct) => Task.CompletedTask;
+
     /// <summary>Runs one read statement, outside any transaction, and reads its rows.</summary>
     public virtual async Task<T> ReadAsync<T>(string sql, (string Name, object? Value)[] parameters,
         Func<DbDataReader, CancellationToken, Task<T>> read, CancellationToken ct)

@@ -18,8 +18,9 @@ internal sealed class AccountEndpoints(AccountService service, AccountSchema sch
         var api = routes.MapGroup(options.Value.BasePath);
         api.MapGet("/user/{id}", GetUser);
         api.MapPost("/getUser", SignIn);
-        api.MapPost("/user", CreateUser);
+        api.MapPost("/user", CreateUser).RequireRateLimiting(Limits.LimitsSetup.UserCreations);
         api.MapPut("/user", UpdateUser);
+        api.MapPost("/signOut", SignOut);
         api.MapPost("/friendRequest", context => Friend(context, FriendOperation.Request));
         api.MapPost("/approveFriendRequest", context => Friend(context, FriendOperation.Approve));
         api.MapPost("/removeFriendRequest", context => Friend(context, FriendOperation.RemoveRequest));
@@ -44,6 +45,8 @@ internal sealed class AccountEndpoints(AccountService service, AccountSchema sch
     private Task UpdateUser(HttpContext context) => Answer(context, readForm: true, (form, token, ct) =>
         service.UpdateUserAsync(token, form!.Id("id"), form.OptionalText("user_name", FormInput.UserNameLength),
             form.OptionalText("name", FormInput.NameLength), form.OptionalNumber("photon_id"), ct));
+
+    private Task SignOut(HttpContext context) => Answer(context, readForm: false, (_, token, ct) => service.SignOutAsync(token, ct));
 
     private Task Friend(HttpContext context, FriendOperation operation) => Answer(context, readForm: true, (form, token, ct) =>
         service.FriendAsync(operation, token, form!.Id("user_id"), form.Id("friend_id"), ct));

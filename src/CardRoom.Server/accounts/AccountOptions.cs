@@ -28,6 +28,10 @@ public sealed class AccountOptions
     /// <summary>The largest request body the account API reads, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 8 * 1024;
 
+    /// <summary>How long a sign-in token stays valid after it was issued; then the device signs in
+    /// again. Signing out (POST /signOut) ends a token at once.</summary>
+    public int TokenLifetimeHours { get; set; } = 24 * 30;
+
     internal string ResolvedSqlitePath() => SqlitePath.Length > 0
         ? SqlitePath
         : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),

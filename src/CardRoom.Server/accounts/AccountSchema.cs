@@ -5,7 +5,7 @@ namespace CardRoom.Server;
 /// server listens at once; the first requests wait for it. A failure (a database that is not
 /// reachable yet) is logged and tried again by the next request.
 /// </summary>
-internal sealed class AccountSchema(AccountDatabase database, ILogger<AccountSchema> log) : IHostedService
+internal sealed class AccountSchema(AccountDatabase database, IServiceProvider services, ILogger<AccountSchema> log) : IHostedService
 {
     private readonly Lock gate = new();
     private Task? creating;
@@ -26,6 +26,8 @@ internal sealed class AccountSchema(AccountDatabase database, ILogger<AccountSch
         try
         {
             await database.CreateSchemaAsync(CancellationToken.None);
+            var rekeyed = await services.GetRequiredService<AccountStore>().RekeyUserNamesAsync(CancellationToken.None);
+            if (rekeyed > 0) log.LogInformation("{Count} user names given their look-alike key", rekeyed);
             ready = true;
             log.LogInformation("Accounts are kept in {Where}", database.Description);
         }

@@ -1,3 +1,5 @@
+using CardRoom.Account;
+
 namespace CardRoom.Server;
 
 /// <summary>The friend operations, one per API path.</summary>
@@ -44,7 +46,9 @@ internal sealed class AccountService(AccountStore store, SignInVerifier signIn)
     /// provider's proof vouches for it.</summary>
     public async Task<AccountResult> CreateUserAsync(string userName, string name, string email, string fbId, string? proof, CancellationToken ct)
     {
-        if (string.IsNullOrWhiteSpace(userName)) return AccountResult.Fail(StatusCodes.Status400BadRequest, "Choose a user name");
+        if (UserNameRule.Check(userName, out var problem) is not { } kept)
+            return AccountResult.Fail(StatusCodes.Status400BadRequest, UserNameRule.Explain(problem));
+        userName = kept;
         var identity = fbId.Length > 0 && signIn.Vouches(SignInProvider, fbId, proof) ? new SignInIdentity(SignInProvider, fbId)
             : email.Length > 0 && signIn.Vouches(SignInProvider, email, proof) ? new SignInIdentity(SignInProvider, email)
             : null;
@@ -54,18 +58,34 @@ internal sealed class AccountService(AccountStore store, SignInVerifier signIn)
         return AccountResult.Ok("User created", UserView.Own(user, new FriendLists([], [], []), token));
     }
 
-    /// <summary>Changes the owner's user name, name or online id; an empty member stays as it is.</summary>
+    /// <summary>Changes the owner's user name or name; an empty member stays as it is.</summary>
     public async Task<AccountResult> UpdateUserAsync(string? token, long id, string? userName, string? name, int? photonId, CancellationToken ct)
     {
         if (await RefuseUnlessOwnerAsync(token, id, ct) is { } refused) return refused;
-        if (userName is not null && string.IsNullOrWhiteSpace(userName))
-            return AccountResult.Fail(StatusCodes.Status400BadRequest, "Choose a user name");
-        return await store.UpdateUserAsync(id, userName, name, photonId, ct) switch
+        if (userName is not null)
+        {
+            if (UserNameRule.Check(userName, out var problem) is not { } kept)
+                return AccountResult.Fail(StatusCodes.Status400BadRequest, UserNameRule.Explain(problem));
+            userName = kept;
+        }
+        // The online id is the service's to give (at creation): a client's value is not taken, so
+        // nobody can take on another user's.
+        _ = photonId;
+        return await store.UpdateUserAsync(id, userName, name, null, ct) switch
         {
             UpdateOutcome.Updated => AccountResult.Ok("User updated"),
             UpdateOutcome.NameTaken => AccountResult.Fail(StatusCodes.Status409Conflict, "User name already taken"),
             _ => NotFound(),
         };
+    }
+
+    /// <summary>Signs the device of this token out: the token no longer opens anything.</summary>
+    public async Task<AccountResult> SignOutAsync(string? token, CancellationToken ct)
+    {
+        if (token is null) return AccountResult.Fail(StatusCodes.Status401Unauthorized, "Sign in first: this request needs the user's token");
+        return AccessTokens.HashOf(token) is { } hash && await store.RevokeTokenAsync(hash, ct)
+            ? AccountResult.Ok("Signed out")
+            : AccountResult.Fail(StatusCodes.Status401Unauthorized, "Unknown token: sign in again");
     }
 
     /// <summary>One friend operation by <paramref name="userId"/> (the token's owner) towards

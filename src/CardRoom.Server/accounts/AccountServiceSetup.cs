@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 
 namespace CardRoom.Server;
@@ -11,8 +12,9 @@ public static class AccountServiceSetup
         services.AddOptions<AccountOptions>().Bind(builder.Configuration.GetSection(AccountOptions.Section))
             .Validate(o => o.BasePath.StartsWith('/') && !o.BasePath.EndsWith('/'), "Accounts:BasePath must start with / and not end with /")
             .Validate(o => o.MaxBodyBytes is >= 1024 and <= 1024 * 1024, "Accounts:MaxBodyBytes must be between 1024 and 1048576")
+            .Validate(o => o.TokenLifetimeHours >= 1, "Accounts:TokenLifetimeHours must be at least 1")
             .ValidateOnStart();
-        services.AddSingleton(TimeProvider.System);
+        services.TryAddSingleton(TimeProvider.System); // a test may bring its own clock
         services.AddSingleton(provider => AccountDatabase.Open(provider.GetRequiredService<IOptions<AccountOptions>>().Value));
         services.AddSingleton(provider => new SignInVerifier(provider.GetRequiredService<IOptions<AccountOptions>>().Value));
         services.AddSingleton<AccountStore>();

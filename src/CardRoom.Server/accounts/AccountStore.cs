@@ -9,28 +9,94 @@ namespace CardRoom.Server;
 /// writes runs in one write transaction; where the database lets writers overlap (PostgreSQL), the
 /// keys and the rows the write itself changed decide, so a repeat is refused however requests race.
 /// </summary>
-internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
+internal sealed class AccountStore(AccountDatabase database, TimeProvider clock, Microsoft.Extensions.Options.IOptions<AccountOptions> options)
 {
+    private readonly long tokenLifetimeMs = (long)options.Value.TokenLifetimeHours * 3600_000;
+
     private const string UserColumns = "id, user_name, name, fb_id, email, photon_id";
 
     private DbDataSource Source => database.DataSource;
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    /// <summary>Two user names that differ only in letter case or Unicode form are the same name.</summary>
-    public static string UserNameKey(string userName) => userName.Normalize(NormalizationForm.FormKC).ToUpperInvariant();
+    /// <summary>Tokens issued before this moment have expired.</summary>
+    private long OldestValid => Now - tokenLifetimeMs;
+
+    /// <summary>Two user names with the same skeleton (case, Unicode form, accents and look-alike
+    /// letters aside) are the same name; the key is unique in the table.</summary>
+    public static string UserNameKey(string userName) => CardRoom.Account.UserNameRule.Skeleton(userName);
+
+    /// <summary>
+    /// Brings the keys of names stored before the skeleton was the key up to date, once per start.
+    /// A name whose new key another name holds already keeps its old key: both users keep their
+    /// names, and no new look-alike of either can be made.
+    /// </summary>
+    public async Task<int> RekeyUserNamesAsync(CancellationToken ct)
+    {
+        var stale = await database.ReadAsync("SELECT id, user_name, user_name_key FROM users", [],
+            static async (reader, ct) =>
+            {
+                var rows = new List<(long Id, string Name, string Key)>();
+                while (await reader.ReadAsync(ct)) rows.Add((reader.GetInt64(0), reader.GetString(1), reader.GetString(2)));
+                return rows;
+            }, ct);
+        var changed = 0;
+        foreach (var (id, name, key) in stale)
+        {
+            var skeleton = UserNameKey(name);
+            if (skeleton == key) continue;
+            await using var connection = await Source.OpenConnectionAsync(ct);
+            await using var transaction = await database.BeginWriteAsync(connection, ct);
+            try
+            {
+                await ExecuteAsync(connection, transaction, "UPDATE users SET user_name_key = @key WHERE id = @id", ct, ("@key", skeleton), ("@id", id));
+                await transaction.CommitAsync(ct);
+                changed++;
+            }
+            catch (DbException error) when (database.IsUniqueViolation(error)) { }
+        }
+        return changed;
+    }
 
     /// <summary>The user with its lists when <paramref name="tokenHash"/> is one of its tokens; null
     /// for an unknown id.</summary>
     public async Task<UserRead?> ReadUserAsync(long id, byte[]? tokenHash, CancellationToken ct)
     {
-        return await database.ReadAsync(ReadUserSql, [("@id", id), ("@hash", tokenHash)], ReadUserRowsAsync, ct);
+        return await database.ReadAsync(ReadUserSql, [("@id", id), ("@hash", tokenHash), ("@oldest", OldestValid)], ReadUserRowsAsync, ct);
     }
 
-    /// <summary>The user a token belongs to, or null.</summary>
+    /// <summary>The user a token belongs to, or null (also for an expired or revoked token).</summary>
     public Task<long?> TokenOwnerAsync(byte[] tokenHash, CancellationToken ct) =>
-        database.ReadAsync("SELECT user_id FROM tokens WHERE hash = @hash", [("@hash", tokenHash)],
+        database.ReadAsync("SELECT user_id FROM tokens WHERE hash = @hash AND created_ms >= @oldest", [("@hash", tokenHash), ("@oldest", OldestValid)],
             static async (reader, ct) => await reader.ReadAsync(ct) ? reader.GetInt64(0) : (long?)null, ct);
+
+    /// <summary>The user a valid token belongs to, with the names and online id the room service seats it with.</summary>
+    public Task<UserRow?> TokenUserAsync(byte[] tokenHash, CancellationToken ct) =>
+        database.ReadAsync($"SELECT {Others} FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.hash = @hash AND t.created_ms >= @oldest",
+            [("@hash", tokenHash), ("@oldest", OldestValid)],
+            static async (reader, ct) => await reader.ReadAsync(ct) ? ReadUser(reader) : null, ct);
+
+    /// <summary>The account itself and its friends, as text ids: the circle a private room code is shared in.</summary>
+    public Task<IReadOnlyList<string>> FriendIdsAsync(long id, CancellationToken ct) =>
+        database.ReadAsync("SELECT friend_id FROM friends WHERE user_id = @id", [("@id", id)],
+            async (reader, ct) =>
+            {
+                var circle = new List<string> { id.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+                while (await reader.ReadAsync(ct)) circle.Add(reader.GetInt64(0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return (IReadOnlyList<string>)circle;
+            }, ct);
+
+    /// <summary>Signs a device out: its token stops working at once. False when it was not a valid token.</summary>
+    public async Task<bool> RevokeTokenAsync(byte[] tokenHash, CancellationToken ct)
+    {
+        await using var connection = await Source.OpenConnectionAsync(ct);
+        await using var transaction = await database.BeginWriteAsync(connection, ct);
+        // Expired tokens go too: nothing reads them again.
+        await ExecuteAsync(connection, transaction, "DELETE FROM tokens WHERE created_ms < @oldest", ct, ("@oldest", OldestValid));
+        int removed = await ExecuteAsync(connection, transaction, "DELETE FROM tokens WHERE hash = @hash", ct, ("@hash", tokenHash));
+        await transaction.CommitAsync(ct);
+        return removed == 1;
+    }
 
     /// <summary>The user linked to a vouched sign-in identity, with a new token stored for it.</summary>
     public async Task<UserRead?> SignInAsync(SignInIdentity identity, byte[] tokenHash, CancellationToken ct)
@@ -42,7 +108,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
             ("@provider", identity.Provider), ("@value", identity.Value));
         if (id is null) return null;
         await InsertTokenAsync(connection, transaction, id.Value, tokenHash, ct);
-        var read = await ReadUserAsync(connection, transaction, id.Value, tokenHash, ct);
+        var read = await ReadUserAsync(connection, transaction, id.Value, tokenHash, OldestValid, ct);
         if (read is not null) await transaction.CommitAsync(ct);
         return read;
     }
@@ -111,7 +177,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     }
 
     public Task<FriendOutcome> SendFriendRequestAsync(long from, long to, CancellationToken ct) =>
-        InWriteAsync(async (connection, transaction) =>
+        InWriteAsync(from, to, async (connection, transaction) =>
         {
             var state = await FriendStateAsync(connection, transaction, from, to, ct);
             if (!state.OtherExists) return FriendOutcome.UnknownUser;
@@ -129,7 +195,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
     /// <summary><paramref name="me"/> approves the request <paramref name="requester"/> sent: both
     /// become friends of each other and the request (and a crossed one back) is gone.</summary>
     public Task<FriendOutcome> ApproveFriendRequestAsync(long me, long requester, CancellationToken ct) =>
-        InWriteAsync(async (connection, transaction) =>
+        InWriteAsync(me, requester, async (connection, transaction) =>
         {
             var state = await FriendStateAsync(connection, transaction, me, requester, ct);
             if (!state.OtherExists) return FriendOutcome.UnknownUser;
@@ -146,7 +212,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
 
     /// <summary>Withdraws a request <paramref name="me"/> sent, or declines one sent to it.</summary>
     public Task<FriendOutcome> RemoveFriendRequestAsync(long me, long other, CancellationToken ct) =>
-        InWriteAsync(async (connection, transaction) =>
+        InWriteAsync(me, other, async (connection, transaction) =>
         {
             if (!(await FriendStateAsync(connection, transaction, me, other, ct)).OtherExists) return FriendOutcome.UnknownUser;
             return await DeleteRequestsAsync(connection, transaction, me, other, ct) > 0 ? FriendOutcome.Done : FriendOutcome.NoRequest;
@@ -154,7 +220,7 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
 
     /// <summary>Ends a friendship, for both of its users.</summary>
     public Task<FriendOutcome> RemoveFriendAsync(long me, long other, CancellationToken ct) =>
-        InWriteAsync(async (connection, transaction) =>
+        InWriteAsync(me, other, async (connection, transaction) =>
         {
             if (!(await FriendStateAsync(connection, transaction, me, other, ct)).OtherExists) return FriendOutcome.UnknownUser;
             int removed = await ExecuteAsync(connection, transaction,
@@ -163,10 +229,11 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
             return removed > 0 ? FriendOutcome.Done : FriendOutcome.NotFriends;
         }, ct);
 
-    private async Task<FriendOutcome> InWriteAsync(Func<DbConnection, DbTransaction, Task<FriendOutcome>> change, CancellationToken ct)
+    private async Task<FriendOutcome> InWriteAsync(long a, long b, Func<DbConnection, DbTransaction, Task<FriendOutcome>> change, CancellationToken ct)
     {
         await using var connection = await Source.OpenConnectionAsync(ct);
         await using var transaction = await database.BeginWriteAsync(connection, ct);
+        await database.LockPairAsync(connection, transaction, a, b, ct);
         var outcome = await change(connection, transaction);
         if (outcome == FriendOutcome.Done) await transaction.CommitAsync(ct);
         return outcome;
@@ -192,12 +259,12 @@ internal sealed class AccountStore(AccountDatabase database, TimeProvider clock)
         """;
 
     private const string Others = "u.id, u.user_name, u.name, u.fb_id, u.email, u.photon_id";
-    private const string Owner = "EXISTS (SELECT 1 FROM tokens t WHERE t.hash = @hash AND t.user_id = @id)";
+    private const string Owner = "EXISTS (SELECT 1 FROM tokens t WHERE t.hash = @hash AND t.user_id = @id AND t.created_ms >= @oldest)";
 
     private static async Task<UserRead?> ReadUserAsync(DbConnection connection, DbTransaction? transaction, long id, byte[]? tokenHash,
-        CancellationToken ct)
+        long oldest, CancellationToken ct)
     {
-        await using var command = Command(connection, transaction, ReadUserSql, ("@id", id), ("@hash", tokenHash));
+        await using var command = Command(connection, transaction, ReadUserSql, ("@id", id), ("@hash", tokenHash), ("@oldest", oldest));
         await using var reader = await command.ExecuteReaderAsync(ct);
         return await ReadUserRowsAsync(reader, ct);
     }

@@ -39,8 +39,17 @@ internal sealed class PostgresAccountDatabase : AccountDatabase
 
     public override async ValueTask<WriteTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         // Read committed is enough: duplicates are stopped by the primary and unique keys, and the
-        // one thing a race can leave (two crossed friend requests) is cleared by either approval.
+        // friend operations of one pair of users wait for each other (LockPairAsync).
         new(await ((NpgsqlConnection)connection).BeginTransactionAsync(IsolationLevel.ReadCommitted, ct));
+
+    public override async Task LockPairAsync(DbConnection connection, DbTransaction transaction, long a, long b, CancellationToken ct)
+    {
+        // Both users' rows, always in the same order, so two operations on one pair never deadlock.
+        await using var command = AccountStore.Command(connection, transaction,
+            "SELECT id FROM users WHERE id = @a OR id = @b ORDER BY id FOR UPDATE", ("@a", a), ("@b", b));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) { }
+    }
 
     public override bool IsUniqueViolation(Exception error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };

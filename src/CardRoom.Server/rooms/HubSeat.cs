@@ -8,7 +8,7 @@ namespace CardRoom.Server.Rooms;
 /// the room arrives later, off the connection's path, and updates the epoch, the clock and whether
 /// the seat still belongs to this connection.
 /// </summary>
-public sealed class HubSeat(string roomKey, string roomName, string token, int number, long epoch, double clock)
+public sealed class HubSeat(string roomKey, string roomName, string token, int number, long epoch, double clock, string accountId)
 {
     private readonly long clockBase = Stopwatch.GetTimestamp() - (long)(clock * Stopwatch.Frequency);
     private long epoch = epoch;
@@ -19,6 +19,8 @@ public sealed class HubSeat(string roomKey, string roomName, string token, int n
     public string RoomName { get; } = roomName;
     public string Token { get; } = token;
     public int Number { get; } = number;
+    /// <summary>The account the seat belongs to (the connection's).</summary>
+    public string AccountId { get; } = accountId;
     /// <summary>The room's group, made once: every relayed call names it.</summary>
     public string Group { get; } = RoomKeys.RoomGroup(roomKey);
 

@@ -1,5 +1,8 @@
 using CardRoom.Platform.Rooms;
 using CardRoom.Platform.Rooms.Service;
+using CardRoom.Server.Identity;
+using CardRoom.Server.Limits;
+using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 
@@ -9,10 +12,16 @@ namespace CardRoom.Server.Rooms;
 /// The room service's hub. Thin: it checks every message, asks the room's grain (which owns the
 /// state) and answers. It trusts no client: a connection acts only through the seat it was given,
 /// refused messages get an error and change nothing, and game calls go only to the sender's room.
+/// Every connection belongs to an account (its sign-in token): a member's nickname and "id" are the
+/// account's, set here, and an account holds a bounded number of seats and rooms.
 /// </summary>
-public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence,
-    IOptions<RoomServiceOptions> options, ILogger<RoomHub> log) : Hub
+[Authorize(Policy = IdentitySetup.RoomMembers)]
+public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence, RoomNotifier notifier,
+    IOptions<RoomServiceOptions> options, ServiceLimitsOptions limits, RefusalLog refusals, IFriendCircles friends) : Hub
 {
+    /// <summary>The longest private room code: with "~" and the owner's account id it stays a room name.</summary>
+    public const int MaxPrivateCodeLength = 40;
+
     private const string VersionItem = "version", RegionItem = "region", SeatItem = "seat", LobbyItem = "lobby";
 
     public override async Task OnConnectedAsync()
@@ -21,7 +30,13 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         string? version = query?[RoomWire.VersionKey], region = query?[RoomWire.RegionKey];
         if (!WireValues.IsName(version) || !WireValues.IsName(region))
         {
-            log.LogWarning("Connection {Connection} refused: no game version or region", Context.ConnectionId);
+            refusals.Refused(Context.ConnectionId, "connect", "no game version or region");
+            Context.Abort();
+            return;
+        }
+        if (RoomAccount.Of(Context.User) is null)
+        {
+            refusals.Refused(Context.ConnectionId, "connect", "no account");
             Context.Abort();
             return;
         }
@@ -85,9 +100,8 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         // Asking again for the seat this connection holds is answered with the room as it is now.
         if (Seat is { } held && (held.RoomName != name || held.Token != token)) throw Refuse(nameof(RejoinRoom), "already in a room");
         var key = RoomKey(name);
-        await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
-        var outcome = await grains.GetGrain<IRoomGrain>(key).Rejoin(token, Context.ConnectionId);
-        return await Seated(key, name, outcome);
+        var room = grains.GetGrain<IRoomGrain>(key);
+        return await Seated(room, key, await room.Rejoin(token, Context.ConnectionId, Account.Id));
     }
 
     public async Task LeaveRoom(bool keepSeat)
@@ -102,6 +116,7 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
     {
         var seat = Seated(nameof(SetMemberProperties));
         var checkedProperties = WireValues.Properties(properties, out var why) ?? throw Refuse(nameof(SetMemberProperties), why!);
+        if (checkedProperties.ContainsKey(CardRoom.Online.MemberProperties.Id)) throw Refuse(nameof(SetMemberProperties), "the id is the account's");
         Answer(nameof(SetMemberProperties), await Room(seat).SetProperties(seat.Token, number, checkedProperties));
     }
 
@@ -109,7 +124,8 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
     {
         var seat = Seated(nameof(SetNickname));
         if (!WireValues.IsText(nickname)) throw Refuse(nameof(SetNickname), "bad nickname");
-        Answer(nameof(SetNickname), await Room(seat).SetNickname(seat.Token, nickname));
+        // A member is known by its account's user name; asking for that same name changes nothing.
+        if (nickname != Account.UserName) throw Refuse(nameof(SetNickname), "the nickname is the account's user name");
     }
 
     public async Task SetRoomOpen(bool open)
@@ -145,14 +161,14 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         var seat = Seated(nameof(SendObjectState));
         var checkedValues = WireValues.StreamValues(values, out var why) ?? throw Refuse(nameof(SendObjectState), why!);
         Answer(nameof(SendObjectState), await Room(seat).CheckObjectOwner(seat.Token, objectId));
-        await Clients.OthersInGroup(seat.Group).SendAsync(RoomWire.OnObjectState, objectId, checkedValues);
+        notifier.ToOthers(Clients, seat.Group, RoomWire.OnObjectState, objectId, checkedValues);
     }
 
     /// <summary>
     /// A named game call, relayed to the other members of the sender's room. The sender has already
     /// run it itself. One invocation at a time per connection keeps each sender's calls in order.
     /// </summary>
-    public async Task Call(string name, int target, object?[]? arguments)
+    public Task Call(string name, int target, object?[]? arguments)
     {
         var seat = Seated(nameof(Call));
         if (!WireValues.IsName(name)) throw Refuse(nameof(Call), "bad call name");
@@ -162,7 +178,9 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         // The received array carries the checked values on: one allocation fewer per relayed call.
         var wire = arguments ?? [];
         for (var i = 0; i < wire.Length; i++) wire[i] = checkedArguments[i].ToWire();
-        await Clients.OthersInGroup(seat.Group).SendAsync(RoomWire.OnCall, seat.Number, name, target, wire);
+        // Handed over, not awaited: a member that does not read holds nobody else (see RoomNotifier).
+        notifier.ToOthers(Clients, seat.Group, RoomWire.OnCall, seat.Number, name, target, wire);
+        return Task.CompletedTask;
     }
 
     /// <summary>
@@ -192,26 +210,68 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
         if (mode != JoinMode.Join && roomOptions is null) throw Refuse(operation, "bad room options");
         var checkedProperties = WireValues.Properties(properties, out var why) ?? throw Refuse(operation, why!);
         if (Seat is not null) throw Refuse(operation, "already in a room");
+        var account = Account;
+        // The member's "id" is its account's, whatever the client sent.
+        checkedProperties[CardRoom.Online.MemberProperties.Id] = account.Id;
+
+        var privateCode = "";
+        var isPrivate = mode == JoinMode.JoinOrCreate && roomOptions is { Visible: false };
+        // "code~owner" is the name of a private room: reached only through its code (or a seat's token).
+        if (name.Contains(PrivateCodeGrain.Separator)) throw Refuse(operation, isPrivate ? "a private room code has no '~'" : "a private room is entered by its code");
+        if (isPrivate)
+        {
+            // A private code: the room of this account's own circle that holds it, or a new one of its own.
+            if (name.Length > MaxPrivateCodeLength) throw Refuse(operation, "a private room code is at most 40 characters");
+            privateCode = RoomKeys.PrivateCode(Version, Region, name);
+            var circle = await friends.CircleOf(account.Id, Context.ConnectionAborted);
+            name = await grains.GetGrain<IPrivateCodeGrain>(privateCode).ResolveOrClaim(account.Id, circle);
+        }
+
         var key = RoomKey(name);
-        // In the group before the room announces the entry, so nothing sent from then on is missed.
-        await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
-        var outcome = await grains.GetGrain<IRoomGrain>(key).Join(new JoinRequest(
-            mode, lobby, nickname, checkedProperties, Context.ConnectionId, requireListed, name, LobbyKey(lobby),
-            roomOptions ?? new NewRoomOptions(0, 0, 0, false, false)));
-        return await Seated(key, name, outcome);
+        var quota = grains.GetGrain<IAccountSeatsGrain>(account.Id);
+        var allowed = await quota.Reserve(key, limits.SeatsPerAccount, limits.RoomsPerAccount);
+        if (!allowed.Seat)
+        {
+            refusals.Refused(Context.ConnectionId, operation, "the account holds its quota of seats");
+            return new JoinAnswer { Refusal = JoinRefusal.OverQuota };
+        }
+        var room = grains.GetGrain<IRoomGrain>(key);
+        var outcome = await room.Join(new JoinRequest(
+            mode, lobby, account.UserName, checkedProperties, Context.ConnectionId, requireListed, name, LobbyKey(lobby),
+            roomOptions ?? new NewRoomOptions(0, 0, 0, false, false), account.Id, allowed.MayCreate, privateCode));
+        if (outcome.Refusal != (int)JoinRefusal.None)
+        {
+            await quota.Released(key);
+            if (outcome.Refusal == (int)JoinRefusal.OverQuota) refusals.Refused(Context.ConnectionId, operation, "the account made its quota of rooms");
+        }
+        return await Seated(room, key, outcome);
     }
 
-    private async Task<JoinAnswer> Seated(string key, string name, JoinOutcome outcome)
+    /// <summary>
+    /// A connection hears its room only once the room has taken it in: a refused entry never joins
+    /// the room's group, so it receives nothing of the room. What the room did between its answer and
+    /// the group join is in the view asked for after it; from the group join on, the events arrive.
+    /// </summary>
+    private async Task<JoinAnswer> Seated(IRoomGrain room, string key, JoinOutcome outcome)
     {
         var refusal = (JoinRefusal)outcome.Refusal;
         if (refusal != JoinRefusal.None || outcome.Room is null)
-        {
-            await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
             return new JoinAnswer { Refusal = refusal == JoinRefusal.None ? JoinRefusal.BadRequest : refusal };
+        var name = outcome.Room.Name;
+        // Held from here, so a connection that drops now still leaves its seat marked away.
+        Context.Items[SeatItem] = new HubSeat(key, name, outcome.Token, outcome.Number, outcome.Epoch, outcome.Clock, Account.Id);
+        await Groups.AddToGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
+        var now = await room.View(outcome.Token);
+        if (now.Room is null)
+        {
+            // The seat went in the moment between (given up by the sweep): nothing of the room is kept.
+            Context.Items.Remove(SeatItem);
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, RoomKeys.RoomGroup(key));
+            return new JoinAnswer { Refusal = JoinRefusal.SeatExpired };
         }
-        Context.Items[SeatItem] = new HubSeat(key, name, outcome.Token, outcome.Number, outcome.Epoch, outcome.Clock);
+        Context.Items[SeatItem] = new HubSeat(key, name, now.Token, now.Number, now.Epoch, now.Clock, Account.Id);
         await LeaveLobby(); // a member in a room is no longer in a lobby
-        return new JoinAnswer { Room = RoomViews.Room(outcome.Room, outcome.Clock), Number = outcome.Number, Token = outcome.Token };
+        return new JoinAnswer { Room = RoomViews.Room(now.Room, now.Clock), Number = now.Number, Token = now.Token };
     }
 
     /// <summary>A room's options as asked, the times to live capped by the service's settings.</summary>
@@ -231,19 +291,27 @@ public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPres
 
     private IRoomGrain Room(HubSeat seat) => grains.GetGrain<IRoomGrain>(seat.RoomKey);
 
-    private string RoomKey(string name) => RoomKeys.Room((string)Context.Items[VersionItem]!, (string)Context.Items[RegionItem]!, name);
+    private string Version => (string)Context.Items[VersionItem]!;
 
-    private string LobbyKey(string lobby) => RoomKeys.Lobby((string)Context.Items[VersionItem]!, (string)Context.Items[RegionItem]!, lobby);
+    private string Region => (string)Context.Items[RegionItem]!;
+
+    private string RoomKey(string name) => RoomKeys.Room(Version, Region, name);
+
+    private string LobbyKey(string lobby) => RoomKeys.Lobby(Version, Region, lobby);
+
+    /// <summary>The account the connection was let in with (checked when it connected).</summary>
+    private RoomAccount Account => RoomAccount.Of(Context.User)!;
 
     private void Answer(string operation, string? refusal)
     {
         if (refusal is not null) throw Refuse(operation, refusal);
     }
 
-    /// <summary>One log line per refused message, and the error the client gets; never a stack trace.</summary>
+    /// <summary>The refusal, counted and logged at debug (one sampled warning a minute per
+    /// connection), and the error the client gets; never a stack trace.</summary>
     private HubException Refuse(string operation, string why)
     {
-        log.LogInformation("Refused {Operation} from {Connection}: {Why}", operation, Context.ConnectionId, why);
+        refusals.Refused(Context.ConnectionId, operation, why);
         return new HubException($"{operation} refused: {why}");
     }
 }

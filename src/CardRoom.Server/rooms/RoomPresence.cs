@@ -19,7 +19,7 @@ public sealed class RoomPresence(IGrainFactory grains, IHubContext<RoomHub> hub,
             if (beat.Epoch == seat.Epoch || !seat.TryStartResync()) return;
             try
             {
-                var outcome = await room.Rejoin(seat.Token, connectionId);
+                var outcome = await room.Rejoin(seat.Token, connectionId, seat.AccountId);
                 if (outcome.Room is null) { seat.Lost = true; return; }
                 seat.Epoch = outcome.Epoch;
                 log.LogInformation("Room {Room} came back (new activation): resyncing member {Number}", seat.RoomName, seat.Number);

@@ -42,8 +42,18 @@ public sealed class RoomServiceOptions
     /// <summary>Rooms held per lobby list answer and per join-random attempt.</summary>
     public int MaxRoomsListed { get; set; } = 500;
 
+    /// <summary>The Origin values a connection to the room service may come with. The desktop app
+    /// sends none; a page in a browser sends its own, and only the ones listed here are let in, so
+    /// no other site can use a visitor's browser to reach the service.</summary>
+    public string[] AllowedOrigins { get; set; } = [];
+
+    /// <summary>How long the node takes to stop when asked: rooms still being written when it
+    /// passes (their store unreachable) are given up, not waited for; a cluster keeps them in Redis.</summary>
+    public int ShutdownSeconds { get; set; } = 5;
+
     public void Check()
     {
+        if (ShutdownSeconds < 1) throw new InvalidOperationException("Rooms:ShutdownSeconds must be at least 1.");
         if (MaxMemberTimeToLiveMs < 0 || MaxEmptyRoomTimeToLiveMs < 0)
             throw new InvalidOperationException("Rooms: times to live cannot be negative.");
         if (PresenceTimeoutMs < 100) throw new InvalidOperationException("Rooms:PresenceTimeoutMs must be at least 100.");

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using CardRoom.Platform.Rooms.Service;
 using CardRoom.Server.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Orleans.Configuration;
 using Orleans.Serialization;
 using Orleans.Storage;
@@ -30,6 +31,7 @@ public static class RoomServiceSetup
 
         var signalR = builder.Services.AddSignalR(hub =>
         {
+            hub.AddFilter<Limits.CallQuotaFilter>();
             hub.MaximumParallelInvocationsPerClient = 1; // each sender's calls keep their order
             hub.MaximumReceiveMessageSize = RoomWire.MaxMessageBytes;
             hub.EnableDetailedErrors = false;
@@ -41,6 +43,9 @@ public static class RoomServiceSetup
             signalR.AddStackExchangeRedis(options.Redis, redis =>
                 redis.Configuration.ChannelPrefix = RedisChannel.Literal($"cardroom-{options.ServiceId}"));
 
+        // A node stops within its shutdown time even when Redis is gone: past it, Orleans stops
+        // without waiting for the writes and membership updates that cannot reach their store.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));
         builder.Services.AddSingleton<RoomNotifier>();
         builder.Services.AddSingleton<RoomPresence>();
         builder.Services.AddSingleton<ICallRules, TableCallRules>();
@@ -82,7 +87,8 @@ public static class RoomServiceSetup
     public static void Map(WebApplication app)
     {
         app.UseWebSockets();
-        app.MapHub<RoomHub>(RoomWire.HubPath, hub => hub.Transports = HttpTransportType.WebSockets);
+        app.MapHub<RoomHub>(RoomWire.HubPath, hub => hub.Transports = HttpTransportType.WebSockets)
+            .RequireRateLimiting(Limits.LimitsSetup.HubConnections);
     }
 
     private static int FreePort()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
@@ -99,11 +100,16 @@ public sealed partial class DataBaseHandler : Component
 
     public void CreatePlayer()
     {
-        string userName = userNameInput?.Text.Trim() ?? "";
-        if (userName.Length == 0)
+        // The service's own rule, checked here first: a name it would refuse is not sent, and the
+        // person reads what is wrong with it instead of a misleading "taken".
+        if (UserNameRule.Check(userNameInput?.Text, out var problem) is not { } userName)
         {
-            // Nothing to ask the service about: say what is missing instead of a misleading "taken".
-            if (userNameError is not null) userNameError.Text = Text("userNameEmpty", "Please type a user name");
+            if (userNameError is not null) userNameError.Text = problem switch
+            {
+                UserNameRule.Problem.Empty => Text("userNameEmpty", "Please type a user name"),
+                UserNameRule.Problem.TooLong => string.Format(CultureInfo.InvariantCulture, Text("userNameTooLong", "A user name has at most {0} characters"), UserNameRule.MaxLength),
+                _ => Text("userNameInvisible", "A user name cannot hold invisible characters"),
+            };
             return;
         }
         if (userNameError is not null) userNameError.Text = "";
@@ -127,6 +133,26 @@ public sealed partial class DataBaseHandler : Component
     private void FriendCall(string path, string friendid) =>
         APIcall(BaseUrl + path, "Post", errorText, loading,
             [Field("user_id", Me?.id), Field("friend_id", friendid)], false, false, SuccessCallBack);
+
+    /// <summary>
+    /// Signs this device out: the service ends its token (POST /signOut) and the device forgets it
+    /// at once, whatever the answer, leaves online play and shows the account panel.
+    /// </summary>
+    public void SignOut()
+    {
+        if (World.Store.GetString(TokenKey).Length > 0)
+            APIcall(BaseUrl + "/signOut", "Post", errorText, loading, [], false, false, SuccessCallBack);
+        World.Store.DeleteKey(TokenKey);
+        World.Store.DeleteKey(GuestKey);
+        if (persistantmanager.instence is { } app)
+        {
+            app.logedIn = false;
+            app.playsOffline = false;
+        }
+        if (World.Rooms.InRoom) World.Rooms.LeaveRoom(keepSeat: false);
+        World.Rooms.Disconnect();
+        startController.instance?.switchPanels(startController.AccountPanel);
+    }
 
     public void OpenUserNamePanel()
     {

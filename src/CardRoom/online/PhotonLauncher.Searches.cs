@@ -50,7 +50,7 @@ public sealed partial class PhotonLauncher
         }
         LogFeedback(Text("joiningRoom"));
         Publish(flag: 0);
-        Rooms.JoinOrCreateRoom(code, RoomSettings.TableRoom, lobby: "");
+        Rooms.JoinOrCreateRoom(code, RoomSettings.PrivateRoom, lobby: "");
         ShowPanel(startController.ConnectingPanel);
     }
 

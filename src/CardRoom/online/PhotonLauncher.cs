@@ -60,7 +60,18 @@ public sealed partial class PhotonLauncher : Component
 
     protected internal override bool WantsUpdate => true;
 
-    private RoomConnection Settings => new(gameVersion, regionCode);
+    private RoomConnection Settings => new(gameVersion, regionCode) { AccessToken = AccountToken(World) };
+
+    /// <summary>The signed-in account's token, or null: the room service lets no one in without one.</summary>
+    public static string? AccountToken(World world) => world.Store.GetString(DataBaseHandler.TokenKey) is { Length: > 0 } token ? token : null;
+
+    /// <summary>Connects with the account's token, when there is one.</summary>
+    public void ConnectIfSignedIn()
+    {
+        if (Rooms is NoRooms || Rooms.IsConnected || AccountToken(World) is null) return;
+        Status(Text("connecting"), White);
+        Rooms.Connect(Settings);
+    }
 
     protected internal override void Awake()
     {
@@ -72,7 +83,7 @@ public sealed partial class PhotonLauncher : Component
         // A world made without a room service (single play only) has nothing to connect to.
         if (Rooms is NoRooms) return;
         Hook(true);
-        if (!Rooms.IsConnected) Rooms.Connect(Settings);
+        ConnectIfSignedIn();
     }
 
     protected internal override void Start()
@@ -130,11 +141,7 @@ public sealed partial class PhotonLauncher : Component
             app.NoOfArtificalPlayers = 0;
         }
         if (Rooms.Lobby is not null || Rooms is NoRooms) return;
-        if (!Rooms.IsConnected)
-        {
-            Status(Text("connecting"), White);
-            Rooms.Connect(Settings);
-        }
+        if (!Rooms.IsConnected) ConnectIfSignedIn();
         else if (!Rooms.InRoom)
         {
             JoinLobyNow();
@@ -182,13 +189,20 @@ public sealed partial class PhotonLauncher : Component
             retry?.Cancel();
             return;
         }
+        World.Log.Info("room service disconnected: " + cause);
+        if (cause == RoomDisconnect.Unauthorized)
+        {
+            // Trying the same token again gets the same answer: the person signs in anew.
+            retry?.Cancel();
+            Status(Text("onlineNeedsAccount"), Red);
+            return;
+        }
         // One line in the person's language, replaced as the state changes: never reached, or lost
         // and being made again. The cause goes to the log.
         string said = Text(everReady ? "Reconnecting" : "serviceUnreachable");
         LogFeedback(said, Red);
         Status(said, Red);
         World.Log.Error("/Launcher:Disconnected");
-        World.Log.Info("room service disconnected: " + cause);
         // A person waiting for a table is told plainly, with the way back to the menu beside it.
         if (startController.instance?.ShownPanel is startController.ConnectingPanel or startController.InRoomPanel)
             ServiceGone?.SetActive(true);
@@ -198,7 +212,7 @@ public sealed partial class PhotonLauncher : Component
 
     private void Reconnect()
     {
-        if (Rooms.IsConnected) return;
+        if (Rooms.IsConnected || AccountToken(World) is null) return;
         Status(Text("Reconnecting"), White);
         Rooms.Connect(Settings);
     }

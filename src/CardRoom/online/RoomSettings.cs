@@ -10,7 +10,7 @@ public static class RoomSettings
     /// <summary>The lobby every client joins once connected and stays in until it enters a room.</summary>
     public const string LobbyName = "OnlyLobby";
 
-    /// <summary>The options of every room the app makes, random or private.</summary>
+    /// <summary>The options of every room the app makes for the random search and the room list.</summary>
     public static readonly RoomOptions TableRoom = new()
     {
         IsVisible = true,
@@ -20,6 +20,9 @@ public static class RoomSettings
         EmptyRoomTimeToLiveMs = 0,
         CleanupObjectsOnLeave = false,
     };
+
+    /// <summary>The options of a private room, met by its code: never listed, never found by a random search.</summary>
+    public static readonly RoomOptions PrivateRoom = TableRoom with { IsVisible = false };
 
     /// <summary>The room message object's template name.</summary>
     public const string MessageObjectTemplate = "photonController";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CardRoom.Account;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 
@@ -56,7 +57,9 @@ public static partial class MenuScreen
         Choices(world, card, "Language", 5, ["English", "Danish"], 170, () => (int)(persistantmanager.instence?.lang ?? persistantmanager.Lang.English),
             i => controller.ChangeLanguage((persistantmanager.Lang)i));
 
-        UiKit.Button(world, card, "SettingsBack", "Back", new Vector2(0, 218), new Vector2(260, 56), controller.TurnOffSettings, fontSize: 24);
+        UiKit.Button(world, card, "SettingsBack", "Back", new Vector2(-140, 218), new Vector2(260, 56), controller.TurnOffSettings, fontSize: 24);
+        UiKit.Button(world, card, "SignOutButton", "SignOut", new Vector2(140, 218), new Vector2(260, 56),
+            () => DataBaseHandler.Instance?.SignOut(), color: UiKit.ButtonSecondary, fontSize: 24);
         return panel;
     }
 

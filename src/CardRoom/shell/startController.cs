@@ -112,8 +112,16 @@ public sealed class startController : Component
 
     public void MultiPlayer()
     {
+        // Online a person sits down as their account: without one, the way there is the account panel.
+        if (App is not { logedIn: true } || Online.PhotonLauncher.AccountToken(World) is null)
+        {
+            App?.PopUpWakeUp(Languages.instence?.GetText("onlineNeedsAccount"), null, 0);
+            switchPanels(AccountPanel);
+            return;
+        }
         if (!RoomClientInLobby())
         {
+            Online.PhotonLauncher.instence?.ConnectIfSignedIn();
             App?.PopUpWakeUp(Languages.instence?.GetText("pleasewait"), null, 0);
             return;
         }

@@ -61,6 +61,36 @@ public abstract class AccountApiTests(AccountsFixture fixture)
         Assert.Equal("User name already taken", again.Message);
     }
 
+    /// <summary>Look-alikes of a taken "paypal" + tag: other scripts' letters, hidden and
+    /// direction characters, an accent, spaces around it.</summary>
+    public static TheoryData<string, HttpStatusCode> LookAlikes => new()
+    {
+        { "p\u0430yp\u0430l", HttpStatusCode.Conflict },      // Cyrillic а
+        { "p\u03B1yp\u03B1l", HttpStatusCode.Conflict },      // Greek α
+        { "paypa\u0301l", HttpStatusCode.Conflict },           // a combining acute accent
+        { "PAYPAL", HttpStatusCode.Conflict },
+        { "paypa1", HttpStatusCode.Conflict },                  // digit one for l
+        { "paypal ", HttpStatusCode.Conflict },                 // trimmed, then the same
+        { "\uFF50aypal", HttpStatusCode.Conflict },            // a fullwidth p
+        { "pay\u200Bpal", HttpStatusCode.BadRequest },         // a zero-width space
+        { "\u202Elapyap", HttpStatusCode.BadRequest },         // right-to-left override
+        { "pay\u00A0pal", HttpStatusCode.BadRequest },         // a no-break space
+        { "\u200B\u200B", HttpStatusCode.BadRequest },        // nothing visible at all
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(LookAlikes))]
+    public async Task A_look_alike_of_a_taken_name_is_taken_and_an_invisible_character_is_refused(string escaped, HttpStatusCode expected)
+    {
+        var api = Api;
+        string tag = Guid.NewGuid().ToString("N")[..6].Replace('0', 'x').Replace('1', 'y').Replace('5', 'z');
+        await api.CreateUserAsync("paypal" + tag);
+        string lookAlike = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        var reply = await api.PostAsync("/user", null, ("user_name", lookAlike.Trim() == lookAlike ? lookAlike + tag : lookAlike.TrimEnd() + tag + " "),
+            ("name", ""), ("email", ""), ("fb_id", ""));
+        AssertRefused(reply, expected);
+    }
+
     [SkippableFact]
     public async Task Several_creations_of_one_name_at_once_make_exactly_one_user()
     {
@@ -81,7 +111,8 @@ public abstract class AccountApiTests(AccountsFixture fixture)
     public async Task Names_with_quotes_and_sql_are_stored_exactly_as_typed(string text)
     {
         var api = Api;
-        string userName = text.Length > 24 ? text[..24] + Guid.NewGuid().ToString("N")[..6] : text + Guid.NewGuid().ToString("N")[..6];
+        // A user name is at most 24 characters: the text, cut, and a tag of 6.
+        string userName = (text.Length > 18 ? text[..18] : text).TrimEnd() + Guid.NewGuid().ToString("N")[..6];
         var user = await api.CreateUserAsync(userName, name: text, email: text);
         var own = (await api.GetUserAsync(user.Id, user.Token)).Data!;
         Assert.Equal(userName, own["user_name"]!.GetValue<string>());
@@ -181,6 +212,25 @@ public abstract class AccountApiTests(AccountsFixture fixture)
     }
 
     [SkippableFact]
+    public async Task Two_users_asking_each_other_at_once_end_with_one_request()
+    {
+        var api = Api;
+        for (int round = 0; round < 10; round++)
+        {
+            var ann = await api.CreateUserAsync(Unique("ann"));
+            var bob = await api.CreateUserAsync(Unique("bob"));
+            var asked = await Task.WhenAll(
+                api.FriendAsync("/friendRequest", ann.Id, bob.Id, ann.Token),
+                api.FriendAsync("/friendRequest", bob.Id, ann.Id, bob.Token));
+            Assert.Single(asked, r => r.Succeeded);
+            var annLists = (await api.GetUserAsync(ann.Id, ann.Token)).Data!;
+            var bobLists = (await api.GetUserAsync(bob.Id, bob.Token)).Data!;
+            int requests = annLists["friendRequest"]!.AsArray().Count + bobLists["friendRequest"]!.AsArray().Count;
+            Assert.Equal(1, requests);
+        }
+    }
+
+    [SkippableFact]
     public async Task Nobody_is_their_own_friend_and_an_unknown_user_is_not_found()
     {
         var api = Api;
@@ -214,7 +264,7 @@ public abstract class AccountApiTests(AccountsFixture fixture)
     }
 
     [SkippableFact]
-    public async Task The_owner_updates_names_and_online_id_but_not_onto_a_taken_name()
+    public async Task The_owner_updates_names_but_not_onto_a_taken_name_and_the_online_id_stays_the_services()
     {
         var api = Api;
         var ann = await api.CreateUserAsync(Unique("ann"));
@@ -223,7 +273,8 @@ public abstract class AccountApiTests(AccountsFixture fixture)
         var reply = await api.PutAsync("/user", ann.Token, ("user_name", renamed), ("id", ann.Id.ToString()), ("photon_id", "4242"), ("name", "Anna"));
         Assert.True(reply.Succeeded, reply.ToString());
         var data = (await api.GetUserAsync(ann.Id)).Data!;
-        Assert.Equal((renamed, "Anna", 4242), (data["user_name"]!.GetValue<string>(), data["name"]!.GetValue<string>(), data["photon_id"]!.GetValue<int>()));
+        // The online id was given at creation (the user's own number); nobody takes on another one.
+        Assert.Equal((renamed, "Anna", (int)ann.Id), (data["user_name"]!.GetValue<string>(), data["name"]!.GetValue<string>(), data["photon_id"]!.GetValue<int>()));
 
         AssertRefused(await api.PutAsync("/user", ann.Token, ("user_name", bob.UserName), ("id", ann.Id.ToString()), ("photon_id", ""), ("name", "")),
             HttpStatusCode.Conflict);

@@ -29,7 +29,11 @@ public sealed class AccountServer : IAsyncDisposable
     /// <param name="settings">Settings such as "Accounts:SqlitePath", as an operator would give them.</param>
     public static async Task<AccountServer> StartAsync(IDictionary<string, string?> settings)
     {
-        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], builder => builder.Configuration.AddInMemoryCollection(settings));
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], builder =>
+        {
+            builder.Configuration.AddInMemoryCollection(Rooms.LoopbackRoomServer.RoomyLimits);
+            builder.Configuration.AddInMemoryCollection(settings);
+        });
         await app.StartAsync();
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new AccountServer(app, new Uri(address.TrimEnd('/') + "/"));

@@ -35,7 +35,10 @@ public sealed class ServerProcess : IDisposable
     public static async Task<ServerProcess> StartAsync(params string[] settings)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "CardRoom.Server.dll"), "--urls", "http://127.0.0.1:0", .. settings])
+        // Quotas far above what one test (or benchmark) does from one address; its settings come after and win.
+        string[] limits = ["--Limits:UserCreationsPerAddressPerHour=1000000", "--Limits:ConnectionsPerAddress=100000",
+            "--Limits:CallsPerSecond=1000000", "--Limits:CallBurst=1000000"];
+        foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "CardRoom.Server.dll"), "--urls", "http://127.0.0.1:0", .. limits, .. settings])
             start.ArgumentList.Add(a);
         var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };

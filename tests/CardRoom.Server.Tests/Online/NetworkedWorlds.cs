@@ -3,6 +3,7 @@ using CardRoom.Online;
 using CardRoom.Platform;
 using CardRoom.Platform.Headless;
 using CardRoom.Platform.Rooms.Service;
+using CardRoom.Server.Tests.Rooms;
 using CardRoom.Shell;
 using CardRoom.Tests.Online;
 using CardRoom.Whist;
@@ -25,6 +26,8 @@ public sealed class NetworkedWorlds : IAsyncDisposable
         public CardRoom.Platform.Rooms.IRooms Rooms => Client;
         public PersonScript? Person { get; set; }
         public World World => Host.World;
+        /// <summary>The account the device is signed in with.</summary>
+        public required Accounts.TestUser Account { get; init; }
 
         public PhotonLauncher? Launcher { get { World.Enter(); return PhotonLauncher.instence; } }
         public persistantmanager App { get { World.Enter(); return persistantmanager.instence!; } }
@@ -59,10 +62,14 @@ public sealed class NetworkedWorlds : IAsyncDisposable
             Heartbeat = TimeSpan.FromMilliseconds(200),
             ReconnectDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1)],
         });
+        // Signed in before the menu opens: its launcher connects with the account's token.
+        var account = await TestAccounts.Create(server.ToString(), "person" + (k + 1));
+        var store = new MemoryStore();
+        store.SetString(DataBaseHandler.TokenKey, account.Token);
         var host = new HeadlessHost(new WorldServices
         {
             Sound = new RecordingSound(),
-            Store = new MemoryStore(),
+            Store = store,
             Http = new ScriptedHttp(),
             Seed = 40 + k,
             Rooms = rooms,
@@ -70,14 +77,17 @@ public sealed class NetworkedWorlds : IAsyncDisposable
         }, CardRoomApp.Configure);
         host.Open(CardRoomApp.MenuScreen);
         host.World.Enter();
-        Player1.instance!.user_name = "person" + (k + 1);
-        Player1.instance!.id = (200 + k).ToString();
+        Player1.instance!.user_name = account.UserName;
+        Player1.instance!.id = account.Id.ToString();
         persistantmanager.instence!.logedIn = true;
-        var device = new Device { Index = k, Host = host, Client = rooms };
+        var device = new Device { Index = k, Host = host, Client = rooms, Account = account };
         Devices.Add(device);
         await Until(() => rooms.Lobby == RoomSettings.LobbyName, $"device {k} in the lobby");
         return device;
     }
+
+    /// <summary>Makes the devices' accounts friends of each other: a private code leads friends to one room.</summary>
+    public Task Befriend() => TestAccounts.Befriend(server.ToString(), [.. Devices.Select(d => d.Account)]);
 
     /// <summary>One frame on every device, persons acting at their own seats.</summary>
     public void Step()

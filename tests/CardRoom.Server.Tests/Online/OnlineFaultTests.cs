@@ -12,6 +12,7 @@ public static class OnlineFaultTests
 
     private static async Task MeetByCode(NetworkedWorlds worlds, string code)
     {
+        await worlds.Befriend();
         foreach (var d in worlds.Devices)
         {
             d.Launcher!.NameroomCustom!.Text = code;

@@ -29,6 +29,7 @@ public static class OnlineGameTests
         {
             await using var worlds = new NetworkedWorlds(fixture.Server.Url, Region());
             for (int k = 0; k < 4; k++) await worlds.Add();
+            await worlds.Befriend();
             foreach (var d in worlds.Devices)
             {
                 d.Launcher!.NameroomCustom!.Text = "table-" + worlds.Devices.Count;

@@ -28,7 +28,7 @@ public sealed class HealthTests(RedisCluster cluster) : IClassFixture<RedisClust
         foreach (var check in new[] { "silo", "postgres", "redis" }) Assert.Equal("Healthy", (string?)ready["checks"]![check]);
 
         await postgres.StopAsync();
-        await cluster.StopRedis();
+        cluster.StopRedis();
         // Each check tells its own state, so an operator sees which part is down.
         var both = await WaitForChecks(probe, "Unhealthy", "postgres", "redis");
         Assert.Equal("Healthy", (string?)both["silo"]);
@@ -43,7 +43,7 @@ public sealed class HealthTests(RedisCluster cluster) : IClassFixture<RedisClust
         Assert.Equal(1, (await Scrape.Read(node.Url)).Sum("cardroom_database_errors_total"));
 
         await postgres.StartAgainAsync();
-        await cluster.RestartRedis();
+        await cluster.StartRedis();
         ready = await probe.Until(HealthSetup.ReadyPath, HttpStatusCode.OK);
         foreach (var check in new[] { "silo", "postgres", "redis" }) Assert.Equal("Healthy", (string?)ready!["checks"]![check]);
     }

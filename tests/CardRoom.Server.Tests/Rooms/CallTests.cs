@@ -152,11 +152,13 @@ public sealed class CallTests(RoomServerFixture fixture) : IClassFixture<RoomSer
     [Fact]
     public async Task A_connection_without_game_version_and_region_is_closed()
     {
+        var token = (await TestAccounts.Create(fixture.Server.Url, "bare")).Token;
         await using var bare = new Microsoft.AspNetCore.SignalR.Client.HubConnectionBuilder()
             .WithUrl(fixture.Server.Url + RoomWire.HubPath, o =>
             {
                 o.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets;
                 o.SkipNegotiation = true;
+                o.AccessTokenProvider = () => Task.FromResult<string?>(token);
             })
             .AddMessagePackProtocol().Build();
         var closed = new TaskCompletionSource();

@@ -17,8 +17,13 @@ public sealed class ClientDevice : IAsyncDisposable
         [TimeSpan.Zero, TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2)];
 
     /// <param name="reconnectDelays">The waits between reconnect attempts; none: a lost connection stays lost.</param>
+    private readonly Uri server;
+    private readonly string name;
+
     public ClientDevice(Uri server, string region, string name, TimeSpan[]? reconnectDelays = null)
     {
+        this.server = server;
+        this.name = name;
         Region = region;
         Rooms = new SignalRRooms(new SignalRRoomsSettings(server)
         {
@@ -57,7 +62,16 @@ public sealed class ClientDevice : IAsyncDisposable
     public List<RoomCall> Calls { get; } = new();
     public List<RoomListing> Listings { get; } = new();
 
-    public void Connect() => Rooms.Connect(new RoomConnection(RoomSettings.GameVersion, Region));
+    /// <summary>The device's account; made by <see cref="SignIn"/>.</summary>
+    public Accounts.TestUser? Account { get; private set; }
+
+    public async Task SignIn(string serverUrl)
+    {
+        Account = await TestAccounts.Create(serverUrl, name);
+        Rooms.SetNickname(Account.UserName);
+    }
+
+    public void Connect() => Rooms.Connect(new RoomConnection(RoomSettings.GameVersion, Region) { AccessToken = Account?.Token });
 
     /// <summary>Runs posted steps until the condition holds.</summary>
     public async Task Until(Func<bool> condition, string what)
@@ -89,6 +103,7 @@ public sealed class ClientDevice : IAsyncDisposable
 
     public async Task ConnectAndWait()
     {
+        if (Account is null) await SignIn(server.ToString());
         Connect();
         await Until(() => Seen.Contains("connected"), "connected");
     }

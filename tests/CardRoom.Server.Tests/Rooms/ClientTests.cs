@@ -89,7 +89,8 @@ public sealed class ClientTests(RoomServerFixture fixture) : IClassFixture<RoomS
         await a.Enter(() => a.Rooms.CreateRoom("room", RoomSettings.TableRoom));
         await b.Enter(() => b.Rooms.JoinRoom("room"));
         b.Rooms.SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Picture] = 9 });
-        await a.Until(() => a.Rooms.Room!.Member(2)?.Property(MemberProperties.Picture)?.AsInt == 9, "b's picture");
+        // The room's news of b reaches a in its own time, not before b's own answer.
+        await a.Until(() => a.Rooms.Room?.Member(2)?.Property(MemberProperties.Picture)?.AsInt == 9, "b's picture");
 
         b.Rooms.Disconnect();
         await ClientDevice.Until(devices, () => b.Seen.Contains("disconnected asked") && a.Seen.Contains("member left 2 kept"), "b away");
@@ -97,7 +98,7 @@ public sealed class ClientTests(RoomServerFixture fixture) : IClassFixture<RoomS
         Assert.False(a.Rooms.Room!.Member(2)!.IsActive);
 
         Assert.True(b.Rooms.ReconnectAndRejoin());
-        await ClientDevice.Until(devices, () => b.Seen.Contains("rejoined") && a.Rooms.Room!.Member(2)!.IsActive, "b back");
+        await ClientDevice.Until(devices, () => b.Seen.Contains("rejoined") && a.Rooms.Room?.Member(2)?.IsActive == true, "b back");
         Assert.Equal((2, 1, 9), (b.Rooms.Room!.LocalNumber, b.Rooms.Room.MasterNumber, b.Rooms.Room.Local!.Property(MemberProperties.Picture)?.AsInt));
         Assert.Contains("member entered 2", a.Seen);
     }
@@ -126,6 +127,19 @@ public sealed class ClientTests(RoomServerFixture fixture) : IClassFixture<RoomS
         Assert.Contains(asked.Log, line => line.EndsWith("Disconnected from the room service", StringComparison.Ordinal));
         Assert.Contains(closing.Log, line => line.EndsWith("Disconnected from the room service", StringComparison.Ordinal));
         Assert.Contains(lost.Errors, line => line.StartsWith("Disconnected from the room service: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_device_whose_token_the_service_does_not_accept_is_told_to_sign_in_again()
+    {
+        var device = Device("signed-out");
+        await device.SignIn(fixture.Server.Url);
+        using (var api = TestAccounts.Api(fixture.Server.Url))
+            Assert.True((await api.PostAsync("/signOut", device.Account!.Token)).Succeeded);
+        device.Connect();
+        await device.Until(() => device.Seen.Contains("disconnected unauthorized"), "unauthorized");
+        Assert.Contains(device.Errors, line => line.Contains("sign in again"));
+        Assert.False(device.Rooms.IsConnected);
     }
 
     [Fact]

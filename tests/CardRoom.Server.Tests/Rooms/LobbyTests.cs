@@ -1,5 +1,6 @@
 using CardRoom.Online;
 using CardRoom.Platform.Rooms.Service;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace CardRoom.Server.Tests.Rooms;
@@ -72,19 +73,29 @@ public sealed class LobbyTests(RoomServerFixture fixture) : IClassFixture<RoomSe
     }
 
     [Fact]
-    public async Task A_private_room_is_made_by_the_first_to_name_it_joined_by_the_next_and_not_listed()
+    public async Task A_private_code_leads_friends_to_one_unlisted_room_and_a_stranger_who_typed_it_first_to_a_room_of_their_own()
     {
-        var first = await Member("first");
-        var made = await first.JoinOrCreate("12345", "");
-        Assert.Equal((JoinRefusal.None, 1, 1), (made.Refusal, made.Number, made.Room!.Master));
-        var second = await Member("second");
-        var joined = await second.JoinOrCreate("12345", "");
-        Assert.Equal((2, 1), (joined.Number, joined.Room!.Master));
-        Assert.Equal(["first", "second"], joined.Room.Members.Select(m => m.Nickname));
+        var squatter = await Member("squatter");
+        var held = await squatter.JoinOrCreate("12345", "", RawMember.PrivateOptions());
+        Assert.Equal(JoinRefusal.None, held.Refusal);
 
-        var watcher = await Member("watcher");
-        Assert.Empty(await JoinLobby(watcher));
-        Assert.Equal(JoinRefusal.RoomExists, (await (await Member("late")).Create("12345", "")).Refusal);
+        var first = await Member("first");
+        var second = await Member("second");
+        await TestAccounts.Befriend(fixture.Server.Url, first.Account, second.Account);
+        var made = await first.JoinOrCreate("12345", "", RawMember.PrivateOptions());
+        Assert.Equal((JoinRefusal.None, 1, 1), (made.Refusal, made.Number, made.Room!.Master));
+        var joined = await second.JoinOrCreate("12345", "", RawMember.PrivateOptions());
+        Assert.Equal((2, 1), (joined.Number, joined.Room!.Master));
+        Assert.Equal([first.UserName, second.UserName], joined.Room.Members.Select(m => m.Nickname));
+        Assert.NotEqual(held.Room!.Name, made.Room.Name);
+
+        // The friends' room is reached by its code alone: not by its name, not at random, not in a list.
+        var late = await Member("late");
+        var byName = await Assert.ThrowsAsync<HubException>(() => late.Join(made.Room.Name));
+        Assert.Contains("entered by its code", byName.Message);
+        await Assert.ThrowsAsync<HubException>(() => late.Create(made.Room.Name, ""));
+        Assert.Equal(JoinRefusal.NoOpenRoom, (await late.JoinRandom("")).Refusal);
+        Assert.Empty(await late.Connection.InvokeAsync<List<RoomSummary>>(RoomWire.JoinLobby, ""));
     }
 
     [Fact]
@@ -92,7 +103,8 @@ public sealed class LobbyTests(RoomServerFixture fixture) : IClassFixture<RoomSe
     {
         var a = await Member("a");
         await a.Create("room");
-        await using var otherVersion = LoopbackRoomServer.Connection(fixture.Server.Url, region, version: "2");
+        await using var otherVersion = LoopbackRoomServer.Connection(fixture.Server.Url, region, version: "2",
+            token: (await TestAccounts.Create(fixture.Server.Url, "other")).Token);
         await otherVersion.StartAsync();
         var answer = await otherVersion.InvokeAsync<JoinAnswer>(RoomWire.JoinRoom, "room", "other", new Dictionary<string, object>());
         Assert.Equal(JoinRefusal.NoSuchRoom, answer.Refusal);

@@ -10,9 +10,9 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
     private readonly string region = Guid.NewGuid().ToString("N");
     private readonly List<RawMember> members = new();
 
-    private async Task<RawMember> Member(string name, bool heartbeats = true)
+    private async Task<RawMember> Member(string name, bool heartbeats = true, Accounts.TestUser? account = null)
     {
-        var member = await RawMember.Connect(fixture.Server.Url, region, name, heartbeats);
+        var member = await RawMember.Connect(fixture.Server.Url, region, name, heartbeats, account);
         members.Add(member);
         return member;
     }
@@ -30,7 +30,7 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         var third = await c.Join("room");
         Assert.Equal(3, third.Number);
         Assert.Equal([1, 2, 3], third.Room!.Members.Select(m => m.Number));
-        Assert.Equal(["a", "b", "c"], third.Room.Members.Select(m => m.Nickname));
+        Assert.Equal([a.UserName, b.UserName, c.UserName], third.Room.Members.Select(m => m.Nickname));
 
         // The master leaves for good: the lowest number present takes over, on every device.
         await a.Connection.InvokeAsync(RoomWire.LeaveRoom, false);
@@ -48,7 +48,7 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         var away = await c.WaitFor(RoomWire.OnMemberChanged, e => e.Arg<MemberView>(0) is { Number: 2, Away: true }, mark);
         Assert.Equal(3, (await c.WaitFor(RoomWire.OnMasterChanged, from: mark)).Arg<int>(0));
 
-        var b2 = await Member("b");
+        var b2 = await Member("b", account: b.Account);
         var back = await b2.Rejoin("room", b.Answer!.Token);
         Assert.Equal((JoinRefusal.None, 2), (back.Refusal, back.Number));
         await c.WaitFor(RoomWire.OnMemberChanged, e => e.Arg<MemberView>(0) is { Number: 2, Away: false }, mark);
@@ -71,7 +71,9 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         // A wrong token regains nothing; the right one the same seat, number and properties.
         var stranger = await Member("x");
         Assert.Equal(JoinRefusal.SeatExpired, (await stranger.Rejoin("room", "00112233445566778899AABBCCDDEEFF")).Refusal);
-        var b2 = await Member("b");
+        // A seat's token opens it for its own account only: another account that copied it gets nothing.
+        Assert.Equal(JoinRefusal.SeatExpired, (await stranger.Rejoin("room", b.Answer!.Token)).Refusal);
+        var b2 = await Member("b", account: b.Account);
         var back = await b2.Rejoin("room", b.Answer!.Token);
         Assert.Equal(2, back.Number);
         Assert.Equal(5, Convert.ToInt32(back.Room!.Members.Single(m => m.Number == 2).Properties["Flag"]));

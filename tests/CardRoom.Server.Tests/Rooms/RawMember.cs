@@ -1,5 +1,6 @@
 using CardRoom.Online;
 using CardRoom.Platform.Rooms.Service;
+using CardRoom.Server.Tests.Accounts;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace CardRoom.Server.Tests.Rooms;
@@ -21,10 +22,11 @@ public sealed class RawMember : IAsyncDisposable
     private readonly List<Received> received = new();
     private readonly SemaphoreSlim arrived = new(0);
 
-    public RawMember(string url, string region, string name)
+    public RawMember(string url, string region, string name, TestUser account)
     {
         Name = name;
-        Connection = LoopbackRoomServer.Connection(url, region);
+        Account = account;
+        Connection = LoopbackRoomServer.Connection(url, region, token: account.Token);
         foreach (var (eventName, types) in RoomWire.Events)
             Connection.On(eventName, types, (args, _) =>
             {
@@ -35,6 +37,9 @@ public sealed class RawMember : IAsyncDisposable
     }
 
     public string Name { get; }
+    /// <summary>The member's account: its user name is the member's nickname in every room.</summary>
+    public TestUser Account { get; }
+    public string UserName => Account.UserName;
     public HubConnection Connection { get; }
     public JoinAnswer? Answer { get; private set; }
     public int Number => Answer?.Number ?? 0;
@@ -42,9 +47,9 @@ public sealed class RawMember : IAsyncDisposable
     private Timer? heartbeat;
 
     /// <summary>Connects; a member heartbeats as the app's client does unless told to keep silent.</summary>
-    public static async Task<RawMember> Connect(string url, string region, string name, bool heartbeats = true)
+    public static async Task<RawMember> Connect(string url, string region, string name, bool heartbeats = true, TestUser? account = null)
     {
-        var member = new RawMember(url, region, name);
+        var member = new RawMember(url, region, name, account ?? await TestAccounts.Create(url, name));
         await member.Connection.StartAsync();
         if (heartbeats)
             member.heartbeat = new Timer(_ =>
@@ -90,8 +95,16 @@ public sealed class RawMember : IAsyncDisposable
     public async Task<JoinAnswer> JoinRandom(string lobby = RoomSettings.LobbyName) =>
         Keep(await Connection.InvokeAsync<JoinAnswer>(RoomWire.JoinRandomRoom, lobby, Name, new Dictionary<string, object>()));
 
-    public async Task<JoinAnswer> JoinOrCreate(string room, string lobby) =>
-        Keep(await Connection.InvokeAsync<JoinAnswer>(RoomWire.JoinOrCreateRoom, room, lobby, TableOptions(), Name, new Dictionary<string, object>()));
+    public async Task<JoinAnswer> JoinOrCreate(string room, string lobby, RoomOptionsWire? options = null) =>
+        Keep(await Connection.InvokeAsync<JoinAnswer>(RoomWire.JoinOrCreateRoom, room, lobby, options ?? TableOptions(), Name, new Dictionary<string, object>()));
+
+    /// <summary>The app's private room: met by its code, never listed.</summary>
+    public static RoomOptionsWire PrivateOptions()
+    {
+        var options = TableOptions();
+        options.IsVisible = false;
+        return options;
+    }
 
     public async Task<JoinAnswer> Rejoin(string room, string token) =>
         Keep(await Connection.InvokeAsync<JoinAnswer>(RoomWire.RejoinRoom, room, token));

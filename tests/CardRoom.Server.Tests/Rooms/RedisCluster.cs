@@ -28,41 +28,28 @@ public sealed class RedisCluster : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        if (RedisServer is not { } executable)
+        if (RedisServer is null)
         {
             if (Required) throw new InvalidOperationException(Missing + ", and CARDROOM_REQUIRE_SERVICES=1 asks for them");
             return;
         }
         Directory.CreateDirectory(folder);
         RedisPort = FreePort();
-        await StartRedis(executable);
+        await StartRedis();
     }
 
-    private async Task StartRedis(string executable)
+    /// <summary>Starts Redis (again) on its port, with its append-only file in the cluster's folder.</summary>
+    public async Task StartRedis()
     {
+        var executable = RedisServer!;
         redis = Process.Start(new ProcessStartInfo(executable,
-            ["--port", RedisPort.ToString(), "--bind", "127.0.0.1", "--dir", folder, "--save", "", "--appendonly", "no"])
+            ["--port", RedisPort.ToString(), "--bind", "127.0.0.1", "--dir", folder, "--save", "", "--appendonly", "yes", "--appendfsync", "everysec"])
         { RedirectStandardOutput = true, RedirectStandardError = true })!;
         redis.OutputDataReceived += (_, _) => { };
         redis.BeginOutputReadLine();
         redis.BeginErrorReadLine();
         await WaitForPort(RedisPort, "redis-server", redis);
     }
-
-    /// <summary>Stops Redis as an operator's restart would: it writes its data to its folder first,
-    /// so <see cref="RestartRedis"/> brings the cluster's membership and rooms back.</summary>
-    public async Task StopRedis()
-    {
-        await using (var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{RedisPort},allowAdmin=true"))
-        {
-            try { connection.GetServer($"127.0.0.1:{RedisPort}").Shutdown(StackExchange.Redis.ShutdownMode.Always); }
-            catch (StackExchange.Redis.RedisConnectionException) { /* the server closes the link as it goes */ }
-        }
-        await redis!.WaitForExitAsync();
-    }
-
-    /// <summary>Starts Redis again on the same port with the data it saved.</summary>
-    public Task RestartRedis() => StartRedis(RedisServer!);
 
     /// <summary>A server node: `dotnet CardRoom.Server.dll` on a free port, a member of this cluster.</summary>
     /// <param name="settings">More command-line settings, e.g. "--Accounts:PostgresConnection", "…".</param>
@@ -80,6 +67,9 @@ public sealed class RedisCluster : IAsyncLifetime
             "--Rooms:ProbeTimeoutMs", "1000",
             "--Rooms:NumMissedProbesLimit", "2",
             "--Rooms:PresenceTimeoutMs", "3000",
+            // Both nodes keep their accounts in one file of the cluster's folder, as they would share one database.
+            "--Accounts:SqlitePath", Path.Combine(folder, "accounts.db"),
+            .. LoopbackRoomServer.RoomyLimits.SelectMany(l => new[] { "--" + l.Key, l.Value! }),
             .. settings,
         ])
         {
@@ -136,6 +126,20 @@ public sealed class RedisCluster : IAsyncLifetime
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>Redis is stopped as an operator restarting it stops it (SIGTERM).</summary>
+    public void StopRedis()
+    {
+        if (redis is not { HasExited: false }) return;
+        using (var term = Process.Start("kill", ["-TERM", redis.Id.ToString()])) term.WaitForExit();
+        redis.WaitForExit();
+    }
+
+    /// <summary>Redis goes away at once, as a crash of its machine would take it.</summary>
+    public void KillRedis()
+    {
+        if (redis is { HasExited: false }) { redis.Kill(); redis.WaitForExit(); }
     }
 
     public Task DisposeAsync()

@@ -21,6 +21,7 @@ public sealed class TwoNodeTests(RedisCluster cluster) : IClassFixture<RedisClus
         for (var i = 0; i < 4; i++)
         {
             var device = new ClientDevice(front.Url, region, "p" + (i + 1));
+            await device.SignIn(first.Url.ToString()); // the account past the front, so the front routes room connections only
             devices.Add(device);
             await device.ConnectAndWait();
         }
@@ -34,7 +35,7 @@ public sealed class TwoNodeTests(RedisCluster cluster) : IClassFixture<RedisClus
         await ClientDevice.Until(devices, () => devices.All(d => d.Calls.Count == 4), "every call everywhere");
 
         devices[1].Rooms.SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Flag] = 5 });
-        await ClientDevice.Until(devices, () => devices.All(d => d.Rooms.Room!.Member(2)!.Property(MemberProperties.Flag)?.AsInt == 5), "a property everywhere");
+        await ClientDevice.Until(devices, () => devices.All(d => d.Rooms.Room?.Member(2)?.Property(MemberProperties.Flag)?.AsInt == 5), "a property everywhere");
 
         // The room's node dies mid-game (the room lives where its creator connected).
         var doomed = front.Routed[0] == first.Url ? first : second;

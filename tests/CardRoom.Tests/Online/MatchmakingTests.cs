@@ -206,6 +206,7 @@ public class MatchmakingTests
         host.Open(CardRoomApp.MenuScreen);
         host.World.Enter();
         persistantmanager.instence!.logedIn = true;
+        host.Store.SetString(CardRoom.Account.DataBaseHandler.TokenKey, "s3cr3t");
         startController.instance!.switchPanels(startController.MainPanel);
         startController.instance!.MultiPlayer();
         host.Run(0.2);

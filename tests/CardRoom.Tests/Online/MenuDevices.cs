@@ -58,6 +58,8 @@ public sealed class MenuDevices
         clock ??= host;
         // Every device's clock keeps step with the first one's.
         while (host.Time + 1e-9 < clock.Time) host.Step();
+        // Signed in: online play needs an account's token.
+        host.Store.SetString(DataBaseHandler.TokenKey, "token-of-person" + (k + 1));
         host.Open(CardRoomApp.MenuScreen);
         var device = new Device { Index = k, Host = host, Rooms = rooms, Network = network };
         device.Enter();

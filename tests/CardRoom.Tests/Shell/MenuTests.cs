@@ -43,7 +43,7 @@ public sealed class MenuTests
         host.Pointer.Tap(Find(host, "CreateUserButton"));
         Client.userNameInput!.Text = "ane";
         host.Pointer.Tap(Find(host, "CreateButton"));
-        host.Http.Last.Reply(UserAnswer());
+        host.Http.Last.Reply(UserAnswer(token: "s3cr3t"));
         host.Step();
         return host;
     }
@@ -100,6 +100,36 @@ public sealed class MenuTests
         Assert.Equal(4, persistantmanager.instence!.players[0]!.picId1);
         Assert.All(persistantmanager.instence.ArtificalPlayers.Take(4), Assert.False);
         Assert.Single(host.Http.Requests); // nothing is fetched again
+    }
+
+    [Fact]
+    public void The_online_button_without_an_account_says_that_online_play_needs_one_and_opens_the_account_panel()
+    {
+        var host = Start();
+        host.Pointer.Tap(Find(host, "EnglishButton"));
+        host.Pointer.Tap(Find(host, "OfflineButton"));
+        host.Pointer.Tap(Find(host, "OnlineButton"));
+        host.Run(0.5);
+
+        var notice = Find(host, "PopupParent").GetChild(0).Get<PopUp>()!;
+        Assert.Equal("Online play needs an account", notice.text!.Text);
+        Assert.Equal(startController.AccountPanel, Shown());
+        Assert.False(persistantmanager.instence!.multiplayer);
+    }
+
+    [Fact]
+    public void Signing_out_ends_the_token_at_the_service_forgets_it_and_leads_back_to_the_account_panel()
+    {
+        var host = SignedIn();
+        host.Pointer.Tap(Find(host, "SettingsButton"));
+        host.Pointer.Tap(Find(host, "SignOutButton"));
+
+        var call = host.Http.Last.Call;
+        Assert.Equal(("POST", "Bearer s3cr3t"), (call.Method, call.Header("Authorization")));
+        Assert.EndsWith("/signOut", call.Url);
+        Assert.Equal("", host.Store.GetString(CardRoom.Account.DataBaseHandler.TokenKey));
+        Assert.Equal(startController.AccountPanel, Shown());
+        Assert.False(persistantmanager.instence!.logedIn);
     }
 
     [Fact]

@@ -8,7 +8,9 @@ namespace CardRoom.Server.Rooms;
 public interface IRoomGrain : IGrainWithStringKey
 {
     Task<JoinOutcome> Join(JoinRequest request);
-    Task<JoinOutcome> Rejoin(string token, string connectionId);
+    Task<JoinOutcome> Rejoin(string token, string connectionId, string accountId);
+    /// <summary>The room as it is now, for the member of this token; refused when it holds no seat.</summary>
+    Task<JoinOutcome> View(string token);
     Task Leave(string token, bool keepSeat);
     Task Disconnected(string token, string connectionId);
     Task<HeartbeatOutcome> Heartbeat(string token, string connectionId);

@@ -28,14 +28,15 @@ public sealed class LobbyGrain(
         if (dirty) await stored.WriteStateAsync(cancellationToken);
     }
 
-    public async Task Update(ListedRoom room)
+    public Task Update(ListedRoom room)
     {
         // Older news of a room than the lobby holds (one-way messages may overtake each other) is dropped.
-        if (Rooms.TryGetValue(room.Name, out var held) && held.Version > room.Version) return;
+        if (Rooms.TryGetValue(room.Name, out var held) && held.Version > room.Version) return Task.CompletedTask;
         Rooms[room.Name] = room; // a removed room stays a while as such, so late news cannot bring it back
         dirty = true;
-        await notifier.ToLobby(this.GetPrimaryKeyString(), Platform.Rooms.Service.RoomWire.OnRoomList,
+        notifier.ToLobby(this.GetPrimaryKeyString(), Platform.Rooms.Service.RoomWire.OnRoomList,
             new List<Platform.Rooms.Service.RoomSummary> { RoomViews.Summary(room) });
+        return Task.CompletedTask;
     }
 
     public Task<List<ListedRoom>> List(int max) =>

@@ -64,15 +64,21 @@ public sealed class RoomGrain(
         if (!Room.Exists)
         {
             if (request.Mode == JoinMode.Join) return Refused(JoinRefusal.NoSuchRoom);
+            if (!request.MayCreate) return Refused(JoinRefusal.OverQuota);
             stored.State = new RoomState
             {
                 Exists = true, Name = request.Name, Lobby = request.Lobby, LobbyKey = request.LobbyKey,
                 MaxMembers = request.Options.MaxMembers, Open = request.Options.Open, Visible = request.Options.Visible,
                 MemberTimeToLiveMs = request.Options.MemberTimeToLiveMs,
                 EmptyRoomTimeToLiveMs = request.Options.EmptyRoomTimeToLiveMs, CreatedUnixMs = Now,
+                CreatorAccount = request.AccountId, PrivateCodeKey = request.PrivateCodeKey,
             };
             StartSweep();
+            Quota(request.AccountId)?.Made(Key).Ignore();
         }
+        // One seat per account: an account that comes back (another device, a lost token) takes its seat back.
+        else if (Room.Seats.Find(s => s.AccountId == request.AccountId) is { } own)
+            return await Rejoin(own.Token, request.ConnectionId, request.AccountId);
         else if (request.Mode == JoinMode.Create) return Refused(JoinRefusal.RoomExists);
         else if (!Room.Open || (request.RequireListed && !Room.Visible)) return Refused(JoinRefusal.RoomClosed);
         else if (Room.Seats.Count >= Room.MaxMembers) return Refused(JoinRefusal.RoomFull);
@@ -85,22 +91,24 @@ public sealed class RoomGrain(
             Properties = new Dictionary<string, object>(request.Properties),
             LastSeenUnixMs = Now,
             ConnectionId = request.ConnectionId,
+            AccountId = request.AccountId,
         };
         Room.Seats.Add(seat);
         Room.EmptySinceUnixMs = 0;
         var masterChanged = PickMaster();
         await stored.WriteStateAsync();
 
-        await notifier.ToRoom(Key, RoomWire.OnMemberJoined, RoomViews.Member(seat));
-        if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        notifier.ToRoom(Key, RoomWire.OnMemberJoined, RoomViews.Member(seat));
+        if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
         await UpdateLobby();
         return Entered(seat);
     }
 
-    public async Task<JoinOutcome> Rejoin(string token, string connectionId)
+    public async Task<JoinOutcome> Rejoin(string token, string connectionId, string accountId)
     {
         var seat = Find(token);
-        if (seat is null) return Refused(JoinRefusal.SeatExpired);
+        // A seat's token opens it for its own account only: a copied token seats nobody else.
+        if (seat is null || seat.AccountId != accountId) return Refused(JoinRefusal.SeatExpired);
         // An older connection of this member (perhaps on a node that died) no longer speaks for the
         // seat: its next heartbeat is answered "not seated" and its hub drops it from the room. It is
         // not removed from here, since a group change for a dead node's connection waits for an answer
@@ -112,11 +120,14 @@ public sealed class RoomGrain(
         var masterChanged = PickMaster();
         await stored.WriteStateAsync();
 
-        if (wasAway) await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
-        if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        if (wasAway) notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
+        if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
         await UpdateLobby();
         return Entered(seat);
     }
+
+    public Task<JoinOutcome> View(string token) =>
+        Task.FromResult(Find(token) is { } seat ? Entered(seat) : Refused(JoinRefusal.SeatExpired));
 
     public async Task Leave(string token, bool keepSeat)
     {
@@ -142,8 +153,8 @@ public sealed class RoomGrain(
             seat.Away = false;
             var masterChanged = PickMaster();
             await stored.WriteStateAsync();
-            await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
-            if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+            notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
+            if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
             await UpdateLobby();
         }
         return new HeartbeatOutcome(true, epoch, Clock);
@@ -159,7 +170,7 @@ public sealed class RoomGrain(
         if (merged.Count > Platform.Rooms.RoomLimits.MaxProperties) return "too many properties";
         seat.Properties = merged;
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnPropertiesChanged, number, properties);
+        notifier.ToRoom(Key, RoomWire.OnPropertiesChanged, number, properties);
         return null;
     }
 
@@ -169,7 +180,7 @@ public sealed class RoomGrain(
         if (seat is null) return "not a member of this room";
         seat.Nickname = nickname;
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
+        notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
         return null;
     }
 
@@ -184,7 +195,7 @@ public sealed class RoomGrain(
         Room.Screen = screen;
         await stored.WriteStateAsync();
         CountIn();
-        await notifier.ToRoom(Key, RoomWire.OnLoadScreen, screen);
+        notifier.ToRoom(Key, RoomWire.OnLoadScreen, screen);
         return null;
     }
 
@@ -194,7 +205,7 @@ public sealed class RoomGrain(
         var created = new RoomObject { Id = Room.NextObjectId++, Template = template };
         Room.Objects.Add(created);
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnObjectCreated, RoomViews.Object(created));
+        notifier.ToRoom(Key, RoomWire.OnObjectCreated, RoomViews.Object(created));
         return created.Id;
     }
 
@@ -212,7 +223,7 @@ public sealed class RoomGrain(
         if (refusal is not null) return refusal;
         change();
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnRoomStateChanged, Room.Open, Room.Visible);
+        notifier.ToRoom(Key, RoomWire.OnRoomStateChanged, Room.Open, Room.Visible);
         await UpdateLobby();
         return null;
     }
@@ -230,25 +241,29 @@ public sealed class RoomGrain(
         seat.AwaySinceUnixMs = Now;
         var masterChanged = PickMaster();
         await stored.WriteStateAsync();
-        await notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
-        if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
+        if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
         await UpdateLobby();
     }
 
     private async Task RemoveSeats(IReadOnlyList<Seat> gone)
     {
-        foreach (var seat in gone) Room.Seats.Remove(seat);
+        foreach (var seat in gone)
+        {
+            Room.Seats.Remove(seat);
+            Quota(seat.AccountId)?.Released(Key).Ignore();
+        }
         var masterChanged = PickMaster();
         if (Room.Seats.Count == 0 && Room.EmptySinceUnixMs == 0) Room.EmptySinceUnixMs = Now;
         if (Room.Seats.Count == 0 && Room.EmptyRoomTimeToLiveMs == 0)
         {
-            foreach (var seat in gone) await notifier.ToRoom(Key, RoomWire.OnMemberLeft, seat.Number);
+            foreach (var seat in gone) notifier.ToRoom(Key, RoomWire.OnMemberLeft, seat.Number);
             await RemoveRoom();
             return;
         }
         await stored.WriteStateAsync();
-        foreach (var seat in gone) await notifier.ToRoom(Key, RoomWire.OnMemberLeft, seat.Number);
-        if (masterChanged) await notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        foreach (var seat in gone) notifier.ToRoom(Key, RoomWire.OnMemberLeft, seat.Number);
+        if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
         await UpdateLobby();
     }
 
@@ -306,6 +321,8 @@ public sealed class RoomGrain(
         var lobbyKey = Room.LobbyKey;
         var name = Room.Name;
         var version = NextListingVersion();
+        Quota(Room.CreatorAccount)?.RoomGone(Key).Ignore();
+        if (Room.PrivateCodeKey.Length > 0) grains.GetGrain<IPrivateCodeGrain>(Room.PrivateCodeKey).Forget(Room.CreatorAccount).Ignore();
         await stored.ClearStateAsync();
         stored.State = new RoomState();
         sweep?.Dispose();
@@ -343,6 +360,9 @@ public sealed class RoomGrain(
             if (CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(seat.Token.AsSpan()), asked)) return seat;
         return null;
     }
+
+    /// <summary>The seats and rooms of an account, which this room tells what it gives up.</summary>
+    private IAccountSeatsGrain? Quota(string accountId) => accountId.Length > 0 ? grains.GetGrain<IAccountSeatsGrain>(accountId) : null;
 
     private JoinOutcome Entered(Seat seat) => new((int)JoinRefusal.None, seat.Number, seat.Token, epoch, Room, Clock);
 

@@ -25,6 +25,10 @@ public sealed class RoomState
     [Id(16)] public int EmptyRoomTimeToLiveMs { get; set; }
     /// <summary>Counts the room's listings, so its lobby keeps the newest.</summary>
     [Id(17)] public long ListingVersion { get; set; }
+    /// <summary>The account that made the room; it counts against that account's rooms.</summary>
+    [Id(18)] public string CreatorAccount { get; set; } = "";
+    /// <summary>The grain key of the private code the room was made for, or "".</summary>
+    [Id(19)] public string PrivateCodeKey { get; set; } = "";
 }
 
 /// <summary>One member's seat. The token is the member's secret: whoever holds it owns the seat.</summary>
@@ -39,6 +43,8 @@ public sealed class Seat
     [Id(5)] public long AwaySinceUnixMs { get; set; }
     [Id(6)] public long LastSeenUnixMs { get; set; }
     [Id(7)] public string ConnectionId { get; set; } = "";
+    /// <summary>The account seated here; its nickname is the account's user name.</summary>
+    [Id(8)] public string AccountId { get; set; } = "";
 }
 
 [GenerateSerializer]
@@ -61,7 +67,10 @@ public sealed record JoinRequest(
     [property: Id(5)] bool RequireListed,
     [property: Id(6)] string Name,
     [property: Id(7)] string LobbyKey,
-    [property: Id(8)] NewRoomOptions Options);
+    [property: Id(8)] NewRoomOptions Options,
+    [property: Id(9)] string AccountId,
+    [property: Id(10)] bool MayCreate,
+    [property: Id(11)] string PrivateCodeKey);
 
 /// <summary>The options a created room gets, already checked and capped by the hub.</summary>
 [GenerateSerializer, Immutable]

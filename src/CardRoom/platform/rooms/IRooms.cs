@@ -166,4 +166,6 @@ public static class RoomDisconnect
     public const string Network = "network";
     /// <summary>The service could not be reached at all.</summary>
     public const string Unreachable = "unreachable";
+    /// <summary>The service did not accept the account's token (none, expired or signed out).</summary>
+    public const string Unauthorized = "unauthorized";
 }

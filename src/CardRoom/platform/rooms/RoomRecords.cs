@@ -25,7 +25,11 @@ public enum RoomFailure
 }
 
 /// <summary>How a client reaches the room service: only clients of the same version and region meet.</summary>
-public sealed record RoomConnection(string GameVersion, string Region, int BackgroundKeepAliveSeconds = 300);
+public sealed record RoomConnection(string GameVersion, string Region, int BackgroundKeepAliveSeconds = 300)
+{
+    /// <summary>The account's sign-in token: the room service lets in only connections that bring one.</summary>
+    public string? AccessToken { get; init; }
+}
 
 /// <summary>The options a room is made with.</summary>
 public sealed record RoomOptions

@@ -76,7 +76,12 @@ public sealed class RoomOptionsWire
 }
 
 /// <summary>Why a join was refused; None when it succeeded.</summary>
-public enum JoinRefusal { None, NoSuchRoom, RoomExists, RoomFull, RoomClosed, NoOpenRoom, SeatExpired, BadRequest }
+public enum JoinRefusal
+{
+    None, NoSuchRoom, RoomExists, RoomFull, RoomClosed, NoOpenRoom, SeatExpired, BadRequest,
+    /// <summary>The account holds its quota of seats, or of rooms made, already.</summary>
+    OverQuota
+}
 
 /// <summary>One member of a room as the others see it (its token is never shown).</summary>
 public sealed class MemberView

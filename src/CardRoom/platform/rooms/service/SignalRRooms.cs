@@ -95,6 +95,12 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
             post(() => Connected?.Invoke());
             return true;
         }
+        catch (Exception e) when (e is not OutOfMemoryException && TokenRefused(e))
+        {
+            Write(LogLevel.Error, $"The room service at {settings.Server} did not accept the account's sign-in token: sign in again");
+            post(() => Disconnected?.Invoke(RoomDisconnect.Unauthorized));
+            return false;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A newer Connect replaced (and disposed) this connection while it started: not a failure.
@@ -105,6 +111,11 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
         }
     }
 
+    /// <summary>The service answered the connection with 401: no account, or its token expired or was revoked.</summary>
+    private static bool TokenRefused(Exception e) =>
+        e is HttpRequestException { StatusCode: System.Net.HttpStatusCode.Unauthorized }
+        || (e is System.Net.WebSockets.WebSocketException && e.Message.Contains("'401'", StringComparison.Ordinal));
+
     private HubConnection Build(RoomConnection with)
     {
         var query = $"{RoomWire.VersionKey}={Uri.EscapeDataString(with.GameVersion)}&{RoomWire.RegionKey}={Uri.EscapeDataString(with.Region)}";
@@ -113,6 +124,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
             {
                 o.Transports = HttpTransportType.WebSockets;
                 o.SkipNegotiation = true;
+                // Sent as "Authorization: Bearer ..." on the WebSocket request.
+                o.AccessTokenProvider = () => Task.FromResult(with.AccessToken);
             })
             .AddMessagePackProtocol()
             .WithAutomaticReconnect(settings.ReconnectDelays.ToArray())
