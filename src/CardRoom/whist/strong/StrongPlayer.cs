@@ -61,10 +61,6 @@ public sealed class StrongPlayer : Component
 
     private ContractPlanner Planner(int seat) => Oracle(seat) ? OracleDeal.Planner(Search) : new ContractPlanner(Search);
 
-    // Each decision's seed: drawn from a generator of the player's own, itself seeded once from the
-    // world, so the deals of a seeded game do not depend on how many decisions were taken.
-    private Random? seeds;
-
     // ---- the classic player's steps, taken the strong way ----------------------------------------
 
     /// <summary>Acts for the seat whose turn it is, by the table phase.</summary>
@@ -236,8 +232,9 @@ public sealed class StrongPlayer : Component
         if (Table is not { } table) return;
         var view = SeatViewReader.Read(table, seat, givenToKitty[seat]);
         if (Oracle(seat)) view = view with { TrueDeal = OracleDealReader.Read(table) };
-        seeds ??= new Random(World.Device.Range(0, int.MaxValue));
-        int seed = seeds.Next();
+        // Each decision's seed is the world's next draw, as the rules' strong seat takes it from the
+        // game's draws: the same seed gives the same game at the table and on the model.
+        int seed = World.Device.Range(0, int.MaxValue);
         if (!ThinkOffThread)
         {
             apply(Timed(kind, () => decide(view, new Random(seed))));
