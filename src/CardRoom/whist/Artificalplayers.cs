@@ -126,7 +126,9 @@ public sealed class Artificalplayers : Component
         if (Table is not { } table || !Bidding.IsSeat(table.playersTurn)) return false;
         var view = Strong.SeatViewReader.Read(table, table.playersTurn, 0);
         if (ClassicPlayer.Decide(view, n => World.Device.Range(0, n), timedOut) is not { } decision) return false;
-        TableDecisions.Take(decision);
+        // A computer seat's bid that the table refuses would leave the seat waiting for itself: it
+        // passes, as the rules' referee passes for it. A person whose time ran out keeps the turn.
+        if (!TableDecisions.Take(decision) && !timedOut && decision is WhistDecision.Bid) Bids?.Pass(true);
         return true;
     }
 

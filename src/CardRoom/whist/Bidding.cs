@@ -200,18 +200,23 @@ public sealed partial class Bidding : Component
     // ---- making a bid -------------------------------------------------------------------------
 
     /// <summary>Bids the chosen number and kind for the seat that acts (on the acting device).</summary>
-    public void Bid()
+    public void Bid() => TryBid();
+
+    // The bid, or its refusal on this device: false when nothing was sent and the same seat acts again.
+    private bool TryBid()
     {
         var table = Table;
-        if (table is null || table.state != GameManager.State.Biding || !IsSeat(table.playersTurn)) return;
+        if (table is null || table.state != GameManager.State.Biding || !IsSeat(table.playersTurn)) return false;
         UnselectAll();
         itration = table.playersTurn;
         var mode = (GameMode)modeSelected;
         // A contract the scoring tables cannot score is no bid: the seat chooses its number again.
-        if (IsContract(mode) && numberSelected is < LowestNumber or > HighestNumber)
+        // Nor is joining the no-trick game a seat has taken already (every receiver refuses it).
+        if ((IsContract(mode) && numberSelected is < LowestNumber or > HighestNumber)
+            || (IsNoTrick(mode) && mode == previousNotrickGame && InNoTrickList(itration)))
         {
             switchPanels(NumberPanel);
-            return;
+            return false;
         }
         // The ranking reads the bid from the seat's record; a refused bid puts the record and the
         // holder back (a holder bidding below itself would otherwise hand the bid to another seat),
@@ -219,14 +224,14 @@ public sealed partial class Bidding : Component
         var before = bids[itration];
         (int holderBefore, int biderBefore) = (highestCount, table.highestBider);
         bids[itration] = new bid(numberSelected, RankOf(mode, numberSelected), mode, itration);
-        if (IsNoTrick(mode) && !NoBidMultiProcess(mode, true)) return;
+        if (IsNoTrick(mode) && !NoBidMultiProcess(mode, true)) return true;
         CalculateHighestBid();
         if (passed[preHighestCount] && highestCount == itration && OthersPassed(itration))
         {
             // The three other seats have passed: the bid wins at once. A bid that does not outrank
             // the standing one is refused below, never sent as a win of the standing bid.
             MultiplayerCheckBidWon(true);
-            return;
+            return true;
         }
         if (highestCount != itration)
         {
@@ -235,18 +240,20 @@ public sealed partial class Bidding : Component
             (highestCount, table.highestBider) = (holderBefore, biderBefore);
             Notice(Text("bidHigher"));
             switchPanels(NumberPanel);
-            return;
+            return false;
         }
         var h = bids[highestCount];
         table.messages.Send("BidHighestDeclearedRPC", (int)h.mode, h.number, h.rank, h.bidBy);
+        return true;
     }
 
-    public void AutoBid(int number, GameMode mode)
+    /// <summary>A computer player's bid, made as the panels make it; false when this device refused it and nothing was sent.</summary>
+    public bool AutoBid(int number, GameMode mode)
     {
         SelectNumber(number);
         SelectedMode(mode);
         World.Log.Debug("auto bid");
-        Bid();
+        return TryBid();
     }
 
     public void CalculateHighestBid()

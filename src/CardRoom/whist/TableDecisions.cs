@@ -11,15 +11,15 @@ namespace CardRoom.Whist;
 /// </summary>
 public static class TableDecisions
 {
-    public static void Take(WhistDecision decision)
+    /// <summary>Takes the decision; false for a bid this device refused (nothing was sent, the seat acts again).</summary>
+    public static bool Take(WhistDecision decision)
     {
         var table = GameManager.instence;
-        if (table is null) return;
+        if (table is null) return false;
         switch (decision)
         {
             case WhistDecision.Bid bid:
-                Bidding.instence?.AutoBid(bid.Number, (Bidding.GameMode)bid.Mode);
-                break;
+                return Bidding.instence?.AutoBid(bid.Number, (Bidding.GameMode)bid.Mode) == true;
             case WhistDecision.Pass:
                 Bidding.instence?.Pass(true);
                 World.Current.Log.Debug("AI passed");
@@ -49,6 +49,7 @@ public static class TableDecisions
                 InOuts.instence?.PlayCardMultiplayerToo();
                 break;
         }
+        return true;
     }
 
     // The choices are set on the panel as buttons would set them, then the step is taken: in

@@ -83,12 +83,12 @@ public sealed class StrongPlayer : Component
         {
             if (choice is { } bid)
             {
-                bids.AutoBid(bid.Number, (Bidding.GameMode)bid.Mode);
+                bool sent = bids.AutoBid(bid.Number, (Bidding.GameMode)bid.Mode);
                 // A bid the table refuses leaves the turn here; a pass then keeps the bidding moving.
                 // Online an accepted bid leaves the turn here too until its call comes back, so
-                // there only a bid that did not become the highest counts as refused.
+                // there only a bid this device refused (and never sent) counts as refused.
                 bool refused = table.messages.Online
-                    ? bids.highestCount != seat && !Bidding.IsNoTrick((Bidding.GameMode)bid.Mode)
+                    ? !sent
                     : table.state == GameManager.State.Biding && table.playersTurn == seat;
                 if (refused) bids.Pass(true);
             }
