@@ -64,8 +64,12 @@ public sealed class RoomTable
 
     public double Time => Devices[0].Host.Time;
 
-    /// <summary>Devices for the person seats (the others are computer seats), in the room, on the menu.</summary>
-    public static RoomTable Seat(bool[] computerSeats, int seed = 3)
+    /// <summary>
+    /// Devices for the person seats (the others are computer seats), in the room, on the menu. The
+    /// computer seats play the rules' classic player unless a level is given: a person's partner
+    /// would play strong by default, and the strong player thinks where one process-wide switch says.
+    /// </summary>
+    public static RoomTable Seat(bool[] computerSeats, int seed = 3, ComputerPlayerSettings.Level computers = ComputerPlayerSettings.Level.Classic)
     {
         HeadlessHost? clockHost = null;
         var service = new LoopbackRoomService(() => clockHost?.Time ?? 0, TableCalls.Allows);
@@ -78,6 +82,8 @@ public sealed class RoomTable
             var host = new HeadlessHost(HeadlessHost.Services(seed * 10 + k, rooms: rooms, device: network), CardRoomApp.Configure);
             clockHost ??= host;
             host.Open(CardRoomApp.MenuScreen);
+            ComputerRoleSettings.SetWhist(host.World.Store, ComputerRoleSettings.Role.Partners, computers);
+            ComputerRoleSettings.SetWhist(host.World.Store, ComputerRoleSettings.Role.Opponents, computers);
             // These tables are seated by the test itself, not by the menu's matchmaking.
             PhotonLauncher.instence?.Node.Destroy();
             devices.Add(new Device { Index = k, Seat = personSeats[k], Host = host, Rooms = rooms, Network = network });
