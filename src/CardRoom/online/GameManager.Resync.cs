@@ -145,6 +145,7 @@ public sealed partial class GameManager
             if (Bidding.instence is { } bidding)
             {
                 bidding.itration = turn;
+                if (state == State.Biding) bidding.RestoreModel(turn);
                 bidding.switchPanels(state == State.Biding ? (turn == LocalSeat ? Bidding.NumberPanel : Bidding.WaitingPanel) : Bidding.EmptyPanel);
             }
             playersTurnIndicator(turn);

@@ -1,6 +1,7 @@
 using CardRoom.Online;
 using CardRoom.Platform;
 using CardRoom.Platform.Rooms;
+using CardRoom.Whist.Rules;
 
 namespace CardRoom.Whist;
 
@@ -15,46 +16,39 @@ public sealed partial class GameManager
     partial void RegisterContractMessages()
     {
         var acting = TableMessages.From.ActingSeat;
+        // The table's model decides every bid and pass; these checks are the calls' own form.
         messages.On(TableCalls.BidHighestDeclearedRPC, acting, a =>
         {
             if (!CheckBidding(a, out var bidding) || !CheckBid(a, bidding)) return;
-            // A bid below the standing one is no bid (the acting device has refused it already).
-            if (bidding.highestBidderDeclared && bidding.highestCount != a[3].AsInt && Bidding.IsSeat(bidding.highestCount)
-                && a[2].AsInt < bidding.bids[bidding.highestCount].rank)
-            {
-                messages.Refuse("lower than the standing bid");
-                return;
-            }
-            bidding.BidHighestDecleared((Bidding.GameMode)a[0].AsInt, a[1].AsInt, a[2].AsInt, a[3].AsInt);
+            bidding.Receive(a[3].AsInt, BidOf(a));
         });
         messages.On(TableCalls.BidWonRPC, acting, a =>
         {
             if (!CheckBidding(a, out var bidding) || !CheckBid(a, bidding)) return;
             // Sent only for a win at once: the three other seats have passed.
-            int bidder = a[3].AsInt;
-            if (Enumerable.Range(0, 4).Any(s => s != bidder && !bidding.passed[s]))
+            if (!model.WinsAtOnce(a[3].AsInt, BidOf(a)))
             {
                 messages.Refuse("the other seats have not all passed");
                 return;
             }
-            bidding.BidWon((Bidding.GameMode)a[0].AsInt, a[1].AsInt, a[2].AsInt, bidder);
+            bidding.Receive(a[3].AsInt, BidOf(a));
         });
         messages.On(TableCalls.NotrickBidProcessRPC, acting, a =>
         {
             if (!CheckBidding(a, out var bidding) || !CheckBid(a, bidding)) return;
             var mode = (Bidding.GameMode)a[0].AsInt;
-            if (!Bidding.IsNoTrick(mode) || mode != bidding.previousNotrickGame || !a[4].AsBool || bidding.InNoTrickList(a[3].AsInt))
+            if (!Bidding.IsNoTrick(mode) || mode != bidding.previousNotrickGame || !a[4].AsBool)
             {
                 messages.Refuse("not a join of the standing no-trick game");
                 return;
             }
-            bidding.NotrickBidProcess(mode, a[1].AsInt, a[2].AsInt, a[3].AsInt, true);
+            bidding.Receive(a[3].AsInt, BidOf(a));
         });
         messages.On(TableCalls.PassRPC, acting, a =>
         {
             if (!CheckBidding(a, out var bidding)) return;
             if (!a[0].AsBool) { messages.Refuse("a pass is always true"); return; }
-            bidding.ProcessForPass(true);
+            bidding.Receive(playersTurn, new WhistDecision.Pass());
         });
         messages.On(TableCalls.Selection1ProcessRPC, acting, a =>
         {
@@ -121,6 +115,8 @@ public sealed partial class GameManager
         if (a[3].AsInt != playersTurn) return messages.Refuse($"seat {a[3].AsInt} is not the seat to act ({playersTurn})");
         return true;
     }
+
+    private static WhistDecision.Bid BidOf(IReadOnlyList<RoomValue> a) => new(a[1].AsInt, (WhistRules.GameMode)a[0].AsInt);
 
     // Contract choices: only while choosing, with suits of the suit enumeration.
     private bool CheckChoice(IReadOnlyList<RoomValue> a, out selectionTP choices)
