@@ -17,6 +17,9 @@ public sealed partial class WhistGame
     /// <summary>The refusal of a bid that does not outrank the standing one.</summary>
     public const string BidHigher = "bid higher";
 
+    /// <summary>The refusals of a contract choice that names one suit for the partner ace and trump.</summary>
+    public const string AceOfTrump = "the partner ace cannot be of the trump suit", TrumpOfAce = "trump cannot be the suit of the partner ace";
+
     /// <summary>True when the bid, taken now, would win at once: the three others have passed.</summary>
     public bool WinsAtOnce(int seat, WhistDecision.Bid b)
     {
@@ -72,6 +75,24 @@ public sealed partial class WhistGame
         startingDeck.Clear();
         OpenBidding(StepUp(starter));
         return Done();
+    }
+
+    /// <summary>
+    /// The cards as they lie on a table that laid them anew (a rejoining device's resync): the hands
+    /// and the kitty in its order; the rest of the deal goes on as it stood.
+    /// </summary>
+    public void LayCards(IReadOnlyList<ulong> hands, IReadOnlyList<int> kitty)
+    {
+        if (hands.Count != 4) return;
+        for (int s = 0; s < 4; s++) Hands[s] = hands[s];
+        Kitty = 0;
+        kittyOrder.Clear();
+        foreach (int card in kitty)
+        {
+            if (card is < 0 or >= Cards) continue;
+            kittyOrder.Add(card);
+            Kitty |= TrickRules.Bit(card);
+        }
     }
 
     /// <summary>The bidding as it stands on the device that tells a rejoining one; the seat to act bids next.</summary>

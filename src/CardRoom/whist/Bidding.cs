@@ -138,11 +138,8 @@ public sealed partial class Bidding : Component
         gamestarted = true;
         if (Table is not { } table) return;
         int toAct = IsSeat(table.playersTurn) ? table.playersTurn : 0;
-        var hands = new ulong[4];
-        for (int s = 0; s < 4; s++) hands[s] = Strong.SeatViewReader.Mask(GameManager.CardsIn(table.players[s]));
-        var kitty = GameManager.CardsIn(table.sepereteDeck).Select(GameManager.IndexOf).ToArray();
         int deal = Math.Clamp(Scoring.instence?.roundNo ?? 0, 0, WhistGame.Deals - 1);
-        table.model.DealGiven(deal, StepDown(toAct), hands, kitty);
+        table.model.DealGiven(deal, StepDown(toAct), table.HandMasks(), table.KittyCards());
         ShowModel(table);
         World.Log.Info($"bidding opened: seat {biddingStarter} bids first");
         MultiPlayerIni(biddingStarter, NumberPanel);

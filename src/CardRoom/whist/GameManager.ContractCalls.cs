@@ -10,9 +10,6 @@ namespace CardRoom.Whist;
 // fit the table as it stands is refused with one log line and changes nothing.
 public sealed partial class GameManager
 {
-    // The contract choices' two steps, once each per deal (a refused "same suit" choice leaves a step open).
-    private bool firstStepDone, secondStepDone;
-
     partial void RegisterContractMessages()
     {
         var acting = TableMessages.From.ActingSeat;
@@ -50,41 +47,38 @@ public sealed partial class GameManager
             if (!a[0].AsBool) { messages.Refuse("a pass is always true"); return; }
             bidding.Receive(playersTurn, new WhistDecision.Pass());
         });
+        // The contract choices and the VIP turn-up: the model takes the step or refuses it.
         messages.On(TableCalls.Selection1ProcessRPC, acting, a =>
         {
             if (!CheckChoice(a, out var choices)) return;
-            bool firstStepKind = choices.mode is Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs or Bidding.GameMode.Halfs or Bidding.GameMode.Sans;
-            if (!firstStepKind || firstStepDone || playersTurn != Bidding.instence?.highestCount)
-            {
-                messages.Refuse("the first choice is not open");
-                return;
-            }
+            if (choices.awaitedStep != 1) { messages.Refuse("the first choice is not open"); return; }
+            if (!TakeStep(new WhistDecision.Choose(a[0].AsInt, a[1].AsInt))) return;
             choices.Selection1Process(a[0].AsInt, a[1].AsInt);
-            firstStepDone = choices.mode == Bidding.GameMode.Halfs || state != State.Selection;
         });
         messages.On(TableCalls.Selection2ProcessRPC, acting, a =>
         {
             if (!CheckChoice(a, out var choices)) return;
-            bool open = !secondStepDone && !choices.vipLookRunning
-                && ((choices.mode == Bidding.GameMode.Halfs && firstStepDone) || choices.mode == Bidding.GameMode.Vip);
-            if (!open) { messages.Refuse("the second choice is not open"); return; }
+            if (choices.awaitedStep != 2 || choices.vipLookRunning) { messages.Refuse("the second choice is not open"); return; }
+            if (!TakeStep(new WhistDecision.Choose(a[0].AsInt, a[1].AsInt))) return;
             choices.Selection2Process(a[0].AsInt, a[1].AsInt);
-            secondStepDone = state != State.Selection || choices.vipLookRunning;
         });
         messages.On(TableCalls.processForSelectionVipRPC, acting, a =>
         {
-            if (CheckVipLook(a, out var choices)) choices.processForSelectionVip();
+            if (!CheckVipLook(a, out var choices)) return;
+            // The second "next" ends the look: the model takes it as the stop at the card shown.
+            if (TakeStep(new WhistDecision.VipNext())) choices.processForSelectionVip();
         });
         messages.On(TableCalls.processForStopSelectVioRPC, acting, a =>
         {
             if (!CheckVipLook(a, out _)) return;
             // The stop names the card now shown, which lies in the kitty.
-            if (CardObjects.instence?.CardAt(a[0].AsInt) is not { } card || card.cardObject.Parent != sepereteDeck || !ReferenceEquals(card, TempVipSelectCard))
+            if (CardObjects.instence?.CardAt(a[0].AsInt) is not { } card || card.cardObject.Parent != sepereteDeck || !ReferenceEquals(card, TempVipSelectCard)
+                || a[0].AsInt != model.VipCard)
             {
                 messages.Refuse("not the kitty card shown");
                 return;
             }
-            ProcessForStopSelectVio(card);
+            if (TakeStep(new WhistDecision.VipStop())) ProcessForStopSelectVio(card);
         });
         messages.On(TableCalls.ExchangeCardProcessRPC, acting, a =>
         {
@@ -114,6 +108,13 @@ public sealed partial class GameManager
         if (!Bidding.IsValidBid(a[0].AsInt, a[1].AsInt, a[2].AsInt)) return messages.Refuse("not a bid of the scale");
         if (a[3].AsInt != playersTurn) return messages.Refuse($"seat {a[3].AsInt} is not the seat to act ({playersTurn})");
         return true;
+    }
+
+    // A step of the seat to act, taken by the table's model; refused with the model's reason, it changes nothing.
+    private bool TakeStep(WhistDecision decision)
+    {
+        var outcome = model.Apply(playersTurn, decision);
+        return outcome.Accepted || messages.Refuse(outcome.Refusal!);
     }
 
     private static WhistDecision.Bid BidOf(IReadOnlyList<RoomValue> a) => new(a[1].AsInt, (WhistRules.GameMode)a[0].AsInt);
