@@ -11,6 +11,9 @@ public sealed partial class WhistGame
     /// <summary>The seat that answers the next accepted bid (the table's preHighestCount).</summary>
     public int Answering => preHighestCount;
 
+    /// <summary>Which of the no-trick game's takers exchanges now, counted from 0 (the table's intrationNotrickExchange).</summary>
+    public int ExchangeTaker => intrationNotrickExchange;
+
     /// <summary>Passes counted in this bidding (the table's numberOfPlayerPassed).</summary>
     public int PassCount => numberOfPlayerPassed;
 

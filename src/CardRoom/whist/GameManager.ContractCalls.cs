@@ -90,7 +90,7 @@ public sealed partial class GameManager
                 messages.Refuse("no exchange step is open");
                 return;
             }
-            ExchangeCardProcess();
+            if (TakeExchangeStep()) ExchangeCardProcess();
         });
     }
 
@@ -115,6 +115,17 @@ public sealed partial class GameManager
     {
         var outcome = model.Apply(playersTurn, decision);
         return outcome.Accepted || messages.Refuse(outcome.Refusal!);
+    }
+
+    // The end of an exchange step: the kitty the moves have left is the three cards the seat gave
+    // (taking up the kitty first, where the seat had not yet said so here), or, as it was, a decline.
+    private bool TakeExchangeStep()
+    {
+        var kitty = KittyCards();
+        if (Strong.SeatViewReader.Mask(CardsIn(sepereteDeck)) == model.Kitty) return TakeStep(new WhistDecision.DeclineExchange());
+        if (kitty.Length != CardsExchanged) return messages.Refuse("the kitty does not hold three cards");
+        if (!model.ExchangeMode && !TakeStep(new WhistDecision.StartExchange())) return false;
+        return TakeStep(new WhistDecision.Exchange(kitty[0], kitty[1], kitty[2]));
     }
 
     private static WhistDecision.Bid BidOf(IReadOnlyList<RoomValue> a) => new(a[1].AsInt, (WhistRules.GameMode)a[0].AsInt);
