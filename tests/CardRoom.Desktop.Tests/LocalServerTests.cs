@@ -107,7 +107,8 @@ public sealed class LocalServerTests
         finally
         {
             await rooms.DisposeAsync();
-            foreach (int pid in new[] { first, second }) if (pid != 0) Stop(pid);
+            // The one started last too: a test that failed before it noted the server's id leaves none behind.
+            foreach (int pid in new[] { first, second, server.StartedProcessId ?? 0 }.Distinct()) if (pid != 0) Stop(pid);
         }
     }
 
