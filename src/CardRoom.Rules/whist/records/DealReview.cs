@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Numerics;
+using CardRoom.Whist.Rules;
+using CardRoom.Whist.Strong;
+using static CardRoom.Whist.Rules.WhistRules;
+
+namespace CardRoom.Whist.Records;
+
+/// <summary>
+/// One card a reviewed seat played, against the player who sees all cards: the tricks the seat's
+/// side takes from that point on with best play by everyone after it, once with the card played
+/// and once with the best card. In a contract those are the side's tricks; in a no-trick game a
+/// taker's own tricks (fewer is better) or, for the others, the takers' tricks (more is better).
+/// </summary>
+public sealed record ReviewedCard(
+    int Deal, int Trick, int Seat, int Played, int Best, int ValuePlayed, int ValueBest,
+    bool FewerIsBetter, bool Forced, bool CostContract, string? Note)
+{
+    /// <summary>Tricks the card cost against the best card (0 when it was as good).</summary>
+    public int Cost => FewerIsBetter ? ValuePlayed - ValueBest : ValueBest - ValuePlayed;
+
+    public bool Costly => Cost > 0;
+}
+
+/// <summary>The review of one deal: each card the reviewed seats played, and the time the review took.</summary>
+public sealed record ReviewedDeal(int Deal, string Kind, IReadOnlyList<ReviewedCard> Cards, double Seconds);
+
+/// <summary>A game's review, or the reason its record could not be replayed.</summary>
+public sealed record GameReview(string? Refusal, int[] Seats, IReadOnlyList<ReviewedDeal> Deals)
+{
+    public bool Accepted => Refusal is null;
+}
+
+/// <summary>
+/// Reviews a kept game card by card: the record is replayed through the model, and at each card a
+/// reviewed seat played the deal is solved with all hands open by the strong player's trick search,
+/// for every card the seat could have played. A card that gave away a trick (or the contract) is
+/// marked with the better card named; a card that was the only one the seat could play never is.
+/// </summary>
+public static class DealReview
+{
+    /// <summary>
+    /// The seats reviewed are seat, or every person's seat, or seat 0 when no person played.
+    /// progress, when given, hears each deal as its review is done (deal index, deals in all).
+    /// </summary>
+    public static GameReview Review(GameRecord record, ContractTables tables, int? seat = null, Action<int, int>? progress = null, CancellationToken cancel = default)
+    {
+        int[] seats = seat is { } one ? [one]
+            : record.Seats?.Select((s, i) => (s, i)).Where(x => x.s?.Kind == RecordedSeat.Person).Select(x => x.i).ToArray() is { Length: > 0 } people ? people
+            : [0];
+        var positions = new List<Position>();
+        var replay = GameReplay.Replay(record, tables, (game, _, decision) =>
+        {
+            if (decision is WhistDecision.Play play && seats.Contains(game.ToAct) && game.Rules is not null) positions.Add(Position.Of(game, play.Card));
+        });
+        if (!replay.Accepted) return new GameReview(replay.Refusal, seats, []);
+        var search = new TrickSearch(tableBits: 18);
+        var deals = new List<ReviewedDeal>();
+        int dealCount = replay.Deals.Count;
+        for (int d = 0; d < dealCount; d++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            long start = Stopwatch.GetTimestamp();
+            var cards = positions.Where(p => p.Deal == d).Select(p => Judge(search, p)).ToArray();
+            deals.Add(new ReviewedDeal(d, replay.Deals[d].Kind, cards, Stopwatch.GetElapsedTime(start).TotalSeconds));
+            progress?.Invoke(d, dealCount);
+        }
+        return new GameReview(null, seats, deals);
+    }
+
+    /// <summary>One position to judge: the reviewed seat is about to play a card.</summary>
+    internal sealed record Position(
+        int Deal, int Trick, int Seat, int Card, TrickRules Rules, ulong[] Hands, int Leader, int[] TrickSoFar,
+        GameMode Mode, int Number, int[] Declarers, int[] Takers, int[] Won)
+    {
+        public static Position Of(WhistGame game, int card)
+        {
+            int holder = game.Holder, partner = game.PartnerSeat;
+            int[] declarers = IsSeat(partner) && partner != holder ? [holder, partner] : [holder];
+            var won = new int[4];
+            for (int s = 0; s < 4; s++) won[s] = game.TricksOf(s);
+            int leader = game.Trick.Count > 0 ? game.TrickLeader : game.ToAct;
+            return new Position(game.DealNumber, game.TricksPlayed.Count, game.ToAct, card, game.Rules!, (ulong[])game.Hands.Clone(),
+                leader, game.Trick.ToArray(), game.Mode, game.Number, declarers, game.Takers.ToArray(), won);
+        }
+    }
+
+    /// <summary>The card as it was played, judged against every card the seat could have played.</summary>
+    internal static ReviewedCard Judge(TrickSearch search, Position p, int played)
+    {
+        int seat = p.Seat;
+        int led = p.TrickSoFar.Length == 0 ? TrickRules.NoSuit : TrickRules.SuitOf(p.TrickSoFar[0]);
+        ulong legal = p.Rules.Legal(p.Hands[seat], led);
+        int left = BitOperations.PopCount(p.Hands[seat]);
+        bool noTrick = IsNoTrick(p.Mode);
+        bool taker = noTrick && p.Takers.Contains(seat);
+        var counted = new bool[4];
+        var maximising = new bool[4];
+        for (int s = 0; s < 4; s++)
+        {
+            if (!noTrick) counted[s] = maximising[s] = p.Declarers.Contains(s);
+            else if (taker) { counted[s] = s == seat; maximising[s] = s != seat; }
+            else { counted[s] = p.Takers.Contains(s); maximising[s] = !p.Takers.Contains(s); }
+        }
+        bool declarer = !noTrick && counted[seat];
+        // The value for the seat's side: a defender's tricks are those the declarers do not take.
+        int Side(int v) => noTrick || declarer ? v : left - v;
+        if (BitOperations.PopCount(legal) <= 1)
+        {
+            int only = Side(search.Solve(p.Rules, p.Hands, p.Leader, p.TrickSoFar, maximising, counted, left));
+            return new ReviewedCard(p.Deal, p.Trick, seat, played, played, only, only, taker, true, false, null);
+        }
+        var values = search.Evaluate(p.Rules, p.Hands, p.Leader, p.TrickSoFar, maximising, counted, left);
+        int valuePlayed = Side(values[played]);
+        int best = played, valueBest = valuePlayed;
+        // Among equal best cards the lowest is named: it keeps the high cards for later.
+        foreach (int c in TrickRules.Ids(legal).OrderBy(c => p.Rules.Numbers[c]).ThenBy(c => c))
+        {
+            int v = Side(values[c]);
+            if (taker ? v < valueBest : v > valueBest) { best = c; valueBest = v; }
+        }
+        int cost = taker ? valuePlayed - valueBest : valueBest - valuePlayed;
+        if (cost <= 0) return new ReviewedCard(p.Deal, p.Trick, seat, played, played, valuePlayed, valuePlayed, taker, false, false, null);
+        bool contractTurns = Kept(p, seat, taker, declarer, values[best]) != Kept(p, seat, taker, declarer, values[played]);
+        string what = cost == 1 ? "a trick" : $"{cost} tricks";
+        string outcome = !contractTurns ? (cost == 1 ? "kept it" : "kept them")
+            : noTrick ? (taker ? "kept the promise" : "made a taker fail")
+            : declarer ? "kept the contract" : "beat the contract";
+        string note = $"{CardNames.Of(played)} cost {what}: {CardNames.Of(best)} {outcome}";
+        return new ReviewedCard(p.Deal, p.Trick, seat, played, best, valuePlayed, valueBest, taker, false, contractTurns, note);
+    }
+
+    // Whether the seat's aim for the deal comes off when the counted seats take future more tricks:
+    // the contract made (for the declarers) or beaten (for the defenders); a taker's promise kept;
+    // for the others, the takers together taking more than one taker may (exact with one taker).
+    private static bool Kept(Position p, int seat, bool taker, bool declarer, int future)
+    {
+        if (IsNoTrick(p.Mode))
+        {
+            int limit = p.Mode == GameMode.TrickGame1 ? 1 : 0;
+            if (taker) return p.Won[seat] + future <= limit;
+            int takers = 0;
+            foreach (int t in p.Takers) takers += p.Won[t];
+            return takers + future > limit;
+        }
+        int made = 0;
+        foreach (int s in p.Declarers) made += p.Won[s];
+        bool contractMade = made + future >= p.Number;
+        return declarer ? contractMade : !contractMade;
+    }
+
+    private static ReviewedCard Judge(TrickSearch search, Position p) => Judge(search, p, p.Card);
+}
