@@ -10,6 +10,7 @@ public static class BenchMain
         ["accounts"] = AccountsBench.Run,
         ["window"] = WindowBench.Run,
         ["strong"] = StrongBench.Run,
+        ["review"] = ReviewBench.Run,
     };
 
     public static int Run(string[] args)

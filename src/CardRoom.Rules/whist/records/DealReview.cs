@@ -11,10 +11,12 @@ namespace CardRoom.Whist.Records;
 /// side takes from that point on with best play by everyone after it, once with the card played
 /// and once with the best card. In a contract those are the side's tricks; in a no-trick game a
 /// taker's own tricks (fewer is better) or, for the others, the takers' tricks (more is better).
+/// Solved is false for a card whose position the search could not finish within the review's
+/// limit (early in a deal): it is neither valued nor marked.
 /// </summary>
 public sealed record ReviewedCard(
     int Deal, int Trick, int Seat, int Played, int Best, int ValuePlayed, int ValueBest,
-    bool FewerIsBetter, bool Forced, bool CostContract, string? Note)
+    bool FewerIsBetter, bool Forced, bool CostContract, string? Note, bool Solved = true)
 {
     /// <summary>Tricks the card cost against the best card (0 when it was as good).</summary>
     public int Cost => FewerIsBetter ? ValuePlayed - ValueBest : ValueBest - ValuePlayed;
@@ -54,19 +56,33 @@ public static class DealReview
             if (decision is WhistDecision.Play play && seats.Contains(game.ToAct) && game.Rules is not null) positions.Add(Position.Of(game, play.Card));
         });
         if (!replay.Accepted) return new GameReview(replay.Refusal, seats, []);
-        var search = new TrickSearch(tableBits: 18);
+        var search = new TrickSearch(tableBits: TableBits);
         var deals = new List<ReviewedDeal>();
         int dealCount = replay.Deals.Count;
         for (int d = 0; d < dealCount; d++)
         {
             cancel.ThrowIfCancellationRequested();
             long start = Stopwatch.GetTimestamp();
-            var cards = positions.Where(p => p.Deal == d).Select(p => Judge(search, p)).ToArray();
+            // From the deal's end back to its start: the endings the late cards solve are in the
+            // search's table when the early cards, which reach them again, are searched.
+            long budgetEnd = search.Nodes + NodesPerDeal;
+            var cards = positions.Where(p => p.Deal == d).Reverse().Select(p => Judge(search, p, budgetEnd)).Reverse().ToArray();
             deals.Add(new ReviewedDeal(d, replay.Deals[d].Kind, cards, Stopwatch.GetElapsedTime(start).TotalSeconds));
             progress?.Invoke(d, dealCount);
         }
         return new GameReview(null, seats, deals);
     }
+
+    /// <summary>The search's table: 2^20 positions (about 40 MB) hold a deal's endings.</summary>
+    public const int TableBits = 20;
+
+    /// <summary>
+    /// Search nodes a deal's review may spend (about 1.5 s here), and one card at most. The last
+    /// eight or nine tricks of a deal are solved well within them; a card early in a deal that
+    /// needs more than is left is not judged rather than guessed. Counted in nodes, not seconds,
+    /// so a review gives the same marks on every machine.
+    /// </summary>
+    public const long NodesPerDeal = 18_000_000, NodesPerCard = 6_000_000;
 
     /// <summary>One position to judge: the reviewed seat is about to play a card.</summary>
     internal sealed record Position(
@@ -103,25 +119,27 @@ public static class DealReview
             else { counted[s] = p.Takers.Contains(s); maximising[s] = !p.Takers.Contains(s); }
         }
         bool declarer = !noTrick && counted[seat];
+        bool wantsMore = maximising[seat];
         // The value for the seat's side: a defender's tricks are those the declarers do not take.
         int Side(int v) => noTrick || declarer ? v : left - v;
+        var values = new CardValues(search, p, maximising, counted);
+        int countedPlayed = values.Of(played);
+        int valuePlayed = Side(countedPlayed);
         if (BitOperations.PopCount(legal) <= 1)
-        {
-            int only = Side(search.Solve(p.Rules, p.Hands, p.Leader, p.TrickSoFar, maximising, counted, left));
-            return new ReviewedCard(p.Deal, p.Trick, seat, played, played, only, only, taker, true, false, null);
-        }
-        var values = search.Evaluate(p.Rules, p.Hands, p.Leader, p.TrickSoFar, maximising, counted, left);
-        int valuePlayed = Side(values[played]);
-        int best = played, valueBest = valuePlayed;
-        // Among equal best cards the lowest is named: it keeps the high cards for later.
+            return new ReviewedCard(p.Deal, p.Trick, seat, played, played, valuePlayed, valuePlayed, taker, true, false, null);
+        // Only a card that beats the one played needs its value: each is tested against it first.
+        // Among equally good cards the lowest is named: it keeps the high cards for later.
+        int best = played, bestCounted = countedPlayed;
         foreach (int c in TrickRules.Ids(legal).OrderBy(c => p.Rules.Numbers[c]).ThenBy(c => c))
         {
-            int v = Side(values[c]);
-            if (taker ? v < valueBest : v > valueBest) { best = c; valueBest = v; }
+            if (c == played || !values.Beats(c, bestCounted, wantsMore)) continue;
+            best = c;
+            bestCounted = values.Of(c);
         }
+        int valueBest = Side(bestCounted);
         int cost = taker ? valuePlayed - valueBest : valueBest - valuePlayed;
         if (cost <= 0) return new ReviewedCard(p.Deal, p.Trick, seat, played, played, valuePlayed, valuePlayed, taker, false, false, null);
-        bool contractTurns = Kept(p, seat, taker, declarer, values[best]) != Kept(p, seat, taker, declarer, values[played]);
+        bool contractTurns = Kept(p, seat, taker, declarer, bestCounted) != Kept(p, seat, taker, declarer, countedPlayed);
         string what = cost == 1 ? "a trick" : $"{cost} tricks";
         string outcome = !contractTurns ? (cost == 1 ? "kept it" : "kept them")
             : noTrick ? (taker ? "kept the promise" : "made a taker fail")
@@ -149,5 +167,68 @@ public static class DealReview
         return declarer ? contractMade : !contractMade;
     }
 
-    private static ReviewedCard Judge(TrickSearch search, Position p) => Judge(search, p, p.Card);
+    private static ReviewedCard Judge(TrickSearch search, Position p, long budgetEnd)
+    {
+        search.NodeLimit = Math.Min(budgetEnd, search.Nodes + NodesPerCard);
+        try
+        {
+            return Judge(search, p, p.Card);
+        }
+        catch (TrickSearch.SearchAborted)
+        {
+            return new ReviewedCard(p.Deal, p.Trick, p.Seat, p.Card, p.Card, 0, 0, false, false, false, null, Solved: false);
+        }
+        finally
+        {
+            search.NodeLimit = long.MaxValue;
+        }
+    }
+
+    /// <summary>The counted seats' tricks from the position when the seat plays a card, found by tests of one bound each.</summary>
+    private sealed class CardValues(TrickSearch search, Position p, bool[] maximising, bool[] counted)
+    {
+        /// <summary>The exact value of the card: the counted tricks from the trick in play to the end.</summary>
+        public int Of(int card)
+        {
+            var (won, after) = After(card);
+            if (after.Left == 0) return won;
+            int lo = 0, hi = after.Left;
+            while (lo < hi)
+            {
+                int mid = (lo + hi + 1) / 2;
+                if (Test(after, mid)) lo = mid;
+                else hi = mid - 1;
+            }
+            return won + lo;
+        }
+
+        /// <summary>Whether the card gives the seat more counted tricks than value (fewer, when it wants fewer).</summary>
+        public bool Beats(int card, int value, bool wantsMore)
+        {
+            var (won, after) = After(card);
+            return wantsMore ? Test(after, value - won + 1) : !Test(after, value - won);
+        }
+
+        private bool Test(Next after, int target) =>
+            search.AtLeast(p.Rules, after.Hands, after.Leader, after.Trick, maximising, counted, target);
+
+        private readonly record struct Next(ulong[] Hands, int Leader, int[] Trick, int Left);
+
+        // The position once the card is played: a fourth card completes the trick, which goes to its winner.
+        private (int Won, Next After) After(int card)
+        {
+            var hands = (ulong[])p.Hands.Clone();
+            hands[p.Seat] &= ~TrickRules.Bit(card);
+            int[] trick = [.. p.TrickSoFar, card];
+            int leader = p.Leader, won = 0;
+            if (trick.Length == 4)
+            {
+                leader = (p.Leader + p.Rules.Winner(trick)) & 3;
+                won = counted[leader] ? 1 : 0;
+                trick = [];
+            }
+            int left = BitOperations.PopCount(hands[(leader + trick.Length) & 3]);
+            return (won, new Next(hands, leader, trick, left));
+        }
+    }
 }

@@ -47,12 +47,15 @@ public static class ReplayJson
             ["kind"] = d.Kind,
             ["seconds"] = Math.Round(d.Seconds, 3),
             ["costly"] = d.Cards.Count(c => c.Costly),
+            ["unsolved"] = d.Cards.Count(c => !c.Solved),
             ["cards"] = new JsonArray(d.Cards.Select(Card).ToArray()),
         }).ToArray()),
     };
 
     private static JsonNode Card(ReviewedCard c)
     {
+        if (!c.Solved)
+            return new JsonObject { ["trick"] = c.Trick + 1, ["seat"] = c.Seat, ["played"] = CardNames.Of(c.Played), ["solved"] = false };
         var o = new JsonObject
         {
             ["trick"] = c.Trick + 1,
