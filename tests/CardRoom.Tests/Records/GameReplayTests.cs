@@ -201,3 +201,40 @@ public class GameReplayTests
         }
     }
 }
+
+public class SinglePlayRecordsTests
+{
+    [Fact]
+    public async Task A_game_played_alone_is_kept_once_in_the_folder_and_replays()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cardroom-alone-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var seats = SinglePlayRecords.Seats(["Ann", "player2", "player3", "player4"], [false, true, true, true],
+                [CardRoom.Shell.ComputerPlayerSettings.Level.Classic, CardRoom.Shell.ComputerPlayerSettings.Level.Strong,
+                 CardRoom.Shell.ComputerPlayerSettings.Level.Classic, CardRoom.Shell.ComputerPlayerSettings.Level.Classic]);
+            Assert.Equal([RecordedSeat.Person, RecordedSeat.Strong, RecordedSeat.Classic, RecordedSeat.Classic], seats.Select(s => s.Kind));
+            var keeper = new SinglePlayRecords(folder, seats, DateTimeOffset.UnixEpoch);
+            Assert.Null(keeper.Keep(new CardRoom.Whist.Rules.WhistGame(WhistTableScreen.ContractTables, 6))); // nothing dealt: nothing kept
+
+            var left = RecordedGames.Left(seed: 6, decisions: 90, keeper);
+            var (path, error) = await keeper.Keep(left.Game)!;
+
+            Assert.Null(error);
+            Assert.Equal(path, Assert.Single(GameRecordFiles.List(folder)));
+            var read = GameRecordFiles.Read(path!, out error);
+            Assert.Null(error);
+            Assert.False(read!.Finished);
+            Assert.Equal("Ann", read.Seats[0].Name);
+            Assert.Equal(left.Record.Decisions.Count, read.Decisions.Count);
+            var replay = GameReplay.Replay(read, WhistTableScreen.ContractTables);
+            Assert.True(replay.Accepted, replay.Refusal);
+            Assert.Equal(left.Game.Totals, replay.Totals);
+            Assert.Null(keeper.Keep(left.Game)); // kept once
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -30,7 +30,8 @@ internal static class RecordedGames
     }
 
     /// <summary>A game driven step by step with classic decisions, left after the given number of decisions.</summary>
-    public static (GameRecord Record, WhistGame Game) Left(int seed, int decisions)
+    /// <remarks>keeper: also handed every step, as the table hands them to it in single play.</remarks>
+    public static (GameRecord Record, WhistGame Game) Left(int seed, int decisions, SinglePlayRecords? keeper = null)
     {
         var draws = new Random(seed);
         var game = new WhistGame(WhistTableScreen.ContractTables, draws);
@@ -42,7 +43,9 @@ internal static class RecordedGames
         {
             if (game.AwaitingDeal)
             {
-                recorder.Observe(game.Deal().Events);
+                var dealt = game.Deal().Events;
+                recorder.Observe(dealt);
+                keeper?.Observe(dealt);
                 time += 10;
                 continue;
             }
@@ -54,6 +57,8 @@ internal static class RecordedGames
             Assert.True(outcome.Accepted, outcome.Refusal);
             recorder.Decided(seat, decision, time);
             recorder.Observe(outcome.Events);
+            keeper?.Decided(seat, decision, time);
+            keeper?.Observe(outcome.Events);
             n++;
         }
         return (recorder.Build(game), game);

@@ -21,9 +21,11 @@ public static class GameRecordFiles
     public static string Write(string folder, GameRecord record, int? keep = null)
     {
         Directory.CreateDirectory(folder);
-        string stem = "whist-" + record.Date.UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, stem + ".json");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.json");
+        // Names sort by the time the game began; two games of the same millisecond take the next one free.
+        string NameAt(DateTime t) => Path.Combine(folder, "whist-" + t.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".json");
+        var time = record.Date.UtcDateTime;
+        string path = NameAt(time);
+        while (File.Exists(path)) path = NameAt(time = time.AddMilliseconds(1));
         string temporary = path + ".tmp";
         File.WriteAllText(temporary, record.ToJson());
         File.Move(temporary, path, overwrite: true);
