@@ -66,7 +66,20 @@ public static class DealReview
             // From the deal's end back to its start: the endings the late cards solve are in the
             // search's table when the early cards, which reach them again, are searched.
             long budgetEnd = search.Nodes + NodesPerDeal;
-            var cards = positions.Where(p => p.Deal == d).Reverse().Select(p => Judge(search, p, budgetEnd)).Reverse().ToArray();
+            var dealPositions = positions.Where(p => p.Deal == d).ToArray();
+            var cards = new ReviewedCard[dealPositions.Length];
+            // The value at a seat's next card, with the tricks its side won on the way there, is
+            // where the search for this card's value starts: usually it is the value itself.
+            var later = new Dictionary<int, (Position At, int Counted)>();
+            for (int k = dealPositions.Length - 1; k >= 0; k--)
+            {
+                var p = dealPositions[k];
+                var counted = Sides(p).Counted;
+                int? guess = later.TryGetValue(p.Seat, out var next) ? next.Counted + WonBy(next.At, counted) - WonBy(p, counted) : null;
+                cards[k] = Judge(search, p, budgetEnd, guess, out int? value);
+                if (value is { } v) later[p.Seat] = (p, v);
+                else later.Remove(p.Seat);
+            }
             deals.Add(new ReviewedDeal(d, replay.Deals[d].Kind, cards, Stopwatch.GetElapsedTime(start).TotalSeconds));
             progress?.Invoke(d, dealCount);
         }
@@ -102,12 +115,19 @@ public static class DealReview
     }
 
     /// <summary>The card as it was played, judged against every card the seat could have played.</summary>
-    internal static ReviewedCard Judge(TrickSearch search, Position p, int played)
+    internal static ReviewedCard Judge(TrickSearch search, Position p, int played) => Judge(search, p, played, null, out _);
+
+    private static int WonBy(Position p, bool[] counted)
+    {
+        int won = 0;
+        for (int s = 0; s < 4; s++) if (counted[s]) won += p.Won[s];
+        return won;
+    }
+
+    // Whose tricks count for the seat's review, and which seats play for more of them.
+    private static (bool[] Counted, bool[] Maximising, bool Taker) Sides(Position p)
     {
         int seat = p.Seat;
-        int led = p.TrickSoFar.Length == 0 ? TrickRules.NoSuit : TrickRules.SuitOf(p.TrickSoFar[0]);
-        ulong legal = p.Rules.Legal(p.Hands[seat], led);
-        int left = BitOperations.PopCount(p.Hands[seat]);
         bool noTrick = IsNoTrick(p.Mode);
         bool taker = noTrick && p.Takers.Contains(seat);
         var counted = new bool[4];
@@ -118,12 +138,24 @@ public static class DealReview
             else if (taker) { counted[s] = s == seat; maximising[s] = s != seat; }
             else { counted[s] = p.Takers.Contains(s); maximising[s] = !p.Takers.Contains(s); }
         }
+        return (counted, maximising, taker);
+    }
+
+    /// <summary>guess: where the search for the card's value starts; countedPlayed: that value (the counted seats' tricks).</summary>
+    private static ReviewedCard Judge(TrickSearch search, Position p, int played, int? guess, out int countedPlayed)
+    {
+        int seat = p.Seat;
+        int led = p.TrickSoFar.Length == 0 ? TrickRules.NoSuit : TrickRules.SuitOf(p.TrickSoFar[0]);
+        ulong legal = p.Rules.Legal(p.Hands[seat], led);
+        int left = BitOperations.PopCount(p.Hands[seat]);
+        bool noTrick = IsNoTrick(p.Mode);
+        var (counted, maximising, taker) = Sides(p);
         bool declarer = !noTrick && counted[seat];
         bool wantsMore = maximising[seat];
         // The value for the seat's side: a defender's tricks are those the declarers do not take.
         int Side(int v) => noTrick || declarer ? v : left - v;
         var values = new CardValues(search, p, maximising, counted);
-        int countedPlayed = values.Of(played);
+        countedPlayed = values.Of(played, guess);
         int valuePlayed = Side(countedPlayed);
         if (BitOperations.PopCount(legal) <= 1)
             return new ReviewedCard(p.Deal, p.Trick, seat, played, played, valuePlayed, valuePlayed, taker, true, false, null);
@@ -134,7 +166,7 @@ public static class DealReview
         {
             if (c == played || !values.Beats(c, bestCounted, wantsMore)) continue;
             best = c;
-            bestCounted = values.Of(c);
+            bestCounted = values.Of(c, wantsMore ? bestCounted + 1 : bestCounted - 1);
         }
         int valueBest = Side(bestCounted);
         int cost = taker ? valuePlayed - valueBest : valueBest - valuePlayed;
@@ -167,12 +199,15 @@ public static class DealReview
         return declarer ? contractMade : !contractMade;
     }
 
-    private static ReviewedCard Judge(TrickSearch search, Position p, long budgetEnd)
+    private static ReviewedCard Judge(TrickSearch search, Position p, long budgetEnd, int? guess, out int? counted)
     {
         search.NodeLimit = Math.Min(budgetEnd, search.Nodes + NodesPerCard);
+        counted = null;
         try
         {
-            return Judge(search, p, p.Card);
+            var card = Judge(search, p, p.Card, guess, out int value);
+            counted = value;
+            return card;
         }
         catch (TrickSearch.SearchAborted)
         {
@@ -188,10 +223,24 @@ public static class DealReview
     private sealed class CardValues(TrickSearch search, Position p, bool[] maximising, bool[] counted)
     {
         /// <summary>The exact value of the card: the counted tricks from the trick in play to the end.</summary>
-        public int Of(int card)
+        /// <remarks>guess: a likely value; the tests start there and step away from it, else they halve the range.</remarks>
+        public int Of(int card, int? guess = null)
         {
             var (won, after) = After(card);
             if (after.Left == 0) return won;
+            if (guess is { } g)
+            {
+                int v = Math.Clamp(g - won, 0, after.Left);
+                if (Test(after, v))
+                {
+                    while (v < after.Left && Test(after, v + 1)) v++;
+                }
+                else
+                {
+                    do v--; while (v > 0 && !Test(after, v));
+                }
+                return won + Math.Max(v, 0);
+            }
             int lo = 0, hi = after.Left;
             while (lo < hi)
             {
