@@ -29,7 +29,8 @@ public static class GameReplay
     /// Replays the record. beforeDecision, when given, sees the model just before each decision is
     /// applied (with the decision's index and the decision), so a caller can look at the position.
     /// </summary>
-    public static ReplayResult Replay(GameRecord record, ContractTables tables, Action<WhistGame, int, WhistDecision>? beforeDecision = null)
+    /// <remarks>afterDecision, when given, sees it just after (before the next deal is dealt).</remarks>
+    public static ReplayResult Replay(GameRecord record, ContractTables tables, Action<WhistGame, int, WhistDecision>? beforeDecision = null, Action<WhistGame, int, WhistDecision>? afterDecision = null)
     {
         if (RecordChecks.Problem(record) is { } problem) return ReplayResult.Refused(problem);
         // Each deal's draws follow from the order of the starting deck at that deal, which the game
@@ -37,13 +38,13 @@ public static class GameReplay
         var plans = new List<int[]>();
         for (int d = 0; d < record.Deals.Count; d++)
         {
-            var probe = Run(record, tables, plans, probeDeal: d, null);
+            var probe = Run(record, tables, plans, probeDeal: d, null, null);
             if (probe.Refusal is not null) return probe.Refusal.Value.Result;
             if (probe.DeckOrder is not { } deck) return ReplayResult.Refused($"deal {d + 1} is never reached by the decisions before it");
             if (Plan(record.Deals[d], deck, d) is not { } plan) return ReplayResult.Refused($"deal {d + 1}: the kitty's order cannot come from dealing these hands");
             plans.Add(plan);
         }
-        var run = Run(record, tables, plans, probeDeal: -1, beforeDecision);
+        var run = Run(record, tables, plans, probeDeal: -1, beforeDecision, afterDecision);
         return run.Refusal?.Result ?? run.Result!;
     }
 
@@ -53,7 +54,7 @@ public static class GameReplay
 
     private static RunResult Refuse(string reason) => new(new Refusal(ReplayResult.Refused(reason)), null, null);
 
-    private static RunResult Run(GameRecord record, ContractTables tables, List<int[]> plans, int probeDeal, Action<WhistGame, int, WhistDecision>? beforeDecision)
+    private static RunResult Run(GameRecord record, ContractTables tables, List<int[]> plans, int probeDeal, Action<WhistGame, int, WhistDecision>? beforeDecision, Action<WhistGame, int, WhistDecision>? afterDecision)
     {
         var draws = new SteeredDraws();
         var game = new WhistGame(tables, draws);
@@ -95,6 +96,7 @@ public static class GameReplay
             beforeDecision?.Invoke(game, i, decision);
             var outcome = game.Apply(written.Seat, decision, written.Time);
             if (!outcome.Accepted) return Refuse($"{where}: {outcome.Refusal}");
+            afterDecision?.Invoke(game, i, decision);
             i++;
             foreach (var scored in outcome.Events.OfType<WhistEvent.DealScored>())
             {
