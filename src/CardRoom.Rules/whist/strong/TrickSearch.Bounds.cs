@@ -8,6 +8,7 @@ public sealed partial class TrickSearch
 {
     private TrickRules? boundRules;
     private bool[]? boundSide, boundCounted;
+    private int boundGeneration = -1;
 
     /// <summary>
     /// True when the seats marked in maxSide make the seats marked in countedSeats take at least
@@ -15,11 +16,13 @@ public sealed partial class TrickSearch
     /// </summary>
     public bool AtLeast(TrickRules rules, ReadOnlySpan<ulong> position, int trickLeader, ReadOnlySpan<int> trickSoFar, bool[] maxSide, bool[] countedSeats, int target)
     {
-        bool sameDeal = ReferenceEquals(rules, boundRules) && boundSide is not null && boundCounted is not null
+        // Only bounds of tests like this one are reused: a search in between (an estimate among them) starts afresh.
+        bool sameDeal = generation == boundGeneration && ReferenceEquals(rules, boundRules) && boundSide is not null && boundCounted is not null
             && maxSide.AsSpan().SequenceEqual(boundSide) && countedSeats.AsSpan().SequenceEqual(boundCounted);
         int kept = generation;
         Load(rules, position, trickLeader, trickSoFar, maxSide, countedSeats);
         if (sameDeal) generation = kept;
+        boundGeneration = generation;
         boundRules = rules;
         boundSide = (bool[])maxSide.Clone();
         boundCounted = (bool[])countedSeats.Clone();
