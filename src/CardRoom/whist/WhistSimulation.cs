@@ -38,9 +38,14 @@ public static class WhistSimulation
         }
         var draws = new Random(seed);
         Records.GameRecorder? NewRecorder() => recordsFolder is null ? null : new(SimulationRecords.Seats(levels?.Levels), DateTimeOffset.UtcNow, SimulationArguments.GamesPlayed == 0 ? seed : null);
+        if (recordsFolder is not null && SimulationRecords.CannotWrite(recordsFolder) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return 2;
+        }
         void Keep(Records.GameRecorder? recorder, WhistGame game)
         {
-            if (recorder is not null && recordsFolder is not null) GameRecordFiles.Write(recordsFolder, recorder.Build(game));
+            if (recorder is not null && recordsFolder is not null && SimulationRecords.TryWrite(recordsFolder, recorder.Build(game)) is { } failed) errors.WriteLine(failed);
         }
         if (levels is null) return SimulationArguments.PlayAll(games, () => PlayModelGame(draws, recorder: NewRecorder(), kept: Keep).Game, GameTimeLimit, output);
         return SimulationArguments.PlayAll(games, () =>

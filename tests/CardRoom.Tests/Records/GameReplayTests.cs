@@ -164,6 +164,23 @@ public class GameReplayTests
     }
 
     [Fact]
+    public void Simulate_refuses_a_records_folder_it_cannot_make()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var errors = new StringWriter();
+            Assert.Equal(2, Simulation.Run(["whist", "--records", Path.Combine(file, "games")], new StringWriter(), errors));
+            Assert.Contains("records cannot be kept", errors.ToString());
+            Assert.Equal(2, Simulation.Run(["whist", "--records"], new StringWriter(), new StringWriter()));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void Replay_of_a_tampered_file_prints_the_reason_and_fails()
     {
         string path = Path.GetTempFileName();
