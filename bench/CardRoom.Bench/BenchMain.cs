@@ -14,6 +14,7 @@ public static class BenchMain
         ["oracle"] = OracleBench.Run,
         ["calibrate"] = CalibrateBench.Run,
         ["strong-hearts"] = StrongHeartsBench.Run,
+        ["review"] = ReviewBench.Run,
     };
 
     public static int Run(string[] args)

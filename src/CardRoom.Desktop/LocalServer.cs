@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using CardRoom.Platform;
 using Microsoft.Extensions.Logging;
 
@@ -18,7 +17,6 @@ namespace CardRoom.Desktop;
 public sealed class LocalServer : IDisposable
 {
     public const string EnvironmentSetting = "CARDROOM_SERVER";
-    public const string ProgramFile = "CardRoom.Server.dll";
     public static readonly TimeSpan IdleStop = TimeSpan.FromMinutes(10);
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
     /// <summary>After a start that failed, requests fail at once for a while instead of each starting another.</summary>
@@ -129,21 +127,21 @@ public sealed class LocalServer : IDisposable
     /// <summary>Starts the server program beside the app, detached from this window's lifetime.</summary>
     private Process? Start()
     {
-        string program = Path.Combine(AppContext.BaseDirectory, ProgramFile);
-        if (!File.Exists(program))
+        if (ServerCommand.BesideTheApp() is not { } command)
         {
-            logger.LogWarning("no local server: {Program} is not built beside the app", program);
+            logger.LogWarning("no local server: {Program} is not built beside the app", Path.Combine(AppContext.BaseDirectory, ServerCommand.ProgramFile));
             lock (gate) failedAt = Stopwatch.GetTimestamp();
             return null;
         }
         try
         {
             Directory.CreateDirectory(dataFolder);
-            var start = Launch(program);
+            var start = Launch(command);
             start.WorkingDirectory = dataFolder;
             start.UseShellExecute = false;
             start.CreateNoWindow = true;
             var process = Process.Start(start)!;
+            logger.LogInformation("starting the local server: {Program}", command.FileName);
             // Kept (not disposed) so the runtime reaps it if it ends while this window is open.
             lock (gate) started = process;
             return process;
@@ -157,15 +155,15 @@ public sealed class LocalServer : IDisposable
     }
 
     /// <summary>
-    /// The same runtime as the window's runs the server. On Unix a shell sends its output to the log
-    /// file and closes its input, so nothing ties it to this window once it has started; the paths
-    /// reach the shell as arguments, never as part of its script.
+    /// The server's own launcher, or its dll on the window's dotnet host (<see cref="ServerCommand"/>).
+    /// On Unix a shell sends its output to the log file and closes its input, so nothing ties it to
+    /// this window once it has started; the paths reach the shell as arguments, never as part of its script.
     /// </summary>
-    private ProcessStartInfo Launch(string program)
+    private ProcessStartInfo Launch(ServerCommand command)
     {
         string[] server =
         [
-            DotnetHost(), "exec", program,
+            command.FileName, .. command.Arguments,
             "--urls", Address,
             "--LocalServer:IdleStopSeconds", ((int)IdleStop.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--Accounts:SqlitePath", Path.Combine(dataFolder, "accounts.db"),
@@ -176,25 +174,18 @@ public sealed class LocalServer : IDisposable
         {
             start = new ProcessStartInfo(server[0]);
             foreach (var a in server[1..]) start.ArgumentList.Add(a);
-            return start;
         }
-        start = new ProcessStartInfo("/bin/sh");
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add("log=\"$1\"; shift; exec \"$@\" </dev/null >\"$log\" 2>&1");
-        start.ArgumentList.Add("cardroom-server");
-        start.ArgumentList.Add(LogFile);
-        foreach (var a in server) start.ArgumentList.Add(a);
+        else
+        {
+            start = new ProcessStartInfo("/bin/sh");
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("log=\"$1\"; shift; exec \"$@\" </dev/null >\"$log\" 2>&1");
+            start.ArgumentList.Add("cardroom-server");
+            start.ArgumentList.Add(LogFile);
+            foreach (var a in server) start.ArgumentList.Add(a);
+        }
+        if (command.DotnetRoot is { } root) start.Environment["DOTNET_ROOT"] = root;
         return start;
-    }
-
-    /// <summary>The dotnet host of the runtime this process runs on (a shared runtime lives under its root).</summary>
-    private static string DotnetHost()
-    {
-        string name = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-        var runtime = new DirectoryInfo(RuntimeEnvironment.GetRuntimeDirectory());
-        string? root = runtime.Parent?.Parent?.Parent?.FullName;
-        if (root is not null && File.Exists(Path.Combine(root, name))) return Path.Combine(root, name);
-        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : name;
     }
 
     private static async Task<bool> IsListening(Uri uri)

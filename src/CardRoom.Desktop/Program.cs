@@ -1,7 +1,8 @@
 namespace CardRoom.Desktop;
 
 /// <summary>
-/// The command line: "simulate ..." plays games without a window; anything else opens the window,
+/// The command line: "simulate ..." plays games without a window, "replay FILE" and "review FILE"
+/// rebuild and review a kept game; anything else opens the window,
 /// after the arguments and the display have been checked. Exit codes: 0 done, 1 could not run
 /// (no display, window or picture failed), 2 wrong arguments.
 /// </summary>
@@ -10,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "simulate") return Simulation.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] is "replay" or "review") return Whist.RecordCommands.Run(args, Console.Out, Console.Error);
 
         var options = LaunchOptions.Parse(args, out string error);
         if (options is null)

@@ -90,7 +90,11 @@ public sealed class LocalServerTests
         int first = 0, second = 0;
         try
         {
-            rooms.Connect(new RoomConnection("1", "local-" + Guid.NewGuid().ToString("N")[..8]));
+            // A player signed up on the app's own server: its account outlives that server.
+            TestAccount account;
+            using (var http = server.StartingHandler())
+                account = await TestAccount.SignUp(http, address);
+            rooms.Connect(new RoomConnection("1", "local-" + Guid.NewGuid().ToString("N")[..8]) { AccessToken = account.Token });
             await Until(() => rooms.IsConnected, "connected to the server it started");
             first = server.StartedProcessId ?? 0;
             Assert.NotEqual(0, first);
@@ -103,7 +107,8 @@ public sealed class LocalServerTests
         finally
         {
             await rooms.DisposeAsync();
-            foreach (int pid in new[] { first, second }) if (pid != 0) Stop(pid);
+            // The one started last too: a test that failed before it noted the server's id leaves none behind.
+            foreach (int pid in new[] { first, second, server.StartedProcessId ?? 0 }.Distinct()) if (pid != 0) Stop(pid);
         }
     }
 

@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace CardRoom.Desktop.Tests;
 
 /// <summary>
-/// The window at the menu with its room client connected holds no web server and no room silo
+/// The window at the menu of a signed-in player, with its room client connected, holds no web server and no room silo
 /// (the app's own server runs as a process of its own), and SIGTERM ends it as closing the window
 /// does: the room connection closes as a leave and the app exits with 0.
 /// </summary>
@@ -32,6 +32,9 @@ public sealed class WindowServerApartTests(ITestOutputHelper output)
         Assert.NotNull(serverPid);
         try
         {
+            // The room client connects only for a signed-in player: this one signed up on this server before.
+            using (var http = server.StartingHandler())
+                (await TestAccount.SignUp(http, server.Address)).StoreFor(folder.Path);
             string[]? mapped = null;
             var inLobby = new ManualResetEventSlim();
             int pid = 0;

@@ -75,6 +75,11 @@ public static class DesktopApp
     public static Result Run(string workFolder, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, Action<string>? onLine, params string[] args) =>
         Run(workFolder, limit, environment, onLine, null, args);
 
+    /// <summary>The app's store of settings (and the signed-in account) of a run in <paramref name="workFolder"/>.</summary>
+    public static string StorePath(string workFolder) => Path.Combine(ConfigFolder(workFolder), "CardRoom", "store.json");
+
+    private static string ConfigFolder(string workFolder) => Path.Combine(workFolder, "config");
+
     /// <summary>Runs it, telling <paramref name="onStart"/> the process id once it has started.</summary>
     public static Result Run(string workFolder, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment, Action<string>? onLine, Action<int>? onStart, params string[] args)
     {
@@ -90,7 +95,7 @@ public static class DesktopApp
         start.ArgumentList.Add(app);
         foreach (var a in args) start.ArgumentList.Add(a);
         // The app keeps its settings in the user's folder; a test run keeps them in its own.
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workFolder, "config");
+        start.Environment["XDG_CONFIG_HOME"] = ConfigFolder(workFolder);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
         // Nothing the app reaches for is on a fixed port: its server is one nobody listens at, unless a test names one.
         start.Environment[LocalServer.EnvironmentSetting] = FreePort.Address();

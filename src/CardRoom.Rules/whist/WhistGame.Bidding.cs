@@ -66,7 +66,7 @@ public sealed partial class WhistGame
             return InNoTrickList(ToAct) ? "the seat has taken the no-trick game already" : null; // a join
         // A bid that does not outrank the standing one is refused, even where a bid that stood would win at once.
         var (holder, _) = Ranking(new SeatBid(b.Number, RankOf(b.Mode, b.Number), b.Mode, ToAct));
-        return holder != ToAct ? "bid higher" : null;
+        return holder != ToAct ? BidHigher : null;
     }
 
     private string? CheckPass() => Phase != State.Biding ? "not bidding now" : null;

@@ -83,11 +83,11 @@ public sealed partial class WhistGame
             {
                 case GameMode.Ordinary:
                     if (!IsSuit(ace) || !IsSuit(trump)) return "not a suit";
-                    if (ace == trump) return "the partner ace cannot be of the trump suit";
+                    if (ace == trump) return AceOfTrump;
                     break;
                 case GameMode.Clubs:
                     if (!IsSuit(ace)) return "not a suit";
-                    if (ace == 0) return "the partner ace cannot be of the trump suit";
+                    if (ace == 0) return AceOfTrump;
                     break;
                 case GameMode.Sans:
                     if (!IsSuit(ace)) return "not a suit";
@@ -102,7 +102,7 @@ public sealed partial class WhistGame
         if (Mode == GameMode.Halfs)
         {
             if (!IsSuit(trump)) return "not a suit";
-            if (trump == PartnerAce) return "trump cannot be the suit of the partner ace";
+            if (trump == PartnerAce) return TrumpOfAce;
             return null;
         }
         return IsSuit(ace) ? null : "not a suit";

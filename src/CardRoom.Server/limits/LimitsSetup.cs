@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
@@ -51,7 +52,21 @@ public static class LimitsSetup
         });
     }
 
-    public static void Use(WebApplication app) => app.UseRateLimiter();
+    public static void Use(WebApplication app)
+    {
+        var limits = app.Services.GetRequiredService<ServiceLimitsOptions>();
+        if (limits.TrustedProxies.Length > 0)
+        {
+            // Only the named fronts are believed, and only for the one hop they add: a client that
+            // writes the header itself is counted by its own address.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in limits.TrustedProxies) forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
+            app.UseForwardedHeaders(forwarded);
+        }
+        app.UseRateLimiter();
+    }
 
     private static string AddressOf(HttpContext context) => (context.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
 

@@ -38,6 +38,13 @@ public sealed class ServiceLimitsOptions
     /// each refusal itself is logged at the debug level only.</summary>
     public int RefusalWarningSeconds { get; set; } = 60;
 
+    /// <summary>
+    /// The addresses of the fronts (the cluster's gateway) whose X-Forwarded-For names the client:
+    /// behind them every connection comes from the front's address, so the quotas per address count
+    /// the address it forwards instead. Empty (the default): the header is never believed.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
     public void Check()
     {
         if (ConnectionsPerAddress < 1 || MaxConnections < 1 || RoomsPerAccount < 1 || SeatsPerAccount < 1
@@ -45,5 +52,8 @@ public sealed class ServiceLimitsOptions
             throw new InvalidOperationException("Limits: every quota must be at least 1.");
         if (StalledSendMs < 100) throw new InvalidOperationException("Limits:StalledSendMs must be at least 100.");
         if (RefusalWarningSeconds < 1) throw new InvalidOperationException("Limits:RefusalWarningSeconds must be at least 1.");
+        foreach (var proxy in TrustedProxies)
+            if (!System.Net.IPAddress.TryParse(proxy, out _))
+                throw new InvalidOperationException($"Limits:TrustedProxies: '{proxy}' is not an IP address.");
     }
 }

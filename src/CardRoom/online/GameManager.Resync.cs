@@ -145,6 +145,11 @@ public sealed partial class GameManager
             if (Bidding.instence is { } bidding)
             {
                 bidding.itration = turn;
+                if (state == State.Biding)
+                {
+                    bidding.RestoreModel(turn);
+                    ModelTakesResyncCards();
+                }
                 bidding.switchPanels(state == State.Biding ? (turn == LocalSeat ? Bidding.NumberPanel : Bidding.WaitingPanel) : Bidding.EmptyPanel);
             }
             playersTurnIndicator(turn);
@@ -154,6 +159,20 @@ public sealed partial class GameManager
             // The cards are still flying to their places: the trick and the hands settle when they land.
             After(DealInterval, FinishResync);
         });
+    }
+
+    // The cards as the resync laid them (they are still flying to their places): the model takes them.
+    private void ModelTakesResyncCards()
+    {
+        var hands = new ulong[4];
+        var kitty = new List<int>();
+        foreach (var (index, (place, seat)) in resyncPlaces.OrderBy(p => p.Key))
+        {
+            if (index is < 0 or >= Deck.Size) continue;
+            if (place == Card.InHand && Bidding.IsSeat(seat)) hands[seat] |= Strong.TrickRules.Bit(index);
+            else if (place == Card.InKitty) kitty.Add(index);
+        }
+        model.LayCards(hands, kitty);
     }
 
     /// <summary>"BackToGameRPC", every device: on the master, the resync of the rejoined seat.</summary>

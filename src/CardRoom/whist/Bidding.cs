@@ -81,13 +81,9 @@ public sealed partial class Bidding : Component
     public Rgba NumberSprON = UiKit.ButtonColor, ModeSprON = UiKit.ButtonColor;
     public Rgba NumberSprOff = UiKit.ButtonSecondary, ModeSprOff = UiKit.ButtonSecondary;
     public bool gamestarted;
-    private int temp;
 
     /// <summary>The waiting panel's line naming the seat that acts (online only).</summary>
     public Label? waitingName;
-
-    // Seats skipped in a row while a no-trick game moves on; four means nobody can act any more.
-    private int skippedInARow;
 
     protected internal override void Awake() => World.Registry.Claim(this);
 
@@ -132,25 +128,19 @@ public sealed partial class Bidding : Component
 
     // ---- opening ------------------------------------------------------------------------------
 
-    /// <summary>Opens the bidding on every device; the seat before the one to act now is the starter.</summary>
+    /// <summary>
+    /// Opens the bidding on every device: the table's model takes the deal as it lies (the hands and
+    /// the kitty); the seat before the one to act now is the starter.
+    /// </summary>
     public void toStart()
     {
         UnselectAll();
-        numberOfPlayerPassed = 0;
         gamestarted = true;
-        previousNotrickGame = GameMode.Ordinary;
-        notrickGameCounter = 0;
-        populateIntWithEmpty();
-        passed = new bool[4];
-        highestBidderDeclared = false;
-        checkwithPreviousPlayer = false;
-        bids = FreshBids();
-        highestCount = 0;
-        skippedInARow = 0;
-        int toAct = Table?.playersTurn ?? 0;
-        preHighestCount = IsSeat(toAct) ? toAct : 0;
-        biddingStarter = StepDown(preHighestCount);
-        itration = biddingStarter;
+        if (Table is not { } table) return;
+        int toAct = IsSeat(table.playersTurn) ? table.playersTurn : 0;
+        int deal = Math.Clamp(Scoring.instence?.roundNo ?? 0, 0, WhistGame.Deals - 1);
+        table.model.DealGiven(deal, StepDown(toAct), table.HandMasks(), table.KittyCards());
+        ShowModel(table);
         World.Log.Info($"bidding opened: seat {biddingStarter} bids first");
         MultiPlayerIni(biddingStarter, NumberPanel);
     }
@@ -199,7 +189,10 @@ public sealed partial class Bidding : Component
 
     // ---- making a bid -------------------------------------------------------------------------
 
-    /// <summary>Bids the chosen number and kind for the seat that acts (on the acting device).</summary>
+    /// <summary>
+    /// Bids the chosen number and kind for the seat that acts (on the acting device). The table's
+    /// model checks it first: a bid it refuses is not sent, changes nothing, and the seat chooses again.
+    /// </summary>
     public void Bid() => TryBid();
 
     // The bid, or its refusal on this device: false when nothing was sent and the same seat acts again.
@@ -208,42 +201,23 @@ public sealed partial class Bidding : Component
         var table = Table;
         if (table is null || table.state != GameManager.State.Biding || !IsSeat(table.playersTurn)) return false;
         UnselectAll();
-        itration = table.playersTurn;
+        int seat = table.playersTurn;
         var mode = (GameMode)modeSelected;
-        // A contract the scoring tables cannot score is no bid: the seat chooses its number again.
-        // Nor is joining the no-trick game a seat has taken already (every receiver refuses it).
-        if ((IsContract(mode) && numberSelected is < LowestNumber or > HighestNumber)
-            || (IsNoTrick(mode) && mode == previousNotrickGame && InNoTrickList(itration)))
+        var decision = new WhistDecision.Bid(numberSelected, (WhistRules.GameMode)mode);
+        if (table.model.Check(seat, decision) is { } refusal)
         {
+            World.Log.Info($"bid refused: {numberSelected} {mode} by seat {seat}: {refusal}");
+            if (refusal == WhistGame.BidHigher) Notice(Text("bidHigher"));
             switchPanels(NumberPanel);
             return false;
         }
-        // The ranking reads the bid from the seat's record; a refused bid puts the record and the
-        // holder back (a holder bidding below itself would otherwise hand the bid to another seat),
-        // so no device keeps a bid the table did not accept.
-        var before = bids[itration];
-        (int holderBefore, int biderBefore) = (highestCount, table.highestBider);
-        bids[itration] = new bid(numberSelected, RankOf(mode, numberSelected), mode, itration);
-        if (IsNoTrick(mode) && !NoBidMultiProcess(mode, true)) return true;
-        CalculateHighestBid();
-        if (passed[preHighestCount] && highestCount == itration && OthersPassed(itration))
-        {
-            // The three other seats have passed: the bid wins at once. A bid that does not outrank
-            // the standing one is refused below, never sent as a win of the standing bid.
-            MultiplayerCheckBidWon(true);
-            return true;
-        }
-        if (highestCount != itration)
-        {
-            // Refused on this device alone: nothing is sent and the same seat acts again.
-            bids[itration] = before;
-            (highestCount, table.highestBider) = (holderBefore, biderBefore);
-            Notice(Text("bidHigher"));
-            switchPanels(NumberPanel);
-            return false;
-        }
-        var h = bids[highestCount];
-        table.messages.Send("BidHighestDeclearedRPC", (int)h.mode, h.number, h.rank, h.bidBy);
+        int rank = RankOf(mode, numberSelected);
+        if (IsNoTrick(mode) && mode == previousNotrickGame)
+            table.messages.Send("NotrickBidProcessRPC", (int)mode, numberSelected, rank, seat, true);
+        else if (table.model.WinsAtOnce(seat, decision))
+            table.messages.Send("BidWonRPC", (int)mode, numberSelected, rank, seat);
+        else
+            table.messages.Send("BidHighestDeclearedRPC", (int)mode, numberSelected, rank, seat);
         return true;
     }
 
@@ -256,182 +230,6 @@ public sealed partial class Bidding : Component
         return TryBid();
     }
 
-    public void CalculateHighestBid()
-    {
-        var table = Table;
-        if (table is null) return;
-        if (!highestBidderDeclared)
-        {
-            // The first bid of a deal is always accepted, whatever its rank.
-            highestBidderDeclared = true;
-            checkwithPreviousPlayer = true;
-            highestCount = table.playersTurn;
-            table.highestBider = highestCount;
-        }
-        else if (checkwithPreviousPlayer)
-        {
-            // The seat just overbid may hold with an equal rank.
-            if (bids[itration].rank >= bids[highestCount].rank) MakeHolder(itration);
-        }
-        else
-        {
-            for (int s = 0; s < 4; s++)
-                if (bids[s].rank > bids[highestCount].rank) MakeHolder(s);
-        }
-    }
-
-    private void MakeHolder(int seat)
-    {
-        highestCount = seat;
-        if (Table is { } table) table.highestBider = seat;
-    }
-
-    /// <summary>An accepted bid, on every device: it stands, and the turn goes to the seat it answers.</summary>
-    public void BidHighestDecleared(GameMode mode, int number, int rank, int bidby)
-    {
-        var table = Table;
-        if (table is null || !IsSeat(itration)) return;
-        World.Log.Info($"bid accepted: {number} {mode} by seat {itration}");
-        bids[itration] = new bid(number, rank, mode, bidby);
-        SelectedMode(mode);
-        SelectNumber(number);
-        if (IsContract(mode))
-        {
-            if (IsNoTrick(previousNotrickGame))
-            {
-                // An ordinary bid overbids the no-trick game: its first taker answers, then the second.
-                World.Log.Debug("back from no bid");
-                preHighestCount = FindFirstInLine();
-                table.playersTurn = FindSecondInLine();
-                if (preHighestCount == -1) preHighestCount = PrehighestCal(StepUp(table.playersTurn));
-                if (table.playersTurn == -1) table.playersTurn = PrehighestCal(StepUp(preHighestCount));
-                previousNotrickGame = mode;
-            }
-            populateIntWithEmpty();
-            notrickGameCounter = 0;
-        }
-        else
-        {
-            // A higher no-trick game overbids a lower one: the old list's first taker answers.
-            if (IsNoTrick(previousNotrickGame)) preHighestCount = FindFirstInLine();
-            previousNotrickGame = mode;
-            populateIntWithEmpty();
-            noTrickPlayers[0] = IsSeat(table.playersTurn) ? table.playersTurn : itration;
-            notrickGameCounter = 1;
-        }
-        if (!highestBidderDeclared)
-        {
-            highestBidderDeclared = true;
-            checkwithPreviousPlayer = true;
-        }
-        MakeHolder(itration);
-        if (!IsSeat(preHighestCount)) preHighestCount = StepUp(itration);
-        temp = table.playersTurn;
-        // A seat that has passed does not bid again: the turn goes on to the next that has not.
-        table.playersTurn = passed[preHighestCount] ? PrehighestCal(preHighestCount) : preHighestCount;
-        table.playersTurnIndicator(table.playersTurn);
-        preHighestCount = IsSeat(temp) ? temp : itration;
-        itration = table.playersTurn;
-        Artificalplayers.actionStarted = false;
-        MultiPlayerIni(itration, NumberPanel);
-        checkwithPreviousPlayer = !checkwithPreviousPlayer;
-    }
-
-    // ---- joining a no-trick game --------------------------------------------------------------
-
-    /// <summary>True when the bid is no join and goes on to the ranking; false after a join (or the end).</summary>
-    public bool NoBidMultiProcess(GameMode mode, bool check)
-    {
-        if (mode != previousNotrickGame) return true;
-        previousNotrickGame = mode;
-        if (itration == biddingStarter && numberOfPlayerPassed + notrickGameCounter >= 4)
-        {
-            MultiplayerCheckBidWon(false);
-            return false;
-        }
-        var r = bids[itration];
-        if (check) Table?.messages.Send("NotrickBidProcessRPC", (int)mode, r.number, r.rank, r.bidBy, true);
-        else NotrickBidProcess(mode, r.number, r.rank, r.bidBy, false);
-        return false;
-    }
-
-    /// <summary>A seat joins the no-trick game (check), or is skipped; on every device. The turn moves on in seat order.</summary>
-    public void NotrickBidProcess(GameMode mode, int number, int rank, int bidby, bool check)
-    {
-        var table = Table;
-        if (table is null || !IsSeat(itration)) return;
-        if (check)
-        {
-            MakeHolder(itration);
-            bids[itration] = new bid(number, rank, mode, bidby);
-            if (notrickGameCounter < noTrickPlayers.Length && IsSeat(table.playersTurn) && !InNoTrickList(table.playersTurn))
-            {
-                noTrickPlayers[notrickGameCounter] = table.playersTurn;
-                notrickGameCounter++;
-            }
-            skippedInARow = 0;
-        }
-        temp = table.playersTurn;
-        table.FirstNextPlayer();
-        table.playersTurnIndicator(table.playersTurn);
-        itration = table.playersTurn;
-        if (InNoTrickList(itration) || passed[itration])
-        {
-            // Every seat skipped in a row: nobody is left to answer, so the holder has it.
-            if (++skippedInARow >= 4)
-            {
-                skippedInARow = 0;
-                MultiplayerCheckBidWon(false);
-                return;
-            }
-            NoBidMultiProcess(mode, false);
-            return;
-        }
-        skippedInARow = 0;
-        checkwithPreviousPlayer = false;
-        MultiPlayerIni(itration, NumberPanel);
-    }
-
-    private bool OthersPassed(int seat)
-    {
-        for (int s = 0; s < 4; s++)
-            if (s != seat && !passed[s]) return false;
-        return true;
-    }
-
-    public bool InNoTrickList(int seat) => seat != -1 && Array.IndexOf(noTrickPlayers, seat) >= 0;
-
-    public bool checkIfPlayerAlreadyInList(int player) => InNoTrickList(player);
-
-    /// <summary>From the starter round the table, the first seat in the no-trick list, or -1.</summary>
-    public int FindFirstInLine() => FindInLine(1);
-
-    /// <summary>From the starter round the table, the second seat in the no-trick list, or -1.</summary>
-    public int FindSecondInLine() => FindInLine(2);
-
-    private int FindInLine(int nth)
-    {
-        int seat = IsSeat(biddingStarter) ? biddingStarter : 0;
-        for (int i = 0; i < 4; i++, seat = StepUp(seat))
-            if (InNoTrickList(seat) && --nth == 0) return seat;
-        return -1;
-    }
-
-    /// <summary>The first seat from x on (x included) that has not passed; x itself if all have.</summary>
-    public int PrehighestCal(int x)
-    {
-        int seat = IsSeat(x) ? x : 0;
-        for (int i = 0; i < 4; i++, seat = StepUp(seat))
-        {
-            if (passed[seat]) continue;
-            World.Log.Debug(seat.ToString());
-            return seat;
-        }
-        return IsSeat(x) ? x : 0;
-    }
-
-    // ---- passing ------------------------------------------------------------------------------
-
     /// <summary>The seat that acts passes (always called with true).</summary>
     public void Pass(bool TRUE)
     {
@@ -440,54 +238,91 @@ public sealed partial class Bidding : Component
         table.messages.Send("PassRPC", TRUE);
     }
 
-    /// <summary>A pass, on every device: the turn goes to the next seat that may still bid, or the bidding ends.</summary>
-    public void ProcessForPass(bool TRUE)
+    /// <summary>
+    /// A bid or a pass of the seat that acts, on every device: the table's model takes it, or refuses
+    /// it with a reason and nothing changes; the table then shows what happened.
+    /// </summary>
+    public bool Receive(int seat, WhistDecision decision)
     {
-        var table = Table;
-        if (table is null || !IsSeat(itration)) return;
-        World.Log.Info($"seat {itration} passes");
-        // Each round moves one seat on, so the starter is reached within four.
-        for (int round = 0; round < 4; round++)
+        if (Table is not { } table) return false;
+        var outcome = table.model.Apply(seat, decision);
+        if (!outcome.Accepted) return table.messages.Refuse(outcome.Refusal!);
+        ShowModel(table);
+        // Every accepted decision moves the turn on: a computer seat acts afresh.
+        Artificalplayers.actionStarted = false;
+        foreach (var e in outcome.Events)
         {
-            if (TRUE)
+            switch (e)
             {
-                passed[itration] = true;
-                table.SetPanelChild(itration, GameManager.PassedSign, true);
-                numberOfPlayerPassed++;
+                case WhistEvent.Passed p:
+                    World.Log.Info($"seat {p.Seat} passes");
+                    table.SetPanelChild(p.Seat, GameManager.PassedSign, true);
+                    break;
+                case WhistEvent.BidStood b:
+                    World.Log.Info($"bid accepted: {b.Number} {(GameMode)b.Mode} by seat {b.Seat}");
+                    SelectedMode((int)b.Mode);
+                    SelectNumber(b.Number);
+                    break;
+                case WhistEvent.Joined j:
+                    World.Log.Info($"seat {j.Seat} joins {(GameMode)j.Mode}");
+                    break;
+                case WhistEvent.Turn t when t.Phase == WhistRules.State.Biding:
+                    table.playersTurn = t.Seat;
+                    table.playersTurnIndicator(t.Seat);
+                    MultiPlayerIni(t.Seat, NumberPanel);
+                    break;
+                case WhistEvent.BidWon w:
+                    var h = bids[w.Seat];
+                    BidWon(h.mode, h.number, h.rank, w.Seat);
+                    return true; // the contract choices show the rest
+                case WhistEvent.NobodyBid:
+                    NobodyBids();
+                    return true;
             }
-            checkwithPreviousPlayer = false;
-            table.FirstNextPlayer();
-            table.playersTurnIndicator(table.playersTurn);
-            if (!highestBidderDeclared) preHighestCount = StepUp(table.playersTurn);
-            itration = table.playersTurn;
-            var h = bids[highestCount];
-            if (itration == biddingStarter)
-            {
-                if (h.number != 0 || notrickGameCounter >= 1) MultiplayerCheckBidWon(false);
-                else NobodyBids();
-                return;
-            }
-            if (h.number == 0 || (itration != highestCount && !passed[itration]))
-            {
-                MultiPlayerIni(itration, NumberPanel);
-                return;
-            }
-            TRUE = false;
-            if (!highestBidderDeclared) return;
         }
+        return true;
     }
+
+    // The bidding's fields as the table's model holds them.
+    private void ShowModel(GameManager table)
+    {
+        var m = table.model;
+        for (int s = 0; s < 4; s++)
+        {
+            var b = m.Bids[s];
+            bids[s] = new bid(b.Number, b.Rank, (GameMode)b.Mode, b.BidBy);
+            passed[s] = m.Passed[s];
+        }
+        noTrickPlayers = m.NoTrickPlayers.ToArray();
+        notrickGameCounter = m.NoTrickCount;
+        previousNotrickGame = (GameMode)m.PreviousNoTrickGame;
+        highestCount = m.Holder;
+        table.highestBider = m.Holder;
+        highestBidderDeclared = m.AnyBid;
+        checkwithPreviousPlayer = m.MayHold;
+        biddingStarter = m.BiddingStarter;
+        preHighestCount = m.Answering;
+        numberOfPlayerPassed = m.PassCount;
+        if (m.Phase == WhistRules.State.Biding) itration = m.ToAct;
+    }
+
+    /// <summary>A rejoining device: its model takes the bidding as the resync told it; the seat to act bids next.</summary>
+    public void RestoreModel(int toAct)
+    {
+        if (Table is not { } table) return;
+        var seatBids = bids.Select(b => new SeatBid(b.number, b.rank, (WhistRules.GameMode)b.mode, b.bidBy)).ToArray();
+        table.model.RestoreBidding(new BiddingState(toAct, seatBids, passed.ToArray(), highestCount, highestBidderDeclared,
+            checkwithPreviousPlayer, biddingStarter, noTrickPlayers.ToArray(), notrickGameCounter, (WhistRules.GameMode)previousNotrickGame,
+            preHighestCount, numberOfPlayerPassed));
+    }
+
+    public bool InNoTrickList(int seat) => seat != -1 && Array.IndexOf(noTrickPlayers, seat) >= 0;
+
+    public bool checkIfPlayerAlreadyInList(int player) => InNoTrickList(player);
 
     // ---- the end of the bidding ---------------------------------------------------------------
 
-    /// <summary>Ends the bidding with the holder's bid; check true sends it (a direct win on the acting device).</summary>
-    public void MultiplayerCheckBidWon(bool check)
-    {
-        var h = bids[IsSeat(highestCount) ? highestCount : 0];
-        if (check) Table?.messages.Send("BidWonRPC", (int)h.mode, h.number, h.rank, h.bidBy);
-        else BidWon(h.mode, h.number, h.rank, h.bidBy);
-    }
-
-    /// <summary>The bid is won, on every device: the winner's contract choices begin.</summary>
+    /// <summary>Shows the bid won, on every device: the winner's contract choices begin.</summary>
     public void BidWon(GameMode mode, int number, int rank, int bidby)
     {
         var table = Table;
@@ -515,6 +350,12 @@ public sealed partial class Bidding : Component
         else switchPanels(EmptyPanel);
         table.TurnOffPassedSigns();
         Notice(WinnerNotice(mode));
+    }
+
+    private void MakeHolder(int seat)
+    {
+        highestCount = seat;
+        if (Table is { } table) table.highestBider = seat;
     }
 
     private string WinnerNotice(GameMode mode)

@@ -1,6 +1,7 @@
 using CardRoom.Online;
 using CardRoom.Platform;
 using CardRoom.Platform.Rooms;
+using CardRoom.Whist.Rules;
 
 namespace CardRoom.Whist;
 
@@ -9,88 +10,75 @@ namespace CardRoom.Whist;
 // fit the table as it stands is refused with one log line and changes nothing.
 public sealed partial class GameManager
 {
-    // The contract choices' two steps, once each per deal (a refused "same suit" choice leaves a step open).
-    private bool firstStepDone, secondStepDone;
-
     partial void RegisterContractMessages()
     {
         var acting = TableMessages.From.ActingSeat;
+        // The table's model decides every bid and pass; these checks are the calls' own form.
         messages.On(TableCalls.BidHighestDeclearedRPC, acting, a =>
         {
             if (!CheckBidding(a, out var bidding) || !CheckBid(a, bidding)) return;
-            // A bid below the standing one is no bid (the acting device has refused it already).
-            if (bidding.highestBidderDeclared && bidding.highestCount != a[3].AsInt && Bidding.IsSeat(bidding.highestCount)
-                && a[2].AsInt < bidding.bids[bidding.highestCount].rank)
-            {
-                messages.Refuse("lower than the standing bid");
-                return;
-            }
-            bidding.BidHighestDecleared((Bidding.GameMode)a[0].AsInt, a[1].AsInt, a[2].AsInt, a[3].AsInt);
+            bidding.Receive(a[3].AsInt, BidOf(a));
         });
         messages.On(TableCalls.BidWonRPC, acting, a =>
         {
             if (!CheckBidding(a, out var bidding) || !CheckBid(a, bidding)) return;
             // Sent only for a win at once: the three other seats have passed.
-            int bidder = a[3].AsInt;
-            if (Enumerable.Range(0, 4).Any(s => s != bidder && !bidding.passed[s]))
+            if (!model.WinsAtOnce(a[3].AsInt, BidOf(a)))
             {
                 messages.Refuse("the other seats have not all passed");
                 return;
             }
-            bidding.BidWon((Bidding.GameMode)a[0].AsInt, a[1].AsInt, a[2].AsInt, bidder);
+            bidding.Receive(a[3].AsInt, BidOf(a));
         });
         messages.On(TableCalls.NotrickBidProcessRPC, acting, a =>
         {
             if (!CheckBidding(a, out var bidding) || !CheckBid(a, bidding)) return;
             var mode = (Bidding.GameMode)a[0].AsInt;
-            if (!Bidding.IsNoTrick(mode) || mode != bidding.previousNotrickGame || !a[4].AsBool || bidding.InNoTrickList(a[3].AsInt))
+            if (!Bidding.IsNoTrick(mode) || mode != bidding.previousNotrickGame || !a[4].AsBool)
             {
                 messages.Refuse("not a join of the standing no-trick game");
                 return;
             }
-            bidding.NotrickBidProcess(mode, a[1].AsInt, a[2].AsInt, a[3].AsInt, true);
+            bidding.Receive(a[3].AsInt, BidOf(a));
         });
         messages.On(TableCalls.PassRPC, acting, a =>
         {
             if (!CheckBidding(a, out var bidding)) return;
             if (!a[0].AsBool) { messages.Refuse("a pass is always true"); return; }
-            bidding.ProcessForPass(true);
+            bidding.Receive(playersTurn, new WhistDecision.Pass());
         });
+        // The contract choices and the VIP turn-up: the model takes the step or refuses it.
         messages.On(TableCalls.Selection1ProcessRPC, acting, a =>
         {
             if (!CheckChoice(a, out var choices)) return;
-            bool firstStepKind = choices.mode is Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs or Bidding.GameMode.Halfs or Bidding.GameMode.Sans;
-            if (!firstStepKind || firstStepDone || playersTurn != Bidding.instence?.highestCount)
-            {
-                messages.Refuse("the first choice is not open");
-                return;
-            }
+            if (choices.awaitedStep != 1) { messages.Refuse("the first choice is not open"); return; }
+            if (!TakeStep(new WhistDecision.Choose(a[0].AsInt, a[1].AsInt))) return;
             choices.Selection1Process(a[0].AsInt, a[1].AsInt);
-            firstStepDone = choices.mode == Bidding.GameMode.Halfs || state != State.Selection;
         });
         messages.On(TableCalls.Selection2ProcessRPC, acting, a =>
         {
             if (!CheckChoice(a, out var choices)) return;
-            bool open = !secondStepDone && !choices.vipLookRunning
-                && ((choices.mode == Bidding.GameMode.Halfs && firstStepDone) || choices.mode == Bidding.GameMode.Vip);
-            if (!open) { messages.Refuse("the second choice is not open"); return; }
+            if (choices.awaitedStep != 2 || choices.vipLookRunning) { messages.Refuse("the second choice is not open"); return; }
+            if (!TakeStep(new WhistDecision.Choose(a[0].AsInt, a[1].AsInt))) return;
             choices.Selection2Process(a[0].AsInt, a[1].AsInt);
-            secondStepDone = state != State.Selection || choices.vipLookRunning;
         });
         messages.On(TableCalls.processForSelectionVipRPC, acting, a =>
         {
-            if (CheckVipLook(a, out var choices)) choices.processForSelectionVip();
+            if (!CheckVipLook(a, out var choices)) return;
+            // The second "next" ends the look: the model takes it as the stop at the card shown.
+            if (TakeStep(new WhistDecision.VipNext())) choices.processForSelectionVip();
         });
         messages.On(TableCalls.processForStopSelectVioRPC, acting, a =>
         {
             if (!CheckVipLook(a, out _)) return;
             // The stop names the card now shown, which lies in the kitty.
-            if (CardObjects.instence?.CardAt(a[0].AsInt) is not { } card || card.cardObject.Parent != sepereteDeck || !ReferenceEquals(card, TempVipSelectCard))
+            if (CardObjects.instence?.CardAt(a[0].AsInt) is not { } card || card.cardObject.Parent != sepereteDeck || !ReferenceEquals(card, TempVipSelectCard)
+                || a[0].AsInt != model.VipCard)
             {
                 messages.Refuse("not the kitty card shown");
                 return;
             }
-            ProcessForStopSelectVio(card);
+            if (TakeStep(new WhistDecision.VipStop())) ProcessForStopSelectVio(card);
         });
         messages.On(TableCalls.ExchangeCardProcessRPC, acting, a =>
         {
@@ -102,7 +90,7 @@ public sealed partial class GameManager
                 messages.Refuse("no exchange step is open");
                 return;
             }
-            ExchangeCardProcess();
+            if (TakeExchangeStep()) ExchangeCardProcess();
         });
     }
 
@@ -121,6 +109,26 @@ public sealed partial class GameManager
         if (a[3].AsInt != playersTurn) return messages.Refuse($"seat {a[3].AsInt} is not the seat to act ({playersTurn})");
         return true;
     }
+
+    // A step of the seat to act, taken by the table's model; refused with the model's reason, it changes nothing.
+    private bool TakeStep(WhistDecision decision)
+    {
+        var outcome = model.Apply(playersTurn, decision);
+        return outcome.Accepted || messages.Refuse(outcome.Refusal!);
+    }
+
+    // The end of an exchange step: the kitty the moves have left is the three cards the seat gave
+    // (taking up the kitty first, where the seat had not yet said so here), or, as it was, a decline.
+    private bool TakeExchangeStep()
+    {
+        var kitty = KittyCards();
+        if (Strong.SeatViewReader.Mask(CardsIn(sepereteDeck)) == model.Kitty) return TakeStep(new WhistDecision.DeclineExchange());
+        if (kitty.Length != CardsExchanged) return messages.Refuse("the kitty does not hold three cards");
+        if (!model.ExchangeMode && !TakeStep(new WhistDecision.StartExchange())) return false;
+        return TakeStep(new WhistDecision.Exchange(kitty[0], kitty[1], kitty[2]));
+    }
+
+    private static WhistDecision.Bid BidOf(IReadOnlyList<RoomValue> a) => new(a[1].AsInt, (WhistRules.GameMode)a[0].AsInt);
 
     // Contract choices: only while choosing, with suits of the suit enumeration.
     private bool CheckChoice(IReadOnlyList<RoomValue> a, out selectionTP choices)

@@ -60,7 +60,6 @@ public sealed partial class GameManager
         dealing = false;
         dealt.Clear();
         Array.Clear(dealtTo);
-        firstStepDone = secondStepDone = false;
         partnerWithSelf = false;
         ResetNotrickList();
         posibleTrumpNotAvailable = false;

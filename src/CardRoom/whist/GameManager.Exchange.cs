@@ -150,11 +150,11 @@ public sealed partial class GameManager
         exchangeStepSent = false;
         exchangeModeStart?.Cancel();
         StepTaken();
-        int next = intrationNotrickExchange + 1;
-        if (intrationNotrickExchange < bidding.notrickGameCounter - 1 && next < bidding.noTrickPlayers.Length && Bidding.IsSeat(bidding.noTrickPlayers[next]))
+        // The model has taken the step: the next taker's decision, or the end with the starter to lead.
+        intrationNotrickExchange = model.ExchangeTaker;
+        playersTurn = model.ToAct;
+        if (model.ExchangeRunning)
         {
-            intrationNotrickExchange = next;
-            playersTurn = bidding.noTrickPlayers[next];
             DropSelection(0.1);
             exchangePanel?.SetActive(false);
             // The next taker decides first, as the first one did: until it chooses to exchange,
@@ -181,7 +181,6 @@ public sealed partial class GameManager
         exchangePanel?.SetActive(false);
         sepereteDeck.MoveTo(KittyAside(), 0.01);
         deckPanel?.SetActive(false);
-        playersTurn = Bidding.IsSeat(bidding.biddingStarter) ? bidding.biddingStarter : 0;
         playersTurnIndicator(playersTurn);
         Artificalplayers.instence?.ResetProcess();
     }

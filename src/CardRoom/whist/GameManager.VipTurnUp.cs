@@ -45,6 +45,11 @@ public sealed partial class GameManager
     {
         var choices = selectionTP.instence;
         if (choices is null || !choices.vipLookRunning || TempVipSelectCard is null) return;
+        if (model.Check(playersTurn, new Rules.WhistDecision.VipStop()) is { } refusal)
+        {
+            World.Log.Info($"VIP stop refused: {refusal}");
+            return;
+        }
         StepTaken();
         for (int x = 2; x >= choices.VipCount + 1; x--) SelectionVip(x, false);
         if (messages.Online)
@@ -55,6 +60,7 @@ public sealed partial class GameManager
             return;
         }
         choices.vipLookRunning = false;
+        model.Apply(playersTurn, new Rules.WhistDecision.VipStop());
         // Alone at the table the cards turned up say it all: no notice, straight to the exchange.
         sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
         UnselectVip();

@@ -16,7 +16,7 @@ namespace CardRoom.Whist;
 /// </summary>
 public static class WhistSimulation
 {
-    public const string Usage = "usage: simulate whist [--games N] [--seed S] [--players L,L,L,L]   (N from 1 to 100000, S an integer; defaults 1 and 1; L classic, strong or oracle (sees all cards, for measuring), default all classic)";
+    public const string Usage = "usage: simulate whist [--games N] [--seed S] [--players L,L,L,L] [--records DIR]   (N from 1 to 100000, S an integer; defaults 1 and 1; L classic, strong or oracle (sees all cards, for measuring), default all classic; DIR: a folder to keep each game's record in)";
 
     /// <summary>World time after which a game counts as stuck (a game takes about six minutes).</summary>
     public const double GameTimeLimit = 3600;
@@ -30,16 +30,27 @@ public static class WhistSimulation
     /// <summary>Plays the games: each game's line to the output as it ends; wrong arguments: the usage to the errors.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (!Strong.LevelComparison.TryTake(args, out var rest, out var levels) || !SimulationArguments.TryParse(rest, out int games, out int seed))
+        if (!SimulationRecords.TryTake(args, out var afterRecords, out string? recordsFolder)
+            || !Strong.LevelComparison.TryTake(afterRecords, out var rest, out var levels) || !SimulationArguments.TryParse(rest, out int games, out int seed))
         {
             errors.WriteLine(Usage);
             return 2;
         }
         var draws = new Random(seed);
-        if (levels is null) return SimulationArguments.PlayAll(games, () => PlayModelGame(draws).Game, GameTimeLimit, output);
+        Records.GameRecorder? NewRecorder() => recordsFolder is null ? null : new(SimulationRecords.Seats(levels?.Levels), DateTimeOffset.UtcNow, SimulationArguments.GamesPlayed == 0 ? seed : null);
+        if (recordsFolder is not null && SimulationRecords.CannotWrite(recordsFolder) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return 2;
+        }
+        void Keep(Records.GameRecorder? recorder, WhistGame game)
+        {
+            if (recorder is not null && recordsFolder is not null && SimulationRecords.TryWrite(recordsFolder, recorder.Build(game)) is { } failed) errors.WriteLine(failed);
+        }
+        if (levels is null) return SimulationArguments.PlayAll(games, () => PlayModelGame(draws, recorder: NewRecorder(), kept: Keep).Game, GameTimeLimit, output);
         return SimulationArguments.PlayAll(games, () =>
         {
-            var (game, totals) = PlayModelGame(draws, levels.Levels);
+            var (game, totals) = PlayModelGame(draws, levels.Levels, recorder: NewRecorder(), kept: Keep);
             if (game.Line is not null) levels.Add(totals);
             return game;
         }, GameTimeLimit, output, levels.SummaryMembers);
@@ -47,7 +58,9 @@ public static class WhistSimulation
 
     /// <summary>One whole game on the model, every seat a computer player of its level (all classic by default).</summary>
     /// <remarks>strongPlay: the strong player's card search (samples per card, nodes per deal), lower in tests.</remarks>
-    public static (SimulatedGame Game, int[] Totals) PlayModelGame(Random draws, ComputerPlayerSettings.Level[]? levels = null, (int Samples, long Nodes)? strongPlay = null)
+    /// <remarks>recorder: keeps the game's record; kept: called with it and the model once the game has ended or got stuck.</remarks>
+    public static (SimulatedGame Game, int[] Totals) PlayModelGame(Random draws, ComputerPlayerSettings.Level[]? levels = null, (int Samples, long Nodes)? strongPlay = null,
+        Records.GameRecorder? recorder = null, Action<Records.GameRecorder?, WhistGame>? kept = null)
     {
         var game = new WhistGame(WhistTableScreen.ContractTables, draws);
         var players = new SeatPlayer[4];
@@ -58,7 +71,9 @@ public static class WhistSimulation
                 ComputerPlayerSettings.Level.Oracle => Strong.StrongSeat.Oracle(() => TrueDeal(game)),
                 _ => ClassicSeat.Instance,
             };
-        var referee = new WhistReferee(game, draws, players);
+        var recording = recorder is null ? null : new Records.RecordingSeats(players, recorder);
+        var referee = new WhistReferee(game, draws, recording?.Players ?? players);
+        recording?.Attach(referee);
         var dealLines = new List<string>();
         referee.Stepped += events =>
         {
@@ -66,6 +81,7 @@ public static class WhistSimulation
                 if (e is WhistEvent.DealScored scored) dealLines.Add(DescribeDeal(game, scored));
         };
         bool done = referee.PlayToEnd();
+        kept?.Invoke(recorder, game);
         if (!done || referee.Time > GameTimeLimit) return (new SimulatedGame(null, referee.Time, dealLines.Count), game.Totals);
         string line = $"\"deals\":[{string.Join(",", dealLines)}],\"totals\":{Numbers(game.Totals)}";
         return (new SimulatedGame(line, referee.Time, dealLines.Count), game.Totals);

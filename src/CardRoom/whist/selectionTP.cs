@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
+using CardRoom.Whist.Rules;
 using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
@@ -32,7 +33,6 @@ public sealed class selectionTP : Component
     public Node? buttonSelection1;
     public Node? buttonSelection2;
     public Bidding.GameMode mode;
-    private int tempPlayer;
     public int VipCount;
 
     /// <summary>True while the kitty's cards are being turned up: "next" and "stop" work only then.</summary>
@@ -73,6 +73,7 @@ public sealed class selectionTP : Component
     public void Selection1Done()
     {
         if (awaitedStep != 1 || Table is not { state: GameManager.State.Selection } table) return;
+        if (Refused(table, new WhistDecision.Choose(partnerAceSelected, trumpSelected))) return;
         table.messages.Send("Selection1ProcessRPC", partnerAceSelected, trumpSelected);
     }
 
@@ -80,6 +81,7 @@ public sealed class selectionTP : Component
     public void Selection2Done()
     {
         if (awaitedStep != 2 || Table is not { state: GameManager.State.Selection } table) return;
+        if (Refused(table, new WhistDecision.Choose(partnerAceSelected, trumpSelected))) return;
         table.messages.Send("Selection2ProcessRPC", partnerAceSelected, trumpSelected);
     }
 
@@ -87,7 +89,30 @@ public sealed class selectionTP : Component
     public void selectionOfVipNext()
     {
         if (!vipLookRunning || Table is not { } table) return;
+        if (Refused(table, new WhistDecision.VipNext())) return;
         table.messages.Send("processForSelectionVipRPC");
+    }
+
+    // The table's model checks a choice before it leaves the device: a refused one is not sent and
+    // the seat chooses again (one suit for the partner ace and trump is told to the person).
+    private bool Refused(GameManager table, WhistDecision decision)
+    {
+        if (table.model.Check(table.playersTurn, decision) is not { } refusal) return false;
+        World.Log.Info($"choice refused: {decision} by seat {table.playersTurn}: {refusal}");
+        if (refusal is WhistGame.AceOfTrump or WhistGame.TrumpOfAce) Notice(Text("cannotBeSame"));
+        return true;
+    }
+
+    /// <summary>The contract as the table's model holds it: trump, the partner ace and its holder, the seat to act.</summary>
+    public static void ShowContract(GameManager table)
+    {
+        var m = table.model;
+        table.trump = (Deck.CardType)m.Trump; // the model's "no suit" is the table's NotSelected
+        table.partnerAce = (Deck.CardType)m.PartnerAce;
+        table.selectedpartnerAce = m.PartnerSeat;
+        table.partnerWithSelf = m.PartnerWithSelf;
+        table.partnerRevealed = m.PartnerRevealed;
+        table.playersTurn = m.ToAct;
     }
 
     // ---- the steps ----------------------------------------------------------------------------
@@ -135,52 +160,26 @@ public sealed class selectionTP : Component
         if (table is null) return;
         SelectTrump(trump);
         SelectPartnerAce(partnerAce);
-        // In Clubs the trump buttons stand at clubs since the start: the club ace cannot be called.
-        if (mode is Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs && partnerAce == trump)
-        {
-            Notice(Text("cannotBeSame"));
-            return;
-        }
-        // The step is taken: the seat's next step gets a fresh 15 s.
+        // The step is taken (the model has taken it): the seat's next step gets a fresh 15 s.
         table.StepTaken();
+        ShowContract(table);
         switch (mode)
         {
-            case Bidding.GameMode.Ordinary:
+            case Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs or Bidding.GameMode.Sans:
                 ShowRows(false, false);
-                table.trump = (Deck.CardType)trump;
-                PartnerCheck(partnerAce, trump);
-                break;
-            case Bidding.GameMode.Clubs:
-                ShowRows(false, false);
-                table.trump = Deck.CardType.Club;
-                PartnerCheck(partnerAce, trump);
-                break;
-            case Bidding.GameMode.Sans:
-                // Sans is played without trump, whatever the trump buttons last showed.
-                ShowRows(false, false);
-                table.trump = Deck.CardType.NotSelected;
-                PartnerCheck(partnerAce, trump);
+                if (table.partnerWithSelf) World.Log.Debug("same partner");
+                DisplayPartnerTrump();
+                Selection2Process(partnerAce, trump);
                 break;
             case Bidding.GameMode.Halfs:
                 ShowRows(trump: true, partnerAce: false);
                 buttonSelection1?.SetActive(false);
                 buttonSelection2?.SetActive(true);
                 awaitedStep = 2;
-                checkPartnerAce(partnerAce);
-                tempPlayer = table.playersTurn;
-                if (table.selectedpartnerAce == -1)
-                {
-                    // Nobody holds that ace: the bid winner chooses trump itself.
-                    Bids?.MultiPlayerIni(table.playersTurn, Bidding.ContractPanel);
-                }
-                else
-                {
-                    table.partnerRevealed = true;
-                    table.playersTurn = table.selectedpartnerAce;
-                    table.playersTurnIndicator(table.playersTurn);
-                    Bids?.MultiPlayerIni(table.playersTurn, Bidding.ContractPanel);
-                    DisplayPartnerHalfs();
-                }
+                // The holder of the called ace names trump; when nobody holds it, the bid winner does.
+                if (table.partnerRevealed) table.playersTurnIndicator(table.playersTurn);
+                Bids?.MultiPlayerIni(table.playersTurn, Bidding.ContractPanel);
+                if (table.partnerRevealed) DisplayPartnerHalfs();
                 break;
             case Bidding.GameMode.Vip:
                 ShowRows(trump: false, partnerAce: true);
@@ -198,25 +197,6 @@ public sealed class selectionTP : Component
         table.playersTurnIndicator(table.playersTurn);
     }
 
-    // Ordinary, Clubs and Sans: the called ace's holder is the partner, unless the winner holds it.
-    private void PartnerCheck(int partnerAce, int trump)
-    {
-        SamePartnerCheck(partnerAce);
-        DisplayPartnerTrump();
-        Selection2Process(partnerAce, trump);
-    }
-
-    private void SamePartnerCheck(int partnerAce)
-    {
-        var table = Table;
-        if (table is null) return;
-        checkPartnerAce(partnerAce);
-        if (table.selectedpartnerAce != table.playersTurn) return;
-        World.Log.Debug("same partner");
-        table.selectedpartnerAce = -1;
-        table.partnerWithSelf = true;
-    }
-
     /// <summary>The second step, on every device.</summary>
     public void Selection2Process(int partnerAce, int trump)
     {
@@ -225,13 +205,9 @@ public sealed class selectionTP : Component
         if (table is null || bidding is null) return;
         SelectTrump(trump);
         SelectPartnerAce(partnerAce);
-        if (mode == Bidding.GameMode.Halfs && partnerAce == trump)
-        {
-            Notice(Text("cannotBeSame"));
-            return;
-        }
         awaitedStep = 0;
         table.StepTaken();
+        ShowContract(table);
         switch (mode)
         {
             case Bidding.GameMode.Ordinary or Bidding.GameMode.Clubs:
@@ -242,8 +218,6 @@ public sealed class selectionTP : Component
                 break;
             case Bidding.GameMode.Halfs:
                 ShowRows(false, false);
-                table.trump = (Deck.CardType)trump;
-                table.playersTurn = tempPlayer;
                 table.playersTurnIndicator(table.playersTurn);
                 DisplayTtrump();
                 TurnExchangePanelOn();
@@ -254,21 +228,17 @@ public sealed class selectionTP : Component
             case Bidding.GameMode.Sans:
                 ShowRows(false, false);
                 TurnExchangePanelOn();
-                table.trump = Deck.CardType.NotSelected;
                 bidding.notrickGameCounter = 0;
                 table.state = GameManager.State.Waititng;
                 break;
             case Bidding.GameMode.Vip:
                 ShowRows(false, false);
-                SamePartnerCheck(partnerAce);
                 DisplayPartner();
                 bidding.notrickGameCounter = 0;
                 processForVip();
                 break;
             default:
                 table.intrationNotrickExchange = 0;
-                int first = bidding.noTrickPlayers.Length > 0 ? bidding.noTrickPlayers[0] : -1;
-                if (Bidding.IsSeat(first)) table.playersTurn = first;
                 table.playersTurnIndicator(table.playersTurn);
                 TurnExchangePanelOn();
                 GiveAceLowestNumber();
@@ -277,13 +247,11 @@ public sealed class selectionTP : Component
         }
     }
 
-    /// <summary>The suit of the called ace, and the seat that holds it (-1 when no seat does).</summary>
+    /// <summary>The suit of the called ace, and the seat that holds it (-1 when no seat does), as the model has them.</summary>
     public void checkPartnerAce(int value)
     {
-        var table = Table;
-        if (table is null) return;
-        table.partnerAce = (Deck.CardType)value;
-        table.selectedpartnerAce = table.CheckIfPlayerhasAce((Deck.CardType)value);
+        if (Table is not { } table) return;
+        ShowContract(table);
         World.Log.Debug(table.selectedpartnerAce.ToString());
     }
 

@@ -1,3 +1,4 @@
+using CardRoom.Server.Tests.Accounts;
 using CardRoom.Server.Tests.Rooms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -20,12 +21,15 @@ public sealed class IdleStopTests
     [Fact]
     public async Task It_stops_only_when_no_app_is_connected_and_no_table_is_live()
     {
+        // The member's account lives in a file of the test's own, never in the user's.
+        using var folder = new TempFolder();
         await using var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], builder =>
         {
             builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
             {
                 ["LocalServer:IdleStopSeconds"] = Idle.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 ["Rooms:PresenceTimeoutMs"] = "500",
+                ["Accounts:SqlitePath"] = Path.Combine(folder.Path, "accounts.db"),
             });
             builder.Logging.ClearProviders();
         });

@@ -13,10 +13,10 @@ public sealed class GatewayTests(RedisCluster cluster) : IClassFixture<RedisClus
 {
     private readonly string region = Guid.NewGuid().ToString("N");
     private readonly List<ClientDevice> devices = new();
-    private readonly TempFolder folder = new();
 
-    private Task<RedisCluster.Node> StartNode(params string[] settings) => cluster.StartNode(
-        ["--Metrics:Enabled", "true", "--Accounts:SqlitePath", Path.Combine(folder.Path, Guid.NewGuid().ToString("N") + ".db"), .. settings]);
+    /// <summary>A node of the cluster; the nodes share the cluster's account store, so an account
+    /// signed up through the gateway on one node signs in on the other.</summary>
+    private Task<RedisCluster.Node> StartNode(params string[] settings) => cluster.StartNode(["--Metrics:Enabled", "true", .. settings]);
 
     /// <param name="graceful">The node is asked to stop and drains first; else it is killed, as in a crash.</param>
     [SkippableTheory]
@@ -31,12 +31,15 @@ public sealed class GatewayTests(RedisCluster cluster) : IClassFixture<RedisClus
         await using var gateway = await GatewayFront.Start(first.Url, second.Url);
         await gateway.Until(g => g.Probed().Values.All(h => h == DestinationHealth.Healthy), "both nodes ready");
 
+        // All sign up first: the gateway deals requests to the nodes in turn, sign-ups and connections
+        // alike, so a sign-up between two connections would send both to one node.
         for (var i = 0; i < 4; i++)
         {
             var device = new ClientDevice(gateway.Url, region, "p" + (i + 1));
             devices.Add(device);
-            await device.ConnectAndWait();
+            await device.SignIn(gateway.Url.ToString());
         }
+        foreach (var device in devices) await device.ConnectAndWait();
         await devices[0].Enter(() => devices[0].Rooms.CreateRoom("table", RoomSettings.TableRoom));
         foreach (var device in devices.Skip(1)) await device.Enter(() => device.Rooms.JoinRoom("table"));
         await ClientDevice.Until(devices, () => devices.All(d => d.Rooms.Room!.MemberCount == 4), "four seated");
@@ -94,11 +97,14 @@ public sealed class GatewayTests(RedisCluster cluster) : IClassFixture<RedisClus
         using (var api = new AccountApi(new Uri(gateway.Url, "Project/public/api")))
             for (var i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.NotFound, (await api.GetUserAsync(999_999)).Http);
 
-        var (onUnready, onReady) = (await Scrape.Read(unready.Url), await Scrape.Read(ready.Url));
+        // The devices' sign-ups went to the ready node too; the requests counted here are the three look-ups.
+        const string accountRequests = "cardroom_account_requests_total", lookUps = "operation=\"GET /Project/public/api/user/{id}\"";
+        var onReady = await Scrape.Until(ready.Url, s => s.Sum(accountRequests, lookUps) >= 3, "the three look-ups");
+        var onUnready = await Scrape.Read(unready.Url);
         Assert.Equal(0, onUnready.Sum("signalr_server_active_connections"));
         Assert.Equal(4, onReady.Sum("signalr_server_active_connections"));
-        Assert.Equal(0, onUnready.Sum("cardroom_account_requests_total"));
-        Assert.Equal(3, onReady.Sum("cardroom_account_requests_total"));
+        Assert.Equal(0, onUnready.Sum(accountRequests));
+        Assert.Equal(3, onReady.Sum(accountRequests, lookUps));
     }
 
     private static async Task<double[]> Connections(params RedisCluster.Node[] nodes) =>
@@ -117,6 +123,5 @@ public sealed class GatewayTests(RedisCluster cluster) : IClassFixture<RedisClus
     public async Task DisposeAsync()
     {
         foreach (var device in devices) await device.DisposeAsync();
-        folder.Dispose();
     }
 }

@@ -17,13 +17,13 @@ public sealed class LogTests
         using var server = await ServerProcess.StartAsync("--Logs:Format=json", $"--Accounts:SqlitePath={Path.Combine(folder.Path, "accounts.db")}");
         var token = await Provoke(server);
 
-        var lines = await Until(server, lines => lines.Any(l => l.Contains("\"Refused {Operation} from {Connection}: {Why}\"")));
+        var lines = await Until(server, lines => lines.Any(l => l.Contains("\"Refused {Operation} from {Source}: {Why}\"")));
         foreach (var line in lines)
         {
             var entry = JsonNode.Parse(line)!.AsObject();
             foreach (var field in new[] { "Timestamp", "LogLevel", "Category", "Message", "State" }) Assert.True(entry.ContainsKey(field), $"{field} in {line}");
         }
-        var refused = lines.Select(l => JsonNode.Parse(l)!).Single(e => (string?)e["State"]!["{OriginalFormat}"] == "Refused {Operation} from {Connection}: {Why}");
+        var refused = lines.Select(l => JsonNode.Parse(l)!).Single(e => (string?)e["State"]!["{OriginalFormat}"] == "Refused {Operation} from {Source}: {Why}");
         Assert.Equal("Call", (string?)refused["State"]!["Operation"]);
         Assert.Equal("not in a room", (string?)refused["State"]!["Why"]);
         var account = lines.Select(l => JsonNode.Parse(l)!).First(e => (string?)e["State"]!["{OriginalFormat}"] == "Refused {Method} {Path}: {Status} {Message}");
@@ -44,14 +44,15 @@ public sealed class LogTests
     }
 
     /// <summary>Makes a user (whose token the server must never write), uses the token on a refused
-    /// change, and sends a refused room message; returns the token.</summary>
+    /// change, and, signed in with it, sends a refused room message; returns the token.</summary>
     private static async Task<string> Provoke(ServerProcess server)
     {
         using var api = new AccountApi(new Uri(server.Address, "Project/public/api"));
         var user = await api.CreateUserAsync("logged" + Guid.NewGuid().ToString("N")[..8]);
         var refused = await api.PutAsync("/user", user.Token, ("id", (user.Id + 1000).ToString()), ("name", "Someone else"));
         Assert.False(refused.Succeeded);
-        await using var stranger = LoopbackRoomServer.Connection(server.Address.ToString().TrimEnd('/'), "logs");
+        // A connection that holds no seat: the token opens it, so the server sees the token on the hub too.
+        await using var stranger = LoopbackRoomServer.Connection(server.Address.ToString().TrimEnd('/'), "logs", token: user.Token);
         await stranger.StartAsync();
         await Assert.ThrowsAsync<HubException>(() => stranger.InvokeAsync(nameof(RoomHub.Call), "MoveCardRPC", 0, Array.Empty<object>()));
         return user.Token;

@@ -20,6 +20,10 @@ public sealed class MetricsTests
         using var server = await ServerProcess.StartAsync("--Metrics:Enabled=true", $"--Accounts:SqlitePath={Path.Combine(folder.Path, "accounts.db")}");
         await using var worlds = new NetworkedWorlds(server.Address.ToString(), "metrics-" + Guid.NewGuid().ToString("N")[..8]);
         for (int k = 0; k < 4; k++) await worlds.Add();
+        // A private room's code leads friends to one room.
+        await worlds.Befriend();
+        // Signed up now, so that its sign-up is long counted before the figures measured after the game.
+        var strangerAccount = await TestAccounts.Create(server.Address.ToString(), "stranger");
         foreach (var d in worlds.Devices)
         {
             d.Launcher!.NameroomCustom!.Text = "metrics-table";
@@ -38,25 +42,32 @@ public sealed class MetricsTests
         worlds.Devices[0].Scoring!.DealEnded += _ => deals++;
         await worlds.Until(() => deals == 4, "four deals played");
 
+        // The sign-ups and friendships were account requests too: what follows is measured from here.
+        var before = await Scrape.Read(server.Address);
+
         // A person's own API calls: one unknown user, one malformed id.
         using var api = new AccountApi(new Uri(server.Address, "Project/public/api"));
         Assert.Equal(HttpStatusCode.NotFound, (await api.GetUserAsync(999999)).Http);
         Assert.Equal(HttpStatusCode.BadRequest, (await api.SendAsync(HttpMethod.Get, "/user/x", (HttpContent?)null, null)).Http);
-        // A refused room message: a call from a connection that holds no seat.
-        await using (var stranger = LoopbackRoomServer.Connection(server.Address.ToString().TrimEnd('/'), "metrics-stranger"))
+        // A refused room message: a call from a signed-in connection that holds no seat.
+        await using (var stranger = LoopbackRoomServer.Connection(server.Address.ToString().TrimEnd('/'), "metrics-stranger", token: strangerAccount.Token))
         {
             await stranger.StartAsync();
             await Assert.ThrowsAsync<Microsoft.AspNetCore.SignalR.HubException>(() => stranger.InvokeAsync(nameof(RoomHub.Call), "MoveCardRPC", 0, Array.Empty<object>()));
         }
 
-        var after = await Scrape.Read(server.Address);
+        const string accountRequests = "cardroom_account_requests_total", notInARoom = "reason=\"not in a room\"";
+        var after = await Scrape.Until(server.Address, s => s.Sum(accountRequests) >= before.Sum(accountRequests) + 2
+            && s.Sum("cardroom_calls_refused_total", notInARoom) >= 1, "the account calls and the refused call");
         var relayed = after.Sum("cardroom_calls_relayed_total");
         Assert.True(relayed > 100, $"relayed {relayed} calls in four deals");
         Assert.Equal(relayed, after.Sum("cardroom_calls_relay_duration_seconds_count"));
         Assert.True(after.Sum("cardroom_calls_relay_duration_seconds_sum") > 0);
-        Assert.Equal(2, after.Sum("cardroom_account_requests_total", "operation=\"GET /Project/public/api/user/{id}\""));
-        Assert.Equal(1, after.Sum("cardroom_account_requests_total", "status=\"400\""));
-        Assert.Equal(2, after.Sum("cardroom_account_request_duration_seconds_count"));
+        double Added(string name, params string[] labels) => after.Sum(name, labels) - before.Sum(name, labels);
+        Assert.Equal(2, Added("cardroom_account_requests_total", "operation=\"GET /Project/public/api/user/{id}\""));
+        Assert.Equal(1, Added("cardroom_account_requests_total", "status=\"400\""));
+        Assert.Equal(2, Added("cardroom_account_requests_total"));
+        Assert.Equal(2, Added("cardroom_account_request_duration_seconds_count"));
         Assert.Equal(0, after.Sum("cardroom_database_errors_total"));
         Assert.Equal(1, after.Sum("cardroom_calls_refused_total", "operation=\"Call\"", "reason=\"not in a room\""));
         // ASP.NET Core's, Kestrel's, SignalR's and Orleans' own meters come along.

@@ -29,6 +29,21 @@ public sealed class Scrape
         return new Scrape(await http.GetStringAsync("metrics"));
     }
 
+    /// <summary>Reads until a reading shows what the test waits for: the exporter answers from a
+    /// reading it keeps for a moment, so a reading soon after another may not show what happened
+    /// between the two yet.</summary>
+    public static async Task<Scrape> Until(Uri node, Func<Scrape, bool> shows, string what)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (true)
+        {
+            var reading = await Read(node);
+            if (shows(reading)) return reading;
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{node} never showed {what}");
+            await Task.Delay(50);
+        }
+    }
+
     public bool Has(string name) => samples.Any(s => s.Name == name);
 
     /// <summary>The sum of a metric's series whose labels contain every one of <paramref name="labels"/>

@@ -13,6 +13,7 @@ public sealed class ClientStartTests(RoomServerFixture fixture) : IClassFixture<
     [Fact]
     public async Task A_second_connect_while_the_first_is_starting_waits_for_it()
     {
+        var account = await TestAccounts.Create(fixture.Server.Url, "starting");
         var serverUp = new TaskCompletionSource();
         var lines = new List<string>();
         int starts = 0;
@@ -23,7 +24,7 @@ public sealed class ClientStartTests(RoomServerFixture fixture) : IClassFixture<
         });
         int connected = 0;
         rooms.Connected += () => Interlocked.Increment(ref connected);
-        var with = new RoomConnection("1", Guid.NewGuid().ToString("N"));
+        var with = new RoomConnection("1", Guid.NewGuid().ToString("N")) { AccessToken = account.Token };
 
         rooms.Connect(with);
         rooms.Connect(with);

@@ -61,6 +61,8 @@ public class HostileCallTests
         { "a bid won for another seat", Phase.Bidding },
         { "a bid whose rank the scale does not give", Phase.Bidding },
         { "a bid of a seat that is not to act", Phase.Bidding },
+        { "a bid won at once while the others still bid", Phase.Bidding },
+        { "a join of a no-trick game nobody bid", Phase.Bidding },
         { "a dealt card from a device that is not the master", Phase.Play },
         { "a deal set-up in mid-play", Phase.Play },
         { "a rejoin announced for another seat", Phase.Play },
@@ -93,6 +95,8 @@ public class HostileCallTests
             "a bid won for another seat" => (acting, TableCalls.BidWonRPC, [(int)Bidding.GameMode.Ordinary, 8, 81, other]),
             "a bid whose rank the scale does not give" => (acting, TableCalls.BidHighestDeclearedRPC, [(int)Bidding.GameMode.Sans, 8, 81, seat]),
             "a bid of a seat that is not to act" => (room.Devices.First(d => d.Seat == other), TableCalls.BidHighestDeclearedRPC, [(int)Bidding.GameMode.Ordinary, 9, 91, other]),
+            "a bid won at once while the others still bid" => (acting, TableCalls.BidWonRPC, [(int)Bidding.GameMode.Ordinary, 12, Bidding.RankOf(Bidding.GameMode.Ordinary, 12), seat]),
+            "a join of a no-trick game nobody bid" => (acting, TableCalls.NotrickBidProcessRPC, [(int)Bidding.GameMode.noTrickGame, 0, Bidding.RankOf(Bidding.GameMode.noTrickGame, 0), seat, true]),
             "a dealt card from a device that is not the master" => (notMaster, TableCalls.RandomDistributeRPC, [Card(w, t.players[seat]), other]),
             "a deal set-up in mid-play" => (room.Devices.First(d => d.IsMaster), TableCalls.SettingsForStartRPC, [1]),
             "a rejoin announced for another seat" => (notActing, TableCalls.BackToGameRPC, [Bidding.StepUp(notActing.Seat)]),
@@ -104,8 +108,10 @@ public class HostileCallTests
         };
     }
 
+    // The screen and the device's model of the deal: a refused call changes neither.
     private static string Screen(RoomTable.Device d) =>
-        RoomTable.Picture(d, d.Scoring.roundNo) + $" state:{d.Table.state} turn:{d.Table.playersTurn} turns:{d.Table.numberOfTurns}";
+        RoomTable.Picture(d, d.Scoring.roundNo) + $" state:{d.Table.state} turn:{d.Table.playersTurn} turns:{d.Table.numberOfTurns}"
+        + $" model:{d.Table.model.Phase} {d.Table.model.ToAct} {string.Join(";", d.Table.model.Bids)} {string.Join(",", d.Table.model.Passed)}";
 
     private static int Refusals(RoomTable.Device d) => d.Log.Lines.Count(l => l.Text.StartsWith("table call refused"));
 

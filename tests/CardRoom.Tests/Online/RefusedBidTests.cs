@@ -27,6 +27,8 @@ public class RefusedBidTests
             Assert.Equal((9, Bidding.GameMode.Clubs), (bids[starter].number, bids[starter].mode));
             Assert.Equal(0, bids[next].rank);
             Assert.Equal((starter, next), (d.Bidding.highestCount, d.Table.playersTurn));
+            // Every device's model of the deal took the 9 Clubs and nothing of the 8.
+            Assert.Equal((0, next, starter), (d.Table.model.Bids[next].Rank, d.Table.model.ToAct, d.Table.model.Holder));
         }
     }
 }

@@ -60,6 +60,11 @@ public class DealAgreementTests
             bool caughtUp = host.RunUntil(() => Caught(model), 5);
             Assert.True(caughtUp, $"table {Describe()}\nmodel {Describe(model)}\nafter: {string.Join(" | ", history)}");
             Assert.Equal(TableHands(), model.Hands);
+            // The table's own model has taken the same decisions up to the kitty exchange (taking up
+            // the kitty reaches the other devices with the swap, and the model takes it then).
+            bool firstLead = model.Phase == State.PLayable && !model.ExchangeRunning && model.Trick.Count == 0 && model.TricksPlayed.Count == 0;
+            if (model.Phase != State.PLayable || firstLead)
+                Assert.Equal(ModelTable.Snapshot(model), ModelTable.Snapshot(Table.model));
         }
         Assert.NotNull(scored);
         // The table scores the deal after its look at the last trick.

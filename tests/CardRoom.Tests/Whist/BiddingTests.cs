@@ -343,6 +343,8 @@ internal static class BiddingFixture
             back.SetSiblingIndex(at);
         }
         if (position >= 0) card.SetSiblingIndex(position);
+        // The deal is laid anew: the table's model takes the cards as they lie now.
+        GameManager.instence?.ModelTakesCards();
     }
 
     // Card object 4k + s: rank group k (0 the aces, 1..12 the ranks 2 to king), suit s club, diamond, heart, spade.

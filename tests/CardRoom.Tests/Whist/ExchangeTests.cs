@@ -85,14 +85,15 @@ public class ExchangeTests
     [Fact]
     public void Three_no_trick_takers_exchange_in_list_order_each_taking_what_the_last_gave_away()
     {
+        // Seat 1 passes, seat 2 bids the one-trick game and seats 3 and 0 join it: three takers.
         var host = OpenBidding(starter: 1);
-        Bids.noTrickPlayers = [2, 0, 3, -1];
-        Bids.notrickGameCounter = 3;
-        Bids.BidWon(TrickGame1, 8, 92, 3);
+        Pass();
+        for (int i = 0; i < 3; i++) Bid(0, TrickGame1);
+        Assert.Equal([2, 3, 0], Bids.noTrickPlayers.Take(Bids.notrickGameCounter));
         Assert.Equal((2, GameManager.State.Waititng), (Table.playersTurn, Table.state));
 
         var given = new List<Node>(Table.sepereteDeck.Children);
-        foreach (int seat in new[] { 2, 0, 3 })
+        foreach (int seat in new[] { 2, 3, 0 })
         {
             Assert.Equal(seat, Table.playersTurn);
             Assert.True(Table.deckPanel!.ActiveSelf);
@@ -102,7 +103,7 @@ public class ExchangeTests
             Assert.Equal(given, Table.sepereteDeck.Children);
             host.Run(1.6);
             // After the received cards were shown: the next taker decides, or the play begins.
-            Assert.Equal(seat == 3 ? GameManager.State.PLayable : GameManager.State.Waititng, Table.state);
+            Assert.Equal(seat == 0 ? GameManager.State.PLayable : GameManager.State.Waititng, Table.state);
             Assert.False(Table.exchangAbleReady);
         }
 

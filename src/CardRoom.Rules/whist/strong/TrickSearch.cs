@@ -10,7 +10,7 @@ namespace CardRoom.Whist.Strong;
 /// the top tricks, so an early decision stays within its time; from that number of tricks on the
 /// result is exact.
 /// </summary>
-public sealed class TrickSearch
+public sealed partial class TrickSearch
 {
     private struct Entry
     {
