@@ -136,22 +136,7 @@ public sealed partial class WhistGame
     public WhistOutcome Apply(int seat, WhistDecision decision, double? now = null)
     {
         if (now is { } t) Now = Math.Max(Now, t);
-        if (Over) return WhistOutcome.Refused("the game is over");
-        if (AwaitingDeal) return WhistOutcome.Refused("no deal is being played");
-        if (!IsSeat(seat)) return WhistOutcome.Refused("not a seat");
-        if (seat != ToAct) return WhistOutcome.Refused($"not seat {seat}'s turn (seat {ToAct} acts)");
-        string? refusal = decision switch
-        {
-            WhistDecision.Bid b => CheckBid(b),
-            WhistDecision.Pass => CheckPass(),
-            WhistDecision.Choose c => CheckChoice(c),
-            WhistDecision.VipNext or WhistDecision.VipStop => CheckVipLook(),
-            WhistDecision.StartExchange => CheckStartExchange(),
-            WhistDecision.Exchange e => CheckExchange(e),
-            WhistDecision.DeclineExchange => CheckDecline(),
-            WhistDecision.Play p => CheckPlay(p.Card),
-            _ => "not a decision of the table",
-        };
+        string? refusal = Check(seat, decision);
         if (refusal is not null) return WhistOutcome.Refused(refusal);
         events.Clear();
         switch (decision)
