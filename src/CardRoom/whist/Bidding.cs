@@ -139,7 +139,7 @@ public sealed partial class Bidding : Component
         if (Table is not { } table) return;
         int toAct = IsSeat(table.playersTurn) ? table.playersTurn : 0;
         int deal = Math.Clamp(Scoring.instence?.roundNo ?? 0, 0, WhistGame.Deals - 1);
-        table.model.DealGiven(deal, StepDown(toAct), table.HandMasks(), table.KittyCards());
+        table.model.DealGiven(deal, StepDown(toAct), table.DealtHandMasks(), table.KittyCards());
         ShowModel(table);
         World.Log.Info($"bidding opened: seat {biddingStarter} bids first");
         MultiPlayerIni(biddingStarter, NumberPanel);

@@ -13,6 +13,8 @@ public sealed partial class GameManager
     private bool awaitingDealStart, dealing;
     private readonly HashSet<int> dealt = new();
     private readonly int[] dealtTo = new int[5];
+    // The cards dealt to each seat in this deal, as the master's calls named them.
+    private readonly ulong[] dealtHands = new ulong[4];
     private Scheduled? dealStart;
 
     /// <summary>Cards a hand is dealt, and cards the kitty gets.</summary>
@@ -35,6 +37,7 @@ public sealed partial class GameManager
             if (dealtTo[seat] >= HandSize) { messages.Refuse("the hand is full"); return; }
             dealt.Add(index);
             dealtTo[seat]++;
+            dealtHands[seat] |= Strong.TrickRules.Bit(index);
             ReceiveDealtCard(index, seat);
         });
         messages.On(TableCalls.MutipleMoveCardRPC, TableMessages.From.MasterOrActingSeat, a => ReceiveMovedCard(a[0].AsInt, a[1].AsInt, a[2].AsInt));
@@ -60,6 +63,7 @@ public sealed partial class GameManager
         dealing = false;
         dealt.Clear();
         Array.Clear(dealtTo);
+        Array.Clear(dealtHands);
         partnerWithSelf = false;
         ResetNotrickList();
         posibleTrumpNotAvailable = false;

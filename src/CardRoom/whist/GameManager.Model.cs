@@ -17,6 +17,14 @@ public sealed partial class GameManager
         return hands;
     }
 
+    /// <summary>
+    /// The hands of the deal just dealt: online the master's calls name every card of a whole deal,
+    /// and the last ones may still be flying to their hands (a card joins its hand only as it lands)
+    /// when the call to bid comes; otherwise the hands as they lie.
+    /// </summary>
+    public ulong[] DealtHandMasks() =>
+        dealtHands.All(h => ulong.PopCount(h) == HandSize) ? (ulong[])dealtHands.Clone() : HandMasks();
+
     /// <summary>The kitty's cards in the order they lie.</summary>
     public int[] KittyCards() => CardsIn(sepereteDeck).Select(IndexOf).ToArray();
 
