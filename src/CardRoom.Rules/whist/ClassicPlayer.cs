@@ -44,7 +44,8 @@ public static class ClassicPlayer
             GameMode.Halfs when view.ChoosingHalfsTrump => new WhistDecision.Choose(view.PartnerAceSuit, StepUp(view.PartnerAceSuit)),
             GameMode.Halfs => new WhistDecision.Choose(draw(5), 0),
             GameMode.Sans => new WhistDecision.Choose(0, 0),
-            GameMode.Vip => new WhistDecision.Choose(0, 0),
+            // Called again after the turn-up fixed clubs as trump, the next suit's ace.
+            GameMode.Vip => new WhistDecision.Choose(view.Trump == 0 ? 1 : 0, 0),
             _ => null,
         };
     }

@@ -27,6 +27,8 @@ public sealed partial class WhistGame
     public int VipCount { get; private set; }
     public bool VipLookRunning { get; private set; }
     public int VipCard { get; private set; } = -1;
+    /// <summary>VIP: the turn-up landed on the called ace's suit, so the bid winner calls another ace under the trump now fixed.</summary>
+    public bool VipAceAgain { get; private set; }
 
     // In Halfs the bid winner, who gets the turn back once the partner has named trump.
     private int tempPlayer;
@@ -37,7 +39,7 @@ public sealed partial class WhistGame
         Number = 0;
         Trump = PartnerAce = TrickRules.NoSuit;
         PartnerSeat = -1;
-        PartnerWithSelf = PartnerRevealed = VipLookRunning = false;
+        PartnerWithSelf = PartnerRevealed = VipLookRunning = VipAceAgain = false;
         AwaitedStep = VipCount = 0;
         VipCard = -1;
     }
@@ -47,7 +49,7 @@ public sealed partial class WhistGame
         Phase = State.Selection;
         AwaitedStep = 1;
         VipCount = 0;
-        VipLookRunning = false;
+        VipLookRunning = VipAceAgain = false;
         if (Mode == GameMode.Vip)
         {
             AwaitedStep = 2; // the first step has nothing to choose: the partner ace and the turn-up follow
@@ -105,7 +107,9 @@ public sealed partial class WhistGame
             if (trump == PartnerAce) return TrumpOfAce;
             return null;
         }
-        return IsSuit(ace) ? null : "not a suit";
+        if (!IsSuit(ace)) return "not a suit";
+        // Vip: once the turn-up has fixed the trump, the called ace must be of another suit.
+        return VipAceAgain && ace == Trump ? AceOfTrump : null;
     }
 
     private void Choose(WhistDecision.Choose c)
@@ -154,6 +158,15 @@ public sealed partial class WhistGame
             ToAct = tempPlayer;
             Phase = State.Waititng;
             OfferExchange();
+            return;
+        }
+        if (VipAceAgain)
+        {
+            // The ace called again under the trump the turn-up fixed: the exchange follows.
+            VipAceAgain = false;
+            PartnerWithSelf = false;
+            CallAceNoSelf(ace);
+            OpenVipExchange();
             return;
         }
         // Vip: the partner ace, then the kitty's first card is turned up and its suit is trump.
@@ -215,6 +228,22 @@ public sealed partial class WhistGame
         VipLookRunning = false;
         events.Add(new WhistEvent.VipStopped(VipCount, VipCard));
         events.Add(new WhistEvent.TrumpNamed(Trump));
+        if (Trump == PartnerAce)
+        {
+            // The called ace can never be of the trump suit: the turn-up stands, and the bid
+            // winner calls another ace, as a choice refused in the other kinds is taken again.
+            VipAceAgain = true;
+            AwaitedStep = 2;
+            PartnerSeat = -1;
+            PartnerWithSelf = false;
+            SetTurn(ToAct);
+            return;
+        }
+        OpenVipExchange();
+    }
+
+    private void OpenVipExchange()
+    {
         // The turn-up opens the exchange at once: there is no decision to take up the kitty.
         exchangeRunning = true;
         exchangAbleReady = true;

@@ -15,7 +15,7 @@ public sealed partial class WhistGame
         var kittyShown = 0UL;
         if (Mode == GameMode.Vip && Phase != State.Biding && !AwaitingDeal)
         {
-            int upTo = VipLookRunning ? VipCount + 1 : exchangeRunning ? kittyOrder.Count : 0;
+            int upTo = VipLookRunning ? VipCount + 1 : exchangeRunning || VipAceAgain ? kittyOrder.Count : 0;
             for (int i = 0; i < upTo && i < kittyOrder.Count; i++) kittyShown |= TrickRules.Bit(kittyOrder[i]);
         }
         ulong given = IsSeat(seat) ? givenToKitty[seat] : 0;

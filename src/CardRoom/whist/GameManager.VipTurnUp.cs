@@ -64,6 +64,7 @@ public sealed partial class GameManager
         // Alone at the table the cards turned up say it all: no notice, straight to the exchange.
         sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
         UnselectVip();
+        if (choices.AskVipAceAgainIfNeeded()) return;
         ReadyToexchangeDeckCard();
     }
 
@@ -76,6 +77,7 @@ public sealed partial class GameManager
         sepereteDeck.MoveTo(sepereteDeckPosition, 0.01);
         UnselectVip();
         selectionTP.instence?.DiplayVipDone(selectionTP.instence.VipCount, (int)trump);
+        if (selectionTP.instence?.AskVipAceAgainIfNeeded() == true) return;
         // The exchange begins on every device, so each takes its end; its panels, notice and the
         // computer's decision belong to the exchanging seat's device and the master.
         exchangeRunning = true;

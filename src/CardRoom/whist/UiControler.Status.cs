@@ -94,13 +94,13 @@ public sealed partial class UiControler
         return called;
     }
 
-    /// <summary>The trump and the bid winner; in Vip also which kitty card (1 or 2) gave the trump.</summary>
+    /// <summary>The trump and the bid winner; in Vip also the contract's name and which kitty card (1 or 2) gave the trump.</summary>
     public static string TrumpText(GameManager table)
     {
         string text = Text("Trump") + " : " + Text(table.trump.ToString()) + "\n" +
                       Text("Bidwinner") + " : " + SeatName(table.highestBider);
         if (table.selectedGameMode == Bidding.GameMode.Vip)
-            text += " vip" + table.selectedChild.ToString(CultureInfo.InvariantCulture);
+            text += "\n" + Text("vipKittyCard") + table.selectedChild.ToString(CultureInfo.InvariantCulture);
         return text;
     }
 

@@ -14,7 +14,7 @@ namespace CardRoom.Whist;
 /// then the kitty exchange takes over. The first step of each choice leaves the acting device as a
 /// message; every follow-on step runs on each device by itself.
 /// </summary>
-public sealed class selectionTP : Component
+public sealed partial class selectionTP : Component
 {
     public static selectionTP? instence => World.Controller<selectionTP>();
 
@@ -128,7 +128,7 @@ public sealed class selectionTP : Component
         buttonSelection1?.SetActive(true);
         buttonSelection2?.SetActive(false);
         VipCount = 0;
-        vipLookRunning = false;
+        vipLookRunning = vipAceAgain = false;
         awaitedStep = 1;
         this.mode = mode;
         World.Log.Debug(mode.ToString());
@@ -231,6 +231,9 @@ public sealed class selectionTP : Component
                 bidding.notrickGameCounter = 0;
                 table.state = GameManager.State.Waititng;
                 break;
+            case Bidding.GameMode.Vip when vipAceAgain:
+                VipAceCalledAgain(table);
+                break;
             case Bidding.GameMode.Vip:
                 ShowRows(false, false);
                 DisplayPartner();
@@ -295,6 +298,7 @@ public sealed class selectionTP : Component
         var table = Table;
         if (table is null) return;
         DiplayVipDone(VipCount, (int)table.trump);
+        if (AskVipAceAgainIfNeeded()) return;
         table.ReadyToexchangeDeckCard();
     }
 

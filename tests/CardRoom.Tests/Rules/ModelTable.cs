@@ -75,7 +75,7 @@ internal static class ModelTable
         var t = new StringBuilder();
         t.Append($"{g.Phase} {g.ToAct} {g.Dealer} {g.Starter} {g.Kitty:x} {string.Join(",", g.Hands.Select(h => h.ToString("x")))} ");
         t.Append($"{string.Join(";", g.Bids)} {string.Join(",", g.Passed)} {g.Holder} {g.AnyBid} {g.MayHold} {string.Join(",", g.NoTrickPlayers)} {g.NoTrickCount} {g.PreviousNoTrickGame} ");
-        t.Append($"{g.Mode} {g.Number} {g.Trump} {g.PartnerAce} {g.PartnerSeat} {g.PartnerWithSelf} {g.PartnerRevealed} {g.AwaitedStep} {g.VipCount} {g.VipLookRunning} {g.VipCard} ");
+        t.Append($"{g.Mode} {g.Number} {g.Trump} {g.PartnerAce} {g.PartnerSeat} {g.PartnerWithSelf} {g.PartnerRevealed} {g.AwaitedStep} {g.VipCount} {g.VipLookRunning} {g.VipCard} {g.VipAceAgain} ");
         t.Append($"{g.ExchangeRunning} {g.ExchangeMode} {string.Join(",", g.KittyOrder)} {string.Join(",", g.Trick)} {g.TricksPlayed.Count} {g.LedSuit} {string.Join(",", g.Numbers)} ");
         t.Append($"{g.DealNumber} {g.DealsPlayed} {string.Join(",", g.Totals)} {g.Deadline}");
         return t.ToString();

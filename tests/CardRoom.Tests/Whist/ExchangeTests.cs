@@ -58,6 +58,9 @@ public class ExchangeTests
         Choices.SelectPartnerAce((int)Suit.Spade);
         if (when == Walked.InTheVipExchange)
         {
+            // An ace of another suit than the first kitty card's, which the stop makes trump.
+            var shown = Table.sepereteDeck.GetChild(0).Get<CardHolder>()!.card!.type;
+            Choices.SelectPartnerAce(shown == Deck.CardType.Spade ? (int)Suit.Club : (int)Suit.Spade);
             Choices.Selection2Done();
             Table.StopSelectionVip();
         }

@@ -100,12 +100,14 @@ public class TableScreenTests
         Choices.SelectPartnerAce((int)Suit.Club);
         Choices.Selection2Done();
         host.Step();
-        Assert.EndsWith(" vip1", TrumpLabel.Text);
+        Assert.EndsWith("\n" + Text("vipKittyCard") + "1", TrumpLabel.Text);
 
         Choices.selectionOfVipNext(); // the second card is turned up last
         host.Step();
 
-        Assert.Equal(Text("Trump") + " : " + Text("Spade") + "\n" + Text("Bidwinner") + " : " + Name(2) + " vip2", TrumpLabel.Text);
+        Assert.Equal(Text("Trump") + " : " + Text("Spade") + "\n" + Text("Bidwinner") + " : " + Name(2) + "\n" + Text("vipKittyCard") + "2", TrumpLabel.Text);
+        Assert.DoesNotContain(" vip", TrumpLabel.Text);
+        Assert.StartsWith("Vip", Text("vipKittyCard"));
     }
 
     // ---- the trick counters and the views -----------------------------------------------------

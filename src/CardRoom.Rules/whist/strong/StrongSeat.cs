@@ -57,6 +57,8 @@ public sealed class StrongSeat : SeatPlayer
                 return new WhistDecision.Choose(view.PartnerAceSuit, trump);
             case WhistRules.State.Selection:
                 var c = Timed("choose", () => new ContractPlanner(Search).Choose(view, Seeded(draws)));
+                // Vip, asked again after the turn-up landed on the called ace's suit: any ace but trump.
+                if (view.Mode == WhistRules.GameMode.Vip && c.AceSuit == view.Trump) return new WhistDecision.Choose(WhistRules.StepUp(view.Trump), 0);
                 return view.Mode switch
                 {
                     WhistRules.GameMode.Ordinary => new WhistDecision.Choose(c.AceSuit, c.Trump),

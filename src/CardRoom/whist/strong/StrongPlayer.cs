@@ -125,6 +125,12 @@ public sealed class StrongPlayer : Component
             choices.SelectPartnerAce(c.AceSuit);
             switch (mode)
             {
+                case Bidding.GameMode.Vip when choices.vipAceAgain:
+                    // Asked again after the turn-up landed on the called ace's suit: any ace but trump.
+                    if (c.AceSuit == (int)table.trump) choices.SelectPartnerAce(Rules.WhistRules.StepUp((int)table.trump));
+                    choices.Selection2Done();
+                    Artificalplayers.actionStarted = false;
+                    return;
                 case Bidding.GameMode.Vip:
                     choices.Selection2Done(); // the turn-up follows; its stop clears the flag
                     return;
