@@ -18,7 +18,7 @@ public static class ClassicPlayer
     {
         State.Biding => Bid(view),
         State.Selection => Choose(view, draw, timedOut),
-        State.PLayable => view.ExchangeMode ? new WhistDecision.DeclineExchange() : Play(view),
+        State.PLayable => view.ExchangeMode ? ExchangeStep(view, timedOut) : Play(view),
         State.Waititng => new WhistDecision.DeclineExchange(),
         _ => null,
     };
@@ -48,6 +48,15 @@ public static class ClassicPlayer
             GameMode.Vip => new WhistDecision.Choose(view.Trump == 0 ? 1 : 0, 0),
             _ => null,
         };
+    }
+
+    // Vip asks for the exchange: a seat whose time ran out in it gives its three lowest cards
+    // (lowest number first, then card order); elsewhere the kitty is left as it is.
+    private static WhistDecision ExchangeStep(SeatView view, bool timedOut)
+    {
+        if (!timedOut || view.Mode != GameMode.Vip) return new WhistDecision.DeclineExchange();
+        var give = TrickRules.Ids(view.Hand).OrderBy(id => view.Numbers[id]).ThenBy(id => id).Take(3).ToArray();
+        return give.Length == 3 ? new WhistDecision.Exchange(give[0], give[1], give[2]) : new WhistDecision.DeclineExchange();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -98,6 +98,13 @@ public sealed class Artificalplayers : Component
     {
         if (Table is { exchangeRunning: true } table)
         {
+            // Vip asks for the exchange: the rules' player gives the three lowest cards for the
+            // person, from a fresh selection; elsewhere the exchange is declined.
+            if (table.selectedGameMode == Bidding.GameMode.Vip && table.exchangAbleReady)
+            {
+                table.DropExchangeSelection();
+                if (Decide(timedOut: true)) return;
+            }
             table.DontWantToExchange();
             return;
         }

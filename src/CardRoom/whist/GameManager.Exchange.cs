@@ -80,6 +80,15 @@ public sealed partial class GameManager
         if (vipSelectedCount == CardsExchanged) exchangePanel?.SetActive(true);
     }
 
+    /// <summary>Lowers the cards selected so far and empties the selection, leaving exchange mode on.</summary>
+    public void DropExchangeSelection()
+    {
+        foreach (var card in cardsToExchange) card.ScaleTo(CardScale, 0.1);
+        cardsToExchange.Clear();
+        vipSelectedCount = 0;
+        exchangePanel?.SetActive(false);
+    }
+
     public void SelectionExchangeDone()
     {
         ExchangecardsNow();

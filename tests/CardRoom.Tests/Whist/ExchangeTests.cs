@@ -51,7 +51,7 @@ public class ExchangeTests
     [InlineData(Walked.AtTheDecision)]
     [InlineData(Walked.InExchangeMode)]
     [InlineData(Walked.InTheVipExchange)]
-    public void A_person_who_walks_away_from_the_exchange_declines_it_after_15_s(Walked when)
+    public void A_person_who_walks_away_from_the_exchange_declines_it_after_15_s_and_in_vip_gives_the_three_lowest_cards(Walked when)
     {
         var host = WinBid(0, when == Walked.InTheVipExchange ? Vip : Ordinary);
         Choices.SelectTrump((int)Suit.Heart);
@@ -75,13 +75,24 @@ public class ExchangeTests
         host.Run(GameManager.TurnSeconds - 0.5);
         Assert.True(Table.exchangeRunning);
 
+        // Vip asks for the exchange: the three lowest cards of the hand are given for the person.
+        var lowest = GameManager.CardsIn(Table.HandOf(0)!).OrderBy(c => c.cardNumber).ThenBy(GameManager.IndexOf).Take(3).Select(c => c.cardObject).ToHashSet();
+        if (when == Walked.InTheVipExchange) Table.SelectExchangeCard(GameManager.CardsIn(Table.HandOf(0)!).Select(c => c.cardObject).First(c => !lowest.Contains(c)));
+
         host.Run(1);
+        if (when == Walked.InTheVipExchange) host.RunUntil(() => !Table.exchangeRunning && Table.state == GameManager.State.PLayable, 5);
         Assert.False(Table.exchangeRunning);
         Assert.False(Table.exchangAbleReady);
         Assert.False(Table.deckPanel!.ActiveSelf);
         Assert.Equal(GameManager.State.PLayable, Table.state);
         Assert.Equal(Bids.biddingStarter, Table.playersTurn);
-        Assert.Equal(kitty, Table.sepereteDeck.Children);
+        if (when == Walked.InTheVipExchange)
+        {
+            Assert.Equal(lowest, Table.sepereteDeck.Children.ToHashSet());
+            Assert.All(kitty, c => Assert.Equal(Table.HandOf(0), c.Parent));
+            Assert.Equal(Table.model.Kitty, CardRoom.Whist.Strong.SeatViewReader.Mask(GameManager.CardsIn(Table.sepereteDeck)));
+        }
+        else Assert.Equal(kitty, Table.sepereteDeck.Children);
         Assert.Equal(13, CardsInHand(0));
     }
 
