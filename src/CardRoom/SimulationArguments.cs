@@ -9,6 +9,32 @@ public readonly record struct SimulatedGame(string? Line, double Seconds, int De
 /// <summary>What both simulations share: their arguments and the loop that prints a line per game and a summary.</summary>
 public static class SimulationArguments
 {
+    /// <summary>
+    /// Takes "NAME VALUE" out of args (the last one counts when it is given twice): value is null when
+    /// the option is absent; false when the option ends the arguments without its value.
+    /// </summary>
+    public static bool TryTakeOption(string[] args, string name, out string[] rest, out string? value)
+    {
+        value = null;
+        var left = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] != name)
+            {
+                left.Add(args[i]);
+                continue;
+            }
+            if (i + 1 >= args.Length)
+            {
+                rest = args;
+                return false;
+            }
+            value = args[++i];
+        }
+        rest = left.ToArray();
+        return true;
+    }
+
     /// <summary>--games N (1 to 100,000) and --seed S, defaults 1 and 1.</summary>
     public static bool TryParse(string[] args, out int games, out int seed)
     {

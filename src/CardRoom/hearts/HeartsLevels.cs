@@ -28,23 +28,10 @@ public sealed class HeartsLevels
     public static bool TryTake(string[] args, out string[] rest, out HeartsLevels? levels)
     {
         levels = null;
-        var left = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] != "--players")
-            {
-                left.Add(args[i]);
-                continue;
-            }
-            if (i + 1 >= args.Length || Parse(args[++i]) is not { } parsed)
-            {
-                rest = args;
-                return false;
-            }
-            levels = parsed;
-        }
-        rest = left.ToArray();
-        return true;
+        if (!SimulationArguments.TryTakeOption(args, "--players", out rest, out var text)) return false;
+        if (text is null) return true;
+        levels = Parse(text);
+        return levels is not null;
     }
 
     private static HeartsLevels? Parse(string text)

@@ -7,27 +7,9 @@ namespace CardRoom.Whist;
 public static class SimulationRecords
 {
     /// <summary>Takes "--records DIR" out of the arguments; false when DIR is missing.</summary>
-    public static bool TryTake(string[] args, out string[] rest, out string? folder)
-    {
-        folder = null;
-        var left = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] != "--records")
-            {
-                left.Add(args[i]);
-                continue;
-            }
-            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                rest = args;
-                return false;
-            }
-            folder = args[++i];
-        }
-        rest = left.ToArray();
-        return true;
-    }
+    public static bool TryTake(string[] args, out string[] rest, out string? folder) =>
+        SimulationArguments.TryTakeOption(args, "--records", out rest, out folder)
+        && folder?.StartsWith("--", StringComparison.Ordinal) != true;
 
     /// <summary>Why records cannot be kept in the folder (it cannot be made), or null.</summary>
     public static string? CannotWrite(string folder)

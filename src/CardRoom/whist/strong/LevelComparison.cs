@@ -20,22 +20,10 @@ public sealed class LevelComparison
     public static bool TryTake(string[] args, out string[] rest, out LevelComparison? comparison)
     {
         comparison = null;
-        var left = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] != "--players")
-            {
-                left.Add(args[i]);
-                continue;
-            }
-            if (i + 1 >= args.Length || !TryParseLevels(args[++i], out var levels))
-            {
-                rest = args;
-                return false;
-            }
-            comparison = new LevelComparison(levels);
-        }
-        rest = left.ToArray();
+        if (!SimulationArguments.TryTakeOption(args, "--players", out rest, out var text)) return false;
+        if (text is null) return true;
+        if (!TryParseLevels(text, out var levels)) return false;
+        comparison = new LevelComparison(levels);
         return true;
     }
 
