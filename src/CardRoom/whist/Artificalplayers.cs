@@ -53,6 +53,8 @@ public sealed class Artificalplayers : Component
     {
         // Online only the master plays the computer seats, and the role is asked anew on each tick.
         if (Table?.messages.IsMaster != true) return;
+        // A view of the referee: the referee plays the computer seats.
+        if (Table.view is not null) return;
         // Only in a phase with something to do: a tick during the look at a finished trick would
         // otherwise mark the seat as acting, and nothing would clear it before the winner leads.
         if (CheckifthisIsAiPlayer() && !started && Bids?.gamestarted == true && ActingPhase)

@@ -93,6 +93,8 @@ public sealed partial class Bidding : Component
 
     private static GameManager? Table => GameManager.instence;
     private static bool Online => Table?.messages.Online == true;
+    // The panels of the seat to act show on its own screen only: online, and as a view of the referee.
+    private static bool SeatOnly => Table?.SeatOnly == true;
     private static int LocalSeat => persistantmanager.instence?.pNoNow ?? 0;
 
     public static bid[] FreshBids() => [new(), new(), new(), new()];
@@ -182,10 +184,10 @@ public sealed partial class Bidding : Component
     public void switchPanels(int x) => group.Show(x);
 
     /// <summary>Online the seat that acts sees panel ini and every other device the waiting panel; alone, panel ini.</summary>
-    public void MultiPlayerIni(int player, int ini) => switchPanels(Online && player != LocalSeat ? WaitingPanel : ini);
+    public void MultiPlayerIni(int player, int ini) => switchPanels(SeatOnly && player != LocalSeat ? WaitingPanel : ini);
 
     /// <summary>As <see cref="MultiPlayerIni"/>, with the empty panel in place of the waiting panel.</summary>
-    public void MultiPlayerIniEmpaty(int player, int ini) => switchPanels(Online && player != LocalSeat ? EmptyPanel : ini);
+    public void MultiPlayerIniEmpaty(int player, int ini) => switchPanels(SeatOnly && player != LocalSeat ? EmptyPanel : ini);
 
     // ---- making a bid -------------------------------------------------------------------------
 
@@ -204,6 +206,13 @@ public sealed partial class Bidding : Component
         int seat = table.playersTurn;
         var mode = (GameMode)modeSelected;
         var decision = new WhistDecision.Bid(numberSelected, (WhistRules.GameMode)mode);
+        // A view of the referee sends the bid; the referee's answer shows it, or its refusal.
+        if (table.view is { } view)
+        {
+            if (seat != view.Seat) return false;
+            view.Send(decision);
+            return true;
+        }
         if (table.model.Check(seat, decision) is { } refusal)
         {
             World.Log.Info($"bid refused: {numberSelected} {mode} by seat {seat}: {refusal}");
@@ -235,6 +244,11 @@ public sealed partial class Bidding : Component
     {
         var table = Table;
         if (table is null || table.state != GameManager.State.Biding) return;
+        if (table.view is { } view)
+        {
+            if (table.playersTurn == view.Seat) view.Send(new WhistDecision.Pass());
+            return;
+        }
         table.messages.Send("PassRPC", TRUE);
     }
 
@@ -358,7 +372,7 @@ public sealed partial class Bidding : Component
         if (Table is { } table) table.highestBider = seat;
     }
 
-    private string WinnerNotice(GameMode mode)
+    internal string WinnerNotice(GameMode mode)
     {
         if (Online) return SeatName(highestCount) + Text(IsContract(mode) ? "waitForPartnerAce" : "bidWon");
         // The seat is counted from 1 for the person: seat 2 is "Player 3".

@@ -59,6 +59,22 @@ public sealed partial class GameManager
 
     public void SettingsForStarting()
     {
+        PrepareDeal();
+        if (!messages.Online)
+        {
+            SettingsForStartingMulti(World.Device.Range(0, 4));
+        }
+        else if (messages.IsMaster)
+        {
+            int rand = firstStart ? World.Device.Range(0, 4) : Bidding.instence?.biddingStarter ?? 0;
+            messages.Send(TableCalls.SettingsForStartRPC, rand);
+            firstStart = false;
+        }
+    }
+
+    /// <summary>The table laid out for a new deal: every deal field cleared, the cards stacked as the starting deck.</summary>
+    public void PrepareDeal()
+    {
         awaitingDealStart = true;
         dealing = false;
         dealt.Clear();
@@ -88,17 +104,6 @@ public sealed partial class GameManager
         deck = new Deck(Deck.Size);
         state = State.Animation;
         GiveAceHighestNumber();
-
-        if (!messages.Online)
-        {
-            SettingsForStartingMulti(World.Device.Range(0, 4));
-        }
-        else if (messages.IsMaster)
-        {
-            int rand = firstStart ? World.Device.Range(0, 4) : Bidding.instence?.biddingStarter ?? 0;
-            messages.Send(TableCalls.SettingsForStartRPC, rand);
-            firstStart = false;
-        }
     }
 
     public void SettingsForStartingMulti(int rand)
@@ -227,11 +232,17 @@ public sealed partial class GameManager
     /// <summary>Gathers every card back into the starting deck and sets up the next deal.</summary>
     public void ResetDeck()
     {
+        GatherCards();
+        SettingsForStarting();
+    }
+
+    /// <summary>Every card back into the starting deck: the trick piles, the hands, the kitty, the trick.</summary>
+    public void GatherCards()
+    {
         foreach (var pile in tricks) if (pile is not null) MoveMultipleCards(pile, startingDeck, Card.InStartingDeck, 0);
         foreach (var hand in players) MoveMultipleCards(hand, startingDeck, Card.InStartingDeck, 0);
         MoveMultipleCards(sepereteDeck, startingDeck, Card.InStartingDeck, 0);
         MoveMultipleCards(trick, startingDeck, Card.InStartingDeck, 0);
-        SettingsForStarting();
     }
 
     public void GiveAceHighestNumber()

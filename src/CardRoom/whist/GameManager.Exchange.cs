@@ -40,6 +40,7 @@ public sealed partial class GameManager
     /// <summary>The exchanging seat chose to exchange: exchange mode starts 2 s later.</summary>
     public void ReadyToexchangeDeckCard()
     {
+        if (selectionTP.SentToReferee(this, new Rules.WhistDecision.StartExchange())) return;
         exchangeRunning = true;
         exchangeStepSent = false;
         StepTaken();
@@ -98,6 +99,11 @@ public sealed partial class GameManager
     public void SelectionExchangeAgain()
     {
         DropSelection(0.2);
+        if (view is not null)
+        {
+            exchangePanel?.SetActive(false);
+            return;
+        }
         ReadyToexchangeDeckCard();
         exchangePanel?.SetActive(false);
     }
@@ -117,6 +123,13 @@ public sealed partial class GameManager
         int e = playersTurn;
         var hand = HandOf(e);
         if (hand is null || exchangeStepSent || !exchangAbleReady || cardsToExchange.Count != CardsExchanged || cardsToExchange.Any(c => c.Parent != hand)) return;
+        if (view is not null)
+        {
+            var give = cardsToExchange.Select(c => c.Get<CardHolder>()?.index ?? -1).ToArray();
+            exchangeStepSent = true;
+            selectionTP.SentToReferee(this, new Rules.WhistDecision.Exchange(give[0], give[1], give[2]));
+            return;
+        }
         RememberKittyCards();
         // First the kitty's cards into the hand, then the given cards into the kitty: every device
         // applies the moves in this order.
@@ -140,6 +153,7 @@ public sealed partial class GameManager
     public void DontWantToExchange()
     {
         if (!exchangeRunning || exchangeStepSent) return;
+        if (selectionTP.SentToReferee(this, new Rules.WhistDecision.DeclineExchange())) return;
         SendExchangeStep();
         MessageToOthers(ExchangingSeatName() + " chose not to exchange cards");
     }

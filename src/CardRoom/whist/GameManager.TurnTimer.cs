@@ -52,7 +52,8 @@ public sealed partial class GameManager
             SetTurnRing(playersTurn, Math.Min(1, turnTimer / TurnSeconds));
         }
         // Online a remote person's ring fills here too, but only their own device acts for them.
-        if (turnTimer >= TurnSeconds && tempTurn == LocalSeat && !timerCheck)
+        // A view of the referee only shows the clock: the referee acts when the time is up.
+        if (turnTimer >= TurnSeconds && tempTurn == LocalSeat && !timerCheck && view is null)
         {
             Artificalplayers.actionStarted = false;
             Artificalplayers.instence?.ActForTimedOutPerson();

@@ -45,6 +45,7 @@ public sealed partial class GameManager
     {
         var choices = selectionTP.instence;
         if (choices is null || !choices.vipLookRunning || TempVipSelectCard is null) return;
+        if (selectionTP.SentToReferee(this, new Rules.WhistDecision.VipStop())) return;
         if (model.Check(playersTurn, new Rules.WhistDecision.VipStop()) is { } refusal)
         {
             World.Log.Info($"VIP stop refused: {refusal}");

@@ -50,7 +50,7 @@ public sealed class InOuts : Component
     {
         var table = Table;
         if (table is null) return;
-        if (Online && table.playersTurn != (persistantmanager.instence?.pNoNow ?? 0)) return;
+        if (table.SeatOnly && table.playersTurn != (persistantmanager.instence?.pNoNow ?? 0)) return;
         if (table.state != GameManager.State.PLayable) return;
 
         var pointer = World.Pointer;
@@ -182,6 +182,12 @@ public sealed class InOuts : Component
     {
         var table = Table;
         if (table?.selectedCard is not { } card) return;
+        if (table.view is { } view)
+        {
+            if (table.playersTurn == view.Seat && table.state == GameManager.State.PLayable && !table.exchangAbleReady)
+                view.Send(new Rules.WhistDecision.Play(GameManager.IndexOf(card)));
+            return;
+        }
         if (!table.messages.Online)
         {
             table.PlayCard(card);

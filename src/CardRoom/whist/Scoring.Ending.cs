@@ -59,7 +59,8 @@ public sealed partial class Scoring
             roundNo++;
             StartRoutine(WaitForWinPage(iAmWinner));
             ui?.StartRoutine(ui.WaitForResultShow());
-            table?.ResetDeck();
+            // A view of the referee gathers the cards when the referee deals the next deal.
+            if (table?.view is null) table?.ResetDeck();
         }
         else
         {

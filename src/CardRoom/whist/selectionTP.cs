@@ -73,6 +73,7 @@ public sealed partial class selectionTP : Component
     public void Selection1Done()
     {
         if (awaitedStep != 1 || Table is not { state: GameManager.State.Selection } table) return;
+        if (SentToReferee(table, new WhistDecision.Choose(partnerAceSelected, trumpSelected))) return;
         if (Refused(table, new WhistDecision.Choose(partnerAceSelected, trumpSelected))) return;
         table.messages.Send("Selection1ProcessRPC", partnerAceSelected, trumpSelected);
     }
@@ -81,6 +82,7 @@ public sealed partial class selectionTP : Component
     public void Selection2Done()
     {
         if (awaitedStep != 2 || Table is not { state: GameManager.State.Selection } table) return;
+        if (SentToReferee(table, new WhistDecision.Choose(partnerAceSelected, trumpSelected))) return;
         if (Refused(table, new WhistDecision.Choose(partnerAceSelected, trumpSelected))) return;
         table.messages.Send("Selection2ProcessRPC", partnerAceSelected, trumpSelected);
     }
@@ -89,8 +91,17 @@ public sealed partial class selectionTP : Component
     public void selectionOfVipNext()
     {
         if (!vipLookRunning || Table is not { } table) return;
+        if (SentToReferee(table, new WhistDecision.VipNext())) return;
         if (Refused(table, new WhistDecision.VipNext())) return;
         table.messages.Send("processForSelectionVipRPC");
+    }
+
+    // A view of the referee sends the seat's own choice; the referee's events show what came of it.
+    internal static bool SentToReferee(GameManager table, WhistDecision decision)
+    {
+        if (table.view is not { } view) return false;
+        if (table.playersTurn == view.Seat) view.Send(decision);
+        return true;
     }
 
     // The table's model checks a choice before it leaves the device: a refused one is not sent and
@@ -341,7 +352,7 @@ public sealed partial class selectionTP : Component
             if (seat != -1) table.SetPanelChild(seat, GameManager.NoTrickSign, true);
     }
 
-    private void ShowRows(bool trump, bool partnerAce)
+    internal void ShowRows(bool trump, bool partnerAce)
     {
         trumpSelection?.SetActive(trump);
         partnerAceSelection?.SetActive(partnerAce);

@@ -1,0 +1,131 @@
+using CardRoom.Platform;
+using CardRoom.Shell;
+using CardRoom.Whist.Rules;
+using static CardRoom.Shell.TableTexts;
+
+namespace CardRoom.Whist;
+
+/// <summary>
+/// The whist table as a view of its referee: the events of the seat's channel fill the table's
+/// controllers (<see cref="GameManager"/>, <see cref="Bidding"/>, <see cref="selectionTP"/>,
+/// <see cref="Scoring"/>) and animate the cards; the person's presses leave through
+/// <see cref="Send"/>. It decides no rule: a card joins the trick, a trick its winner, a deal its
+/// points when an event says so. Events show one after the other; a few hold the next ones back
+/// while the screen shows them (a dealt card's flight, the look at a full trick, the received
+/// kitty cards), so the referee may send them as fast as it likes.
+/// </summary>
+public sealed partial class TableView
+{
+    private readonly GameManager table;
+    private readonly Queue<WhistEvent> pending = new();
+    private bool holding;
+
+    public TableView(GameManager table, ISeatChannel channel)
+    {
+        this.table = table;
+        Channel = channel;
+        channel.Received += Enqueue;
+        channel.Refused += ShowRefusal;
+    }
+
+    public ISeatChannel Channel { get; }
+
+    /// <summary>The seat this screen shows.</summary>
+    public int Seat => Channel.Seat;
+
+    /// <summary>The cards this seat has seen in the deal.</summary>
+    public CardIdentities Identities { get; } = new();
+
+    /// <summary>Events received and not yet shown (held behind an animation).</summary>
+    public int Pending => pending.Count;
+
+    /// <summary>The person's press, as a decision of this seat.</summary>
+    public void Send(WhistDecision decision)
+    {
+        if (decision is WhistDecision.Exchange e) givenToKitty = [e.First, e.Second, e.Third];
+        Channel.Send(decision);
+    }
+
+    private void Enqueue(WhistEvent e)
+    {
+        pending.Enqueue(e);
+        if (!holding) Drain();
+    }
+
+    private void Drain()
+    {
+        while (!holding && pending.TryDequeue(out var e))
+        {
+            if (table.Node.IsDestroyed) return;
+            double hold = Show(e);
+            if (hold <= 0) continue;
+            holding = true;
+            table.After(hold, () =>
+            {
+                holding = false;
+                Drain();
+            });
+        }
+    }
+
+    // One event on the screen; the seconds the next event waits for it.
+    private double Show(WhistEvent e)
+    {
+        switch (e)
+        {
+            case WhistEvent.DealStarted d: return DealStarted(d);
+            case WhistEvent.CardDealt d: return CardDealt(d);
+            case WhistEvent.BiddingOpened o: BiddingOpened(o); break;
+            case WhistEvent.Turn t: Turn(t); break;
+            case WhistEvent.BidStood b: BidStood(b); break;
+            case WhistEvent.Joined j: Joined(j); break;
+            case WhistEvent.Passed p: Passed(p); break;
+            case WhistEvent.BidWon w: BidWon(w); break;
+            case WhistEvent.NobodyBid: NobodyBid(); break;
+            case WhistEvent.PartnerAceCalled a: PartnerAceCalled(a); break;
+            case WhistEvent.PartnerShown p: PartnerShown(p); break;
+            case WhistEvent.TrumpNamed t: TrumpNamed(t); break;
+            case WhistEvent.VipCardShown v: VipCardShown(v); break;
+            case WhistEvent.VipStopped v: VipStopped(v); break;
+            case WhistEvent.ExchangeOffered o: ExchangeOffered(o); break;
+            case WhistEvent.ExchangeStarted s: ExchangeStarted(s); break;
+            case WhistEvent.CardsExchanged x: return CardsExchanged(x);
+            case WhistEvent.ExchangeDeclined d: ExchangeDeclined(d); break;
+            case WhistEvent.CardPlayed p: return CardPlayed(p);
+            case WhistEvent.TrickWon w: TrickWon(w); break;
+            case WhistEvent.DealScored s: DealScored(s); break;
+            case WhistEvent.GameOver g: GameOver(g); break;
+            default: ShowMore(e); break;
+        }
+        return 0;
+    }
+
+    // The events the referee tells a seat beyond the model's own (the kitty taken, a hand shown).
+    partial void ShowMore(WhistEvent e);
+
+    private void ShowRefusal(string reason)
+    {
+        table.World.Log.Info($"decision refused: {reason}");
+        if (reason == WhistGame.BidHigher)
+        {
+            Notice(Text("bidHigher"));
+            Bidding.instence?.switchPanels(Bidding.NumberPanel);
+        }
+        else if (reason is WhistGame.AceOfTrump or WhistGame.TrumpOfAce)
+        {
+            Notice(Text("cannotBeSame"));
+        }
+        else if (table.state == GameManager.State.Biding && table.playersTurn == Seat)
+        {
+            Bidding.instence?.switchPanels(Bidding.NumberPanel);
+        }
+        // A refused exchange leaves the seat to choose its three cards again.
+        if (givenToKitty is not null && table.exchangAbleReady)
+        {
+            givenToKitty = null;
+            table.ExchangeRefused();
+        }
+    }
+
+    private static int LocalSeat => persistantmanager.instence?.pNoNow ?? 0;
+}
