@@ -69,6 +69,7 @@ public sealed partial class DesktopHost
                 Http = http,
                 ServerAddress = server,
                 Rooms = rooms,
+                RecordsFolder = Whist.GameRecordFiles.UserFolder(),
             });
             if (world.Device is Device device) device.Opener = url => SystemBrowser.Open(url, world.Log);
             string? texts = world.Resources.Text("data");

@@ -22,6 +22,8 @@ public sealed class WorldServices
     public string RoomRegion { get; init; } = "eu";
     public int? Seed { get; init; }
     public double NominalFrame { get; init; } = 1.0 / 60.0;
+    /// <summary>Where the games played alone are kept; null keeps none (the headless host's default).</summary>
+    public string? RecordsFolder { get; init; }
 }
 
 /// <summary>
@@ -56,6 +58,7 @@ public sealed class World
         Http = services.Http;
         ServerAddress = services.ServerAddress;
         RoomRegion = services.RoomRegion;
+        RecordsFolder = services.RecordsFolder;
         Rooms = services.Rooms ?? new NoRooms();
         // The room service's events come from its network threads; they run here, between frames.
         Rooms.Attach(Post);
@@ -98,6 +101,8 @@ public sealed class World
     public IHttp Http { get; }
     public string ServerAddress { get; }
     public string RoomRegion { get; }
+    /// <summary>Where the games played alone are kept, or null to keep none.</summary>
+    public string? RecordsFolder { get; }
     public IRooms Rooms { get; }
 
     /// <summary>Window (or virtual screen) size in pixels; the canvas scales from it.</summary>

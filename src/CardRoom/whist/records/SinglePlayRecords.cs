@@ -13,11 +13,13 @@ namespace CardRoom.Whist;
 public sealed class SinglePlayRecords
 {
     private readonly string folder;
+    private readonly IReadOnlyList<RecordedSeat> seats;
     private bool kept;
 
     public SinglePlayRecords(string folder, IReadOnlyList<RecordedSeat> seats, DateTimeOffset began)
     {
         this.folder = folder;
+        this.seats = seats;
         Recorder = new GameRecorder(seats, began);
     }
 
@@ -31,10 +33,13 @@ public sealed class SinglePlayRecords
     /// Writes the game's record, finished or left, unless it was kept already or not one card was
     /// dealt. The task gives the file written, or the reason it could not be (for the log).
     /// </summary>
-    public Task<(string? Path, string? Error)>? Keep(WhistGame game)
+    public Task<(string? Path, string? Error)>? Keep(WhistGame game) => Keep(Recorder.Build(game));
+
+    /// <summary>Writes a record the referee kept (its seats named as this table names them), as <see cref="Keep(WhistGame)"/> does.</summary>
+    public Task<(string? Path, string? Error)>? Keep(GameRecord record)
     {
-        var record = Recorder.Build(game);
         if (kept || record.Deals.Count == 0) return null;
+        if (seats.Count == 4) record = record with { Seats = seats };
         kept = true;
         return Task.Run(() =>
         {
