@@ -3,7 +3,7 @@ using static CardRoom.Whist.Rules.WhistRules;
 namespace CardRoom.Whist.Rules;
 
 /// <summary>What happened at the table, in the order it happened. A seat's screen animates these.</summary>
-public abstract record WhistEvent
+public abstract partial record WhistEvent
 {
     /// <summary>A new deal: its dealer and starter (the seat that bids first and leads the first trick).</summary>
     public sealed record DealStarted(int Deal, int Dealer, int Starter) : WhistEvent;
@@ -20,7 +20,13 @@ public abstract record WhistEvent
     public sealed record Passed(int Seat) : WhistEvent;
 
     /// <summary>The turn moved to a seat (the bidding, a contract step, an exchange, a trick).</summary>
-    public sealed record Turn(int Seat, State Phase) : WhistEvent;
+    public sealed record Turn(int Seat, State Phase) : WhistEvent
+    {
+        /// <summary>The time from which the seat may decide (after the deal's dealing or a trick's look), where a referee sets it.</summary>
+        public double Opens { get; init; }
+        /// <summary>The time by which the seat must decide, where a referee sets it; infinite otherwise.</summary>
+        public double Deadline { get; init; } = double.PositiveInfinity;
+    }
 
     public sealed record BidWon(int Seat, int Number, GameMode Mode, int[] Takers) : WhistEvent;
 
@@ -43,7 +49,11 @@ public abstract record WhistEvent
     public sealed record ExchangeStarted(int Seat) : WhistEvent;
 
     /// <summary>The seat swapped three cards with the kitty (which cards only it knows).</summary>
-    public sealed record CardsExchanged(int Seat) : WhistEvent;
+    public sealed record CardsExchanged(int Seat) : WhistEvent
+    {
+        /// <summary>The three cards given to the kitty: told to the exchanging seat only, null for every other seat.</summary>
+        public int[]? Given { get; init; }
+    }
 
     public sealed record ExchangeDeclined(int Seat) : WhistEvent;
 

@@ -8,7 +8,7 @@ namespace CardRoom.Whist.Rules;
 /// A whist game of four deals as one plain model: the phase, the dealer and starter, the seat to
 /// act, the hands and the kitty (55-bit masks), the bidding, the contract, the VIP turn-up, the
 /// exchange, the trick, the turn's deadline and the scores. It changes only through
-/// <see cref="Apply"/> (and <see cref="Deal"/>, <see cref="Expire"/>): a decision is refused with a
+/// <see cref="Apply"/> (and <see cref="Deal"/>, <see cref="Expire(double)"/>): a decision is refused with a
 /// reason and changes nothing, or changes the model and returns the events that happened. Its random
 /// draws come from one generator, so a seed gives the same game every time.
 /// </summary>
@@ -65,7 +65,7 @@ public sealed partial class WhistGame
     public IReadOnlyList<int> KittyOrder => kittyOrder;
     /// <summary>Every card's number in this deal: aces 14, or 0 once a no-trick game is won.</summary>
     public int[] Numbers { get; } = new int[Cards];
-    /// <summary>The time by which the seat to act must decide; <see cref="Expire"/> acts for it after.</summary>
+    /// <summary>The time by which the seat to act must decide; <see cref="Expire(double)"/> acts for it after.</summary>
     public double Deadline { get; private set; } = double.PositiveInfinity;
     /// <summary>The time of the last decision or expiry the model was given.</summary>
     public double Now { get; private set; }
@@ -119,15 +119,24 @@ public sealed partial class WhistGame
     /// The clock: when the seat to act has let its time run out, its turn is taken as the classic
     /// computer player would take it (in the kitty exchange that is declining).
     /// </summary>
-    public WhistOutcome Expire(double now)
+    public WhistOutcome Expire(double now) => Expire(now, out _);
+
+    /// <summary>As <see cref="Expire(double)"/>, with the decision taken for the seat (null when none was).</summary>
+    public WhistOutcome Expire(double now, out WhistDecision? taken)
     {
+        taken = null;
         Now = Math.Max(Now, now);
         if (AwaitingDeal || Over || now < Deadline) return WhistOutcome.Refused("the turn has time left");
         var decision = ClassicPlayer.Decide(View(ToAct), n => draws.Next(0, n), timedOut: true);
         if (decision is null) return WhistOutcome.Refused("nothing to decide");
+        taken = decision;
         var outcome = Apply(ToAct, decision);
         // Whatever the rules made of it, the expired turn is not timed out twice.
-        if (!outcome.Accepted) Deadline = double.PositiveInfinity;
+        if (!outcome.Accepted)
+        {
+            Deadline = double.PositiveInfinity;
+            taken = null;
+        }
         return outcome;
     }
 

@@ -33,31 +33,8 @@ public static class GameReplay
     public static ReplayResult Replay(GameRecord record, ContractTables tables, Action<WhistGame, int, WhistDecision>? beforeDecision = null, Action<WhistGame, int, WhistDecision>? afterDecision = null)
     {
         if (RecordChecks.Problem(record) is { } problem) return ReplayResult.Refused(problem);
-        // Each deal's draws follow from the order of the starting deck at that deal, which the game
-        // before it decides: it is learnt by dealing that deck unshuffled once the game has reached it.
-        var plans = new List<int[]>();
-        for (int d = 0; d < record.Deals.Count; d++)
-        {
-            var probe = Run(record, tables, plans, probeDeal: d, null, null);
-            if (probe.Refusal is not null) return probe.Refusal.Value.Result;
-            if (probe.DeckOrder is not { } deck) return ReplayResult.Refused($"deal {d + 1} is never reached by the decisions before it");
-            if (Plan(record.Deals[d], deck, d) is not { } plan) return ReplayResult.Refused($"deal {d + 1}: the kitty's order cannot come from dealing these hands");
-            plans.Add(plan);
-        }
-        var run = Run(record, tables, plans, probeDeal: -1, beforeDecision, afterDecision);
-        return run.Refusal?.Result ?? run.Result!;
-    }
-
-    private readonly record struct Refusal(ReplayResult Result);
-
-    private sealed record RunResult(Refusal? Refusal, int[]? DeckOrder, ReplayResult? Result);
-
-    private static RunResult Refuse(string reason) => new(new Refusal(ReplayResult.Refused(reason)), null, null);
-
-    private static RunResult Run(GameRecord record, ContractTables tables, List<int[]> plans, int probeDeal, Action<WhistGame, int, WhistDecision>? beforeDecision, Action<WhistGame, int, WhistDecision>? afterDecision)
-    {
-        var draws = new SteeredDraws();
-        var game = new WhistGame(tables, draws);
+        // Each deal is dealt to the hands and the kitty the record names, whatever shuffle gave them.
+        var game = new WhistGame(tables, new Random(0));
         var deals = new List<ReplayedDeal>();
         int i = 0;
         var decisions = record.Decisions;
@@ -65,7 +42,7 @@ public static class GameReplay
         {
             if (game.Over)
             {
-                if (i < decisions.Count) return Refuse($"decision {i + 1} comes after the end of the game");
+                if (i < decisions.Count) return ReplayResult.Refused($"decision {i + 1} comes after the end of the game");
                 break;
             }
             if (game.AwaitingDeal)
@@ -73,70 +50,40 @@ public static class GameReplay
                 int d = game.DealNumber;
                 if (d >= record.Deals.Count)
                 {
-                    if (i < decisions.Count) return Refuse($"decision {i + 1} belongs to deal {decisions[i].Deal + 1}, which the record does not deal");
+                    if (i < decisions.Count) return ReplayResult.Refused($"decision {i + 1} belongs to deal {decisions[i].Deal + 1}, which the record does not deal");
                     break;
                 }
-                if (d == probeDeal)
-                {
-                    draws.Load([]);
-                    var dealt = game.Deal();
-                    return new RunResult(null, dealt.Events.OfType<WhistEvent.CardDealt>().Select(c => c.Card).ToArray(), null);
-                }
-                draws.Load(plans[d]);
-                game.Deal();
-                if (!SameHands(game, record.Deals[d])) return Refuse($"deal {d + 1}: the hands are not the ones dealt");
+                var kept = record.Deals[d];
+                var dealt = game.DealFrom(DealOrders.Of(kept.Dealer, kept.Hands, kept.Kitty));
+                if (!dealt.Accepted) return ReplayResult.Refused($"deal {d + 1}: {dealt.Refusal}");
+                if (!SameHands(game, kept)) return ReplayResult.Refused($"deal {d + 1}: the hands are not the ones dealt");
                 continue;
             }
             if (i >= decisions.Count) break; // the game was left here
             var written = decisions[i];
             string where = $"decision {i + 1} (deal {written.Deal + 1}, seat {written.Seat}, {DecisionCodec.Describe(written)})";
-            if (written.Deal != game.DealNumber) return Refuse($"{where}: the game is in deal {game.DealNumber + 1}");
-            if (DecisionCodec.Read(written, out string? error) is not { } decision) return Refuse($"{where}: {error}");
-            if (!double.IsFinite(written.Time) || written.Time < game.Now) return Refuse($"{where}: its time {written.Time} is before the game's {game.Now}");
+            if (written.Deal != game.DealNumber) return ReplayResult.Refused($"{where}: the game is in deal {game.DealNumber + 1}");
+            if (DecisionCodec.Read(written, out string? error) is not { } decision) return ReplayResult.Refused($"{where}: {error}");
+            if (!double.IsFinite(written.Time) || written.Time < game.Now) return ReplayResult.Refused($"{where}: its time {written.Time} is before the game's {game.Now}");
             beforeDecision?.Invoke(game, i, decision);
             var outcome = game.Apply(written.Seat, decision, written.Time);
-            if (!outcome.Accepted) return Refuse($"{where}: {outcome.Refusal}");
+            if (!outcome.Accepted) return ReplayResult.Refused($"{where}: {outcome.Refusal}");
             afterDecision?.Invoke(game, i, decision);
             i++;
             foreach (var scored in outcome.Events.OfType<WhistEvent.DealScored>())
             {
                 var kept = record.Deals[scored.Deal];
-                if (kept.Tricks is null || kept.Points is null) return Refuse($"deal {scored.Deal + 1} ends in the replay, but the record has no result for it");
-                if (!kept.Tricks.SequenceEqual(scored.Tricks)) return Refuse($"deal {scored.Deal + 1}: the record says tricks {Numbers(kept.Tricks)}, the replay gives {Numbers(scored.Tricks)}");
-                if (!kept.Points.SequenceEqual(scored.Points)) return Refuse($"deal {scored.Deal + 1}: the record says points {Numbers(kept.Points)}, the replay gives {Numbers(scored.Points)}");
+                if (kept.Tricks is null || kept.Points is null) return ReplayResult.Refused($"deal {scored.Deal + 1} ends in the replay, but the record has no result for it");
+                if (!kept.Tricks.SequenceEqual(scored.Tricks)) return ReplayResult.Refused($"deal {scored.Deal + 1}: the record says tricks {Numbers(kept.Tricks)}, the replay gives {Numbers(scored.Tricks)}");
+                if (!kept.Points.SequenceEqual(scored.Points)) return ReplayResult.Refused($"deal {scored.Deal + 1}: the record says points {Numbers(kept.Points)}, the replay gives {Numbers(scored.Points)}");
                 deals.Add(Describe(game, scored));
             }
         }
-        if (probeDeal >= 0) return new RunResult(null, null, null);
         for (int d = deals.Count; d < record.Deals.Count; d++)
-            if (record.Deals[d].Tricks is not null) return Refuse($"deal {d + 1} has a result in the record, but its decisions do not finish it");
-        if (!record.Totals.SequenceEqual(game.Totals)) return Refuse($"the record says totals {Numbers(record.Totals)}, the replay gives {Numbers(game.Totals)}");
-        if (record.Finished != game.Over) return Refuse(record.Finished ? "the record says the game was finished, but its decisions end before the fourth deal is over" : "the record says the game was left, but its decisions finish it");
-        return new RunResult(null, null, new ReplayResult(null, deals, (int[])game.Totals.Clone(), game.Over));
-    }
-
-    // The draws that deal each seat its recorded cards from the deck in this order: the dealer,
-    // then for each card, in dealing order, where in what is left of the deck the seat's next card
-    // lies; the three cards left must be the kitty as recorded. The model draws once more for them.
-    private static int[]? Plan(RecordedDeal deal, int[] deckOrder, int d)
-    {
-        var owner = new int[TrickRules.Cards];
-        Array.Fill(owner, WhistEvent.Kitty);
-        for (int s = 0; s < 4; s++) foreach (int c in deal.Hands[s]) owner[c] = s;
-        var deck = deckOrder.ToList();
-        var draws = new List<int> { deal.Dealer };
-        int seat = StepUp(StepUp(deal.Dealer));
-        for (int n = 0; n < 4 * WhistGame.HandSize; n++)
-        {
-            int x = deck.FindIndex(c => owner[c] == seat);
-            if (x < 0) return null;
-            draws.Add(x);
-            deck.RemoveAt(x);
-            seat = StepUp(seat);
-        }
-        if (!deck.SequenceEqual(deal.Kitty)) return null;
-        draws.Add(0);
-        return draws.ToArray();
+            if (record.Deals[d].Tricks is not null) return ReplayResult.Refused($"deal {d + 1} has a result in the record, but its decisions do not finish it");
+        if (!record.Totals.SequenceEqual(game.Totals)) return ReplayResult.Refused($"the record says totals {Numbers(record.Totals)}, the replay gives {Numbers(game.Totals)}");
+        if (record.Finished != game.Over) return ReplayResult.Refused(record.Finished ? "the record says the game was finished, but its decisions end before the fourth deal is over" : "the record says the game was left, but its decisions finish it");
+        return new ReplayResult(null, deals, (int[])game.Totals.Clone(), game.Over);
     }
 
     private static bool SameHands(WhistGame game, RecordedDeal deal)
