@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace CardRoom.Desktop.Tests;
 
 /// <summary>
-/// A person at the real window bids with the mouse: with seed 2 the person's seat opens the bidding,
+/// A person at the real window bids with the mouse: with seed 3 the person's seat opens the bidding,
 /// and clicks on "9", "Next", "Sans" and "Bid" (real X pointer events, through xdotool) make the
 /// table accept 9 Sans from seat 0. Where each button lies is found as a person's eye would: from
 /// where the window is on the screen, its size and the canvas scale, and the same table laid out
@@ -33,7 +33,7 @@ public sealed class WindowBidTests(WhistWindow window, ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Runs the whist table with seed 2 and, where xdotool is there, clicks "9", "Next", "Sans" and
+    /// Runs the whist table with seed 3 and, where xdotool is there, clicks "9", "Next", "Sans" and
     /// "Bid" once the person's seat opens the bidding; returns what the clicker ran into, if anything.
     /// </summary>
     internal static DesktopApp.Result PlayTheBid(string folder, string picture, TimeSpan limit, ManualResetEventSlim opened, out string? fault)
@@ -64,15 +64,16 @@ public sealed class WindowBidTests(WhistWindow window, ITestOutputHelper output)
         var run = DesktopApp.Run(folder, limit, null, line =>
         {
             if (line.Contains("bidding opened: seat 0 bids first", StringComparison.Ordinal)) opened.Set();
-        }, started => pid = started, "--screen", "whist", "--seed", "2", "--screenshot", picture, "--after", "17");
+        }, started => pid = started, "--screen", "whist", "--seed", "3", "--screenshot", picture, "--after", "17");
         clicker.Join(limit);
         fault = clickerFault;
         return run;
     }
 
     /// <summary>
-    /// The centres of "9", "Next", "Sans" and "Bid" in window pixels: the same table with the same
-    /// seed in a headless world of the window's size, pressed through in the same order.
+    /// The centres of "9", "Next", "Sans" and "Bid" in window pixels: the same table in a headless
+    /// world of the window's size (its seats all people, where seed 2 has seat 0 bid first), pressed
+    /// through in the same order.
     /// </summary>
     private static List<Vector2> ButtonCentres(Vector2 windowSize)
     {

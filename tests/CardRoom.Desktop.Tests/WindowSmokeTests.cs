@@ -154,7 +154,7 @@ public sealed class WindowCollection : ICollectionFixture<WhistWindow>
 }
 
 /// <summary>
-/// The whist table's window, run once for the window tests that look at it: seed 2, the person's
+/// The whist table's window, run once for the window tests that look at it: seed 3, the person's
 /// bid clicked in, the picture saved after 17 s of game time. Started by the first test that asks.
 /// </summary>
 public sealed class WhistWindow : IDisposable

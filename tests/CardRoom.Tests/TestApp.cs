@@ -22,12 +22,14 @@ public static class TestApp
     /// A single-play whist table in the frame it opened: its deal is set up, no card dealt yet.
     /// Rule tests act for every seat themselves, so the computer players sit out unless asked for.
     /// </summary>
-    public static HeadlessHost WhistTable(int seed = 7, Action<persistantmanager>? setup = null, bool computers = false)
+    /// <remarks>nobodyPlays: every seat a computer, as the table opens (the table's referee seats them then).</remarks>
+    public static HeadlessHost WhistTable(int seed = 7, Action<persistantmanager>? setup = null, bool computers = false, bool nobodyPlays = false)
     {
         var host = Menu(seed);
         setup?.Invoke(persistantmanager.instence!);
         MenuScreen.SinglePlayer(host.World);
         if (!computers) Array.Fill(persistantmanager.instence!.ArtificalPlayers, false);
+        else if (nobodyPlays) Array.Fill(persistantmanager.instence!.ArtificalPlayers, true);
         host.Step(); // the table screen loads at the end of this frame
         host.Step(); // and opens (its controllers start) in this one
         return host;

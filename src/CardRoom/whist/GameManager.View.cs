@@ -26,6 +26,24 @@ public sealed partial class GameManager
         return view;
     }
 
+    /// <summary>The table played alone: the view of the referee in the app, whose first deal is due as the screen has opened.</summary>
+    public void PlayAlone(LocalSeatChannel channel)
+    {
+        localReferee = channel;
+        UseChannel(channel).GameEnded += _ => KeepRecord();
+        After(0, channel.Begin);
+    }
+
+    // The referee of the table played alone, and whether its game's record was kept.
+    private LocalSeatChannel? localReferee;
+    private bool recordKept;
+
+    /// <summary>The game played alone, ended or left, is kept (once).</summary>
+    public void KeepRecord()
+    {
+        if (localReferee is { } channel) SinglePlayReferee.Keep(World, channel.Referee, ref recordKept);
+    }
+
     /// <summary>The referee refused this seat's exchange: its three cards are chosen again.</summary>
     public void ExchangeRefused()
     {

@@ -115,12 +115,18 @@ public sealed partial class GameManager : Component
         if (messages.Online) Every(FirstConnectionCheck, ConnectionCheckInterval, CheckIfInternetIsBackOn);
         After(1, Updatenames);
         firstStart = true;
-        SettingsForStarting();
+        // Alone at the table the referee deals and decides; online the table runs the room's calls.
+        if (!messages.Online && SinglePlayReferee.For(this) is { } referee) PlayAlone(referee);
+        else SettingsForStarting();
         // What the room sent while this screen opened runs now, in order, on the table just set up.
         link.TableReady(this, release: true);
     }
 
-    protected internal override void OnDestroy() => Online.RoomLink.Of(World).TableClosed(this);
+    protected internal override void OnDestroy()
+    {
+        KeepRecord();
+        Online.RoomLink.Of(World).TableClosed(this);
+    }
 
     // ---- turn operations --------------------------------------------------------------------------
 

@@ -88,7 +88,7 @@ public static class WhistSimulation
     }
 
     // The deal as it truly lies, for the player that sees all cards: the holder of the called ace once a contract is chosen.
-    private static Strong.SampledDeal TrueDeal(WhistGame game)
+    internal static Strong.SampledDeal TrueDeal(WhistGame game)
     {
         bool chosen = WhistRules.IsContract(game.Mode) && game.Phase != WhistRules.State.Biding && game.PartnerSeat is >= 0 and <= 3;
         return new Strong.SampledDeal((ulong[])game.Hands.Clone(), game.Kitty, chosen ? game.PartnerSeat : Strong.SeatView.Nobody);

@@ -12,8 +12,7 @@ public class ComputerSpeedTests
     [InlineData(ComputerPlayerSettings.Speed.Fast, 0.4)]
     public void The_computer_seats_bid_one_after_another_on_the_tick_the_speed_setting_gives(ComputerPlayerSettings.Speed speed, double tick)
     {
-        var host = WhistTable(seed: 7, setup: p => ComputerPlayerSettings.SetSpeed(p.World.Store, speed), computers: true);
-        Array.Fill(persistantmanager.instence!.ArtificalPlayers, true);
+        var host = WhistTable(seed: 7, setup: p => ComputerPlayerSettings.SetSpeed(p.World.Store, speed), computers: true, nobodyPlays: true);
         Assert.Equal(tick, Artificalplayers.instence!.speed);
 
         Assert.True(host.RunUntil(() => Bidding.instence!.highestBidderDeclared, 30));

@@ -26,7 +26,7 @@ public sealed class StrongSeat : SeatPlayer
     /// The player that sees all cards (measuring only): the same planners given the deal as it truly
     /// lies, the one deal searched with the oracle's budget.
     /// </summary>
-    public static StrongSeat Oracle(Func<SampledDeal> trueDeal) => new(1, OracleDeal.NodesPerDeal, trueDeal);
+    public static StrongSeat Oracle(Func<SampledDeal> trueDeal, long nodesPerDeal = OracleDeal.NodesPerDeal) => new(1, nodesPerDeal, trueDeal);
 
     private StrongSeat(int samples, long nodesPerDeal, Func<SampledDeal> trueDeal) : this(samples, nodesPerDeal) => this.trueDeal = trueDeal;
 

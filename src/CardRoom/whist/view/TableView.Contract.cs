@@ -159,6 +159,12 @@ public sealed partial class TableView
         if (v.Position < 0 || v.Position >= kitty.ChildCount) return;
         Identities.Place(v.Card, kitty, v.Position);
         Identities.Know(v.Card);
+        if (vipStopped)
+        {
+            // The stop turns up the cards not yet shown: the kitty lies open until the exchange.
+            kitty.GetChild(v.Position).RotateTo(new System.Numerics.Vector3(0, 180, 0), GameManager.VipTurnSeconds);
+            return;
+        }
         if (v.Position == 0)
         {
             choices.DisplayVIPstart();
@@ -207,10 +213,17 @@ public sealed partial class TableView
         if (table.HandOf(x.Seat) is not { } hand) return 0;
         var received = table.sepereteDeck.Children.ToArray();
         var given = new List<Node>();
-        if (x.Seat == Seat && givenToKitty is { } mine)
+        if (x.Seat == Seat && (x.Given ?? givenToKitty) is { } mine)
         {
             foreach (int id in mine)
                 if (CardObjects.instence?.CardAt(id)?.cardObject is { } node && node.Parent == hand) given.Add(node);
+        }
+        else if (x.Given is { } told)
+        {
+            // The other hands shown: the cards given are told too.
+            foreach (int id in told)
+                if (Identities.Bring(id, hand, told) is { } node && node.Parent == hand) given.Add(node);
+            foreach (int id in told) Identities.Know(id);
         }
         else
         {

@@ -8,7 +8,7 @@ namespace CardRoom.Whist;
 public sealed partial class TableView
 {
     /// <summary>A card this seat may not know: its place is told, its identity is not.</summary>
-    public const int Hidden = -1;
+    public const int Hidden = WhistEvent.Hidden;
 
     private double DealStarted(WhistEvent.DealStarted d)
     {

@@ -100,8 +100,26 @@ public sealed partial class TableView
         return 0;
     }
 
-    // The events the referee tells a seat beyond the model's own (the kitty taken, a hand shown).
-    partial void ShowMore(WhistEvent e);
+    // The events the referee tells a seat beyond the model's own.
+    private void ShowMore(WhistEvent e)
+    {
+        switch (e)
+        {
+            case WhistEvent.KittyTaken k:
+                // The exchanging seat sees the kitty it takes up: its cards take their identities.
+                for (int i = 0; i < k.Cards.Length; i++) Identities.Place(k.Cards[i], table.sepereteDeck, i);
+                foreach (int card in k.Cards) Identities.Know(card);
+                break;
+            case WhistEvent.HandShown h when table.HandOf(h.Seat) is { } hand:
+                foreach (int card in h.Cards) Identities.Bring(card, hand, h.Cards);
+                foreach (int card in h.Cards) Identities.Know(card);
+                table.SortCards();
+                break;
+            case WhistEvent.SeatControl c:
+                table.World.Log.Info(c.Computer ? $"a computer player plays seat {c.Seat}" : $"seat {c.Seat} is played by its person again");
+                break;
+        }
+    }
 
     private void ShowRefusal(string reason)
     {

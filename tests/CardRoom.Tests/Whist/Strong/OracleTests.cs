@@ -44,25 +44,25 @@ public class OracleTests
             foreach (var pile in GameManager.instence!.tricks) tricks.AddRange(GameManager.CardsIn(pile).Select(GameManager.IndexOf));
             points = Enumerable.Range(0, 4).Select(s => Scoring.instence!.totalScores[s, 0]).ToArray();
         };
-        StrongPlayer.Decided += CheckRead;
+        StrongSeat.Decided += CheckRead;
         try
         {
             Assert.True(host.RunUntil(() => points is not null, WhistSimulation.GameTimeLimit));
         }
         finally
         {
-            StrongPlayer.Decided -= CheckRead;
+            StrongSeat.Decided -= CheckRead;
         }
         var warnings = host.World.Log.Lines.Where(l => l.Text.StartsWith("strong player")).Select(l => l.Text).ToList();
         return (tricks, points!, warnings, handsRead);
 
-        // Once in the play: the deal read for the oracle is the table's, hand by hand and the kitty.
+        // Once in the play: the deal the oracle sees is the referee's, and the table shows its own seat's hand of it.
         void CheckRead(string kind, double _)
         {
-            if (handsRead || !kind.StartsWith("play") || !ReferenceEquals(CardRoom.Platform.World.CurrentOrNull, host.World) || GameManager.instence is not { } table) return;
-            var deal = OracleDealReader.Read(table);
-            for (int s = 0; s < 4; s++) Assert.Equal(SeatViewReader.Mask(GameManager.CardsIn(table.HandOf(s))), deal.Hands[s]);
-            Assert.Equal(SeatViewReader.Mask(GameManager.CardsIn(table.sepereteDeck)), deal.Kitty);
+            if (handsRead || !kind.StartsWith("play") || !ReferenceEquals(CardRoom.Platform.World.CurrentOrNull, host.World) || GameManager.instence is not { view: { Pending: 0, Channel: LocalSeatChannel channel } } table) return;
+            var deal = WhistSimulation.TrueDeal(channel.Referee.Game);
+            Assert.Equal(channel.Referee.Game.Hands, deal.Hands);
+            Assert.Equal(SeatViewReader.Mask(GameManager.CardsIn(table.HandOf(0))), deal.Hands[0]);
             handsRead = true;
         }
     }
