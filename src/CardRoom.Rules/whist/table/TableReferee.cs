@@ -56,6 +56,10 @@ public sealed partial class TableReferee
     /// <summary>Why the game cannot go on (a deck or a computer player that gave nothing the rules take), or null.</summary>
     public string? Stuck { get; private set; }
 
+    /// <summary>The turn now running: the time from which its seat may decide (after a deal's dealing or a trick's look) and by which it must.</summary>
+    public double TurnOpens => opens;
+    public double TurnDeadline => deadline;
+
     /// <summary>True when a computer player plays the seat now.</summary>
     public bool IsComputer(int seat) => IsSeat(seat) && seats[seat] is not null;
 
@@ -147,11 +151,15 @@ public sealed partial class TableReferee
         }
         bool running = !game.AwaitingDeal && !game.Over;
         bool shown = running && game.PartnerRevealed;
+        var view = game.View(seat);
+        bool exchanging = running && game.ExchangeMode && seat == game.ToAct;
+        ulong known = view.KittyShown | view.KnownKitty;
         return new SeatSnapshot
         {
             Seat = seat,
             Now = now,
-            View = game.View(seat),
+            View = view,
+            Kitty = running ? game.KittyOrder.Select(c => exchanging || (known & TrickRules.Bit(c)) != 0 ? c : WhistEvent.Hidden).ToArray() : [],
             DealEvents = IsSeat(seat) ? dealLog[seat].ToArray() : [],
             Computers = seats.Select(p => p is not null).ToArray(),
             Deal = game.DealNumber,
