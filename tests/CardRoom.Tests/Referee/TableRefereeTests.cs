@@ -143,6 +143,9 @@ public class TableRefereeTests
                 if (!view.VipLookRunning && view.Phase != State.Biding) Assert.Equal(view.Trump, rebuilt.Trump);
                 if (view.Phase != State.Biding) Assert.Equal(view.PartnerAceSuit, rebuilt.Ace is >= 0 and <= 3 ? rebuilt.Ace : TrickRules.NoSuit);
                 Assert.Equal(0UL, view.KittyShown & ~rebuilt.KittySeen);
+                Assert.All(snapshot.Kitty.Where(c => c != E.Hidden), c => Assert.NotEqual(0UL, rebuilt.KittySeen & TrickRules.Bit(c)));
+                if (run.Game.ExchangeMode && run.Game.ToAct == s) Assert.DoesNotContain(E.Hidden, snapshot.Kitty);
+                if (view.Phase == State.Biding) Assert.Equal([E.Hidden, E.Hidden, E.Hidden], snapshot.Kitty);
                 for (int o = 0; o < 4; o++)
                     if (o != s) Assert.Equal(ulong.PopCount(run.Game.Hands[o]), (ulong)rebuilt.Hidden[o]);
             }

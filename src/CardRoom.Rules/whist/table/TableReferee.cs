@@ -56,6 +56,10 @@ public sealed partial class TableReferee
     /// <summary>Why the game cannot go on (a deck or a computer player that gave nothing the rules take), or null.</summary>
     public string? Stuck { get; private set; }
 
+    /// <summary>The turn now running: the time from which its seat may decide (after a deal's dealing or a trick's look) and by which it must.</summary>
+    public double TurnOpens => opens;
+    public double TurnDeadline => deadline;
+
     /// <summary>True when a computer player plays the seat now.</summary>
     public bool IsComputer(int seat) => IsSeat(seat) && seats[seat] is not null;
 
@@ -147,11 +151,15 @@ public sealed partial class TableReferee
         }
         bool running = !game.AwaitingDeal && !game.Over;
         bool shown = running && game.PartnerRevealed;
+        var view = game.View(seat);
+        bool exchanging = running && game.ExchangeMode && seat == game.ToAct;
+        ulong known = view.KittyShown | view.KnownKitty;
         return new SeatSnapshot
         {
             Seat = seat,
             Now = now,
-            View = game.View(seat),
+            View = view,
+            Kitty = running ? game.KittyOrder.Select(c => exchanging || (known & TrickRules.Bit(c)) != 0 ? c : WhistEvent.Hidden).ToArray() : [],
             DealEvents = IsSeat(seat) ? dealLog[seat].ToArray() : [],
             Computers = seats.Select(p => p is not null).ToArray(),
             Deal = game.DealNumber,
@@ -174,8 +182,8 @@ public sealed partial class TableReferee
 
     /// <summary>
     /// A computer player takes the seat (a person away past its time) at once, its turn included;
-    /// null gives the seat back to its person from the seat's next decision (a decision the computer
-    /// is about to take is still its own). Every seat is told.
+    /// null gives the seat back to its person from the seat's next decision: at once, or, when the
+    /// computer is about to decide for the seat, once it has. Every seat is told.
     /// </summary>
     public void SetComputer(int seat, SeatPlayer? player)
     {
@@ -263,20 +271,29 @@ public sealed partial class TableReferee
     private void Step(WhistOutcome outcome, double t, bool dealt = false)
     {
         recorder.Observe(outcome.Events);
-        var handedBack = Schedule(t, dealt);
+        // A seat given back while its computer was about to decide: that decision is taken now.
+        List<WhistEvent>? handedBack = null;
+        for (int s = 0; s < 4; s++)
+        {
+            if (!returning[s]) continue;
+            returning[s] = false;
+            seats[s] = null;
+            (handedBack ??= new()).Add(new WhistEvent.SeatControl(s, false));
+        }
+        Schedule(t, dealt);
         Publish(outcome.Events);
-        if (handedBack is { } seat) Publish([new WhistEvent.SeatControl(seat, false)]);
+        if (handedBack is not null) Publish(handedBack);
     }
 
-    // The times of the turn that follows a step at time t; the seat of a person who has it back now.
-    private int? Schedule(double t, bool dealt)
+    // The times of the turn that follows a step at time t.
+    private void Schedule(double t, bool dealt)
     {
         computerView = null;
         dealing = dealt;
         if (Game.Over)
         {
             deadline = computerDue = double.PositiveInfinity;
-            return null;
+            return;
         }
         if (Game.AwaitingDeal)
         {
@@ -284,16 +301,9 @@ public sealed partial class TableReferee
             dealDue = t;
             opens = t;
             deadline = computerDue = double.PositiveInfinity;
-            return null;
+            return;
         }
         int seat = Game.ToAct;
-        int? handedBack = null;
-        if (returning[seat])
-        {
-            returning[seat] = false;
-            seats[seat] = null;
-            handedBack = seat;
-        }
         double start = dealt ? t + Pace.DealSeconds : t;
         opens = start + (AfterTrick() ? Pace.TrickLook : 0);
         deadline = opens + Pace.TurnSeconds;
@@ -303,7 +313,6 @@ public sealed partial class TableReferee
             computerView = Game.View(seat);
             computerDue = start + Pace.ComputerPause(start, computerView);
         }
-        return handedBack;
     }
 
     private bool AfterTrick() =>
