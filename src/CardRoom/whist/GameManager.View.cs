@@ -4,12 +4,12 @@ using static CardRoom.Shell.TableTexts;
 
 namespace CardRoom.Whist;
 
-// The table as a view of its referee (see TableView): when the table has a view, the referee deals,
+// The table as a view of its referee (see RefereeView): when the table has a view, the referee deals,
 // decides every rule and plays the computer seats; these are the screen's own steps the view takes.
 public sealed partial class GameManager
 {
     /// <summary>The referee's view of this table, or null while the table runs its relayed calls itself (online).</summary>
-    public TableView? view;
+    public RefereeView? view;
 
     /// <summary>The screen acts for its own seat only: online, or as a view of its referee.</summary>
     public bool SeatOnly => messages.Online || view is not null;
@@ -18,10 +18,10 @@ public sealed partial class GameManager
     /// The table becomes the view of the referee behind the channel: the deal this screen was about
     /// to deal itself is called off, and from now on the channel's events lay out every deal.
     /// </summary>
-    public TableView UseChannel(ISeatChannel channel)
+    public RefereeView UseChannel(ISeatChannel channel)
     {
         dealStart?.Cancel();
-        view = new TableView(this, channel);
+        view = new RefereeView(this, channel);
         PrepareDeal();
         return view;
     }

@@ -38,6 +38,13 @@ public sealed class LocalSeatChannel : Component, ISeatChannel
     public event Action<WhistEvent>? Received;
     public event Action<string>? Refused;
 
+    /// <summary>Never raised: the table played alone is never rejoined.</summary>
+    public event Action<SeatSnapshot>? Resynced
+    {
+        add { }
+        remove { }
+    }
+
     protected internal override bool WantsUpdate => true;
 
     protected internal override void Update(float deltaTime)

@@ -18,6 +18,12 @@ public sealed class ModelChannel(WhistGame game, int seat = 0) : ISeatChannel
     public event Action<WhistEvent>? Received;
     public event Action<string>? Refused;
 
+    public event Action<SeatSnapshot>? Resynced
+    {
+        add { }
+        remove { }
+    }
+
     public void Send(WhistDecision decision) => Act(Seat, decision);
 
     public void Deal() => Tell(Game.Deal());
@@ -55,7 +61,7 @@ public sealed class ModelChannel(WhistGame game, int seat = 0) : ISeatChannel
     {
         foreach (var e in outcome.Events)
         {
-            var shown = e is WhistEvent.CardDealt d && d.Seat != Seat ? d with { Card = TableView.Hidden } : e;
+            var shown = e is WhistEvent.CardDealt d && d.Seat != Seat ? d with { Card = RefereeView.Hidden } : e;
             Told.Add(shown);
             Received?.Invoke(shown);
         }

@@ -6,7 +6,7 @@ namespace CardRoom.Whist;
 
 // The contract on the screen: the bid won, the choice panel of the seat to choose, the called ace,
 // the partner shown in Halfs, the trump, the VIP turn-up, and the kitty exchange.
-public sealed partial class TableView
+public sealed partial class RefereeView
 {
     // The VIP look has been stopped in this deal (a choice after it is the ace called again); the
     // turn that follows the exchange's start is exchange mode, not the trick play.

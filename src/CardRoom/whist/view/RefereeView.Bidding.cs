@@ -4,7 +4,7 @@ namespace CardRoom.Whist;
 
 // The bidding on the screen: the panels of the seat to act, each seat's last bid, the passes, the
 // takers of a no-trick game, the standing bid, as the referee's events tell them.
-public sealed partial class TableView
+public sealed partial class RefereeView
 {
     private bool nobodyBid;
 

@@ -14,18 +14,20 @@ namespace CardRoom.Whist;
 /// while the screen shows them (a dealt card's flight, the look at a full trick, the received
 /// kitty cards), so the referee may send them as fast as it likes.
 /// </summary>
-public sealed partial class TableView
+public sealed partial class RefereeView
 {
     private readonly GameManager table;
     private readonly Queue<WhistEvent> pending = new();
-    private bool holding;
+    private bool holding, replaying;
+    private Platform.Scheduled? hold;
 
-    public TableView(GameManager table, ISeatChannel channel)
+    public RefereeView(GameManager table, ISeatChannel channel)
     {
         this.table = table;
         Channel = channel;
         channel.Received += Enqueue;
         channel.Refused += ShowRefusal;
+        channel.Resynced += Resync;
     }
 
     public ISeatChannel Channel { get; }
@@ -57,10 +59,10 @@ public sealed partial class TableView
         while (!holding && pending.TryDequeue(out var e))
         {
             if (table.Node.IsDestroyed) return;
-            double hold = Show(e);
-            if (hold <= 0) continue;
+            double seconds = Show(e);
+            if (seconds <= 0) continue;
             holding = true;
-            table.After(hold, () =>
+            hold = table.After(seconds, () =>
             {
                 holding = false;
                 Drain();
@@ -118,6 +120,43 @@ public sealed partial class TableView
             case WhistEvent.SeatControl c:
                 table.World.Log.Info(c.Computer ? $"a computer player plays seat {c.Seat}" : $"seat {c.Seat} is played by its person again");
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A whole view of the seat (a device that joins or comes back): the table is laid out anew, the
+    /// scores of the deals played are taken over, and the deal's events so far are laid out at once.
+    /// </summary>
+    private void Resync(SeatSnapshot snapshot)
+    {
+        hold?.Cancel();
+        holding = false;
+        pending.Clear();
+        table.World.Log.Info($"table rebuilt from seat {snapshot.Seat}'s view: deal {snapshot.Deal + 1}, {snapshot.DealEvents.Count} events");
+        if (Scoring.instence is { } scoring)
+        {
+            for (int d = 0; d < snapshot.Tricks.Length && d <= scoring.NoOfRounds; d++)
+                for (int s = 0; s < 4 && s < snapshot.Tricks[d].Length && s < snapshot.Points[d].Length; s++)
+                {
+                    scoring.playerstrick[s, d] = snapshot.Tricks[d][s];
+                    scoring.totalScores[s, d] = snapshot.Points[d][s];
+                }
+            for (int s = 0; s < 4 && s < snapshot.Totals.Length; s++) scoring.totalPlayersScores[s] = snapshot.Totals[s];
+            scoring.roundNo = Math.Clamp(snapshot.Deal, 0, scoring.NoOfRounds);
+        }
+        table.GatherCards();
+        table.PrepareDeal();
+        Identities.Forget();
+        // Between deals the next one is dealt from its start; the events of a deal under way are laid out now.
+        if (snapshot.AwaitingDeal || snapshot.Over) return;
+        replaying = true;
+        try
+        {
+            foreach (var e in snapshot.DealEvents) Show(e);
+        }
+        finally
+        {
+            replaying = false;
         }
     }
 

@@ -5,7 +5,7 @@ namespace CardRoom.Whist;
 
 // The deal on the screen: the cards gathered and stacked, then dealt one every 0.15 s from 2 s on,
 // a card of another seat face down without its identity; then the bidding.
-public sealed partial class TableView
+public sealed partial class RefereeView
 {
     /// <summary>A card this seat may not know: its place is told, its identity is not.</summary>
     public const int Hidden = WhistEvent.Hidden;
@@ -40,7 +40,9 @@ public sealed partial class TableView
             table.PMoveCard(node, to, Card.InKitty, 0);
             return 0;
         }
-        table.MoveCardP(node, to, Card.InHand, d.Seat);
+        // Laid out at once when a view is rebuilt: the later events find the card in its hand.
+        if (replaying) table.PMoveCard(node, to, Card.InHand, d.Seat);
+        else table.MoveCardP(node, to, Card.InHand, d.Seat);
         node.ScaleTo(GameManager.CardScale, 0.2);
         table.SortCards();
         return GameManager.DealInterval;

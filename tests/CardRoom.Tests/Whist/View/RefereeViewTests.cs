@@ -9,7 +9,7 @@ namespace CardRoom.Tests.Whist.View;
 /// The table as the view of a referee: the screen shows what the seat's events tell, and nothing
 /// it was not told; the person's presses reach the referee as decisions.
 /// </summary>
-public class TableViewTests
+public class RefereeViewTests
 {
     private static (HeadlessHost Host, GameManager Table, ModelChannel Channel) Open(int seed)
     {
@@ -38,7 +38,7 @@ public class TableViewTests
         Assert.Equal(GameManager.State.Biding, table.state);
         Assert.Equal(channel.Game.ToAct, table.playersTurn);
         // The seat was told no other card: what the other hands show is only how many they hold.
-        Assert.All(channel.Told.OfType<WhistEvent.CardDealt>().Where(d => d.Seat != 0), d => Assert.Equal(TableView.Hidden, d.Card));
+        Assert.All(channel.Told.OfType<WhistEvent.CardDealt>().Where(d => d.Seat != 0), d => Assert.Equal(RefereeView.Hidden, d.Card));
     }
 
     [Theory]
@@ -93,5 +93,55 @@ public class TableViewTests
             Assert.Equal(game.TricksOfDeal[s, deal], (int)scoring.playerstrick[s, deal]);
         }
         Assert.Equal(game.Kitty, Mask(table.sepereteDeck));
+    }
+}
+
+/// <summary>A device that comes back to its table: the seat's snapshot alone rebuilds what the table shows.</summary>
+public class RefereeViewResyncTests
+{
+    private sealed class SnapshotChannel : ISeatChannel
+    {
+        public int Seat => 0;
+        public void Send(WhistDecision decision) { }
+        public event Action<WhistEvent>? Received { add { } remove { } }
+        public event Action<string>? Refused { add { } remove { } }
+        public event Action<SeatSnapshot>? Resynced;
+        public void Resync(SeatSnapshot snapshot) => Resynced?.Invoke(snapshot);
+    }
+
+    [Theory]
+    [InlineData(3, 30)]   // in the bidding
+    [InlineData(3, 70)]   // in the trick play
+    [InlineData(11, 150)] // later deals
+    [InlineData(11, 260)]
+    public void The_seats_snapshot_lays_out_its_hand_the_trick_and_the_piles_as_the_referee_has_them(int seed, double at)
+    {
+        var seats = new SeatPlayer?[] { ClassicSeat.Instance, ClassicSeat.Instance, ClassicSeat.Instance, ClassicSeat.Instance };
+        var referee = new TableReferee(WhistTableScreen.ContractTables, new SeededDeck(seed), seats, RefereePace.Online, new Random(seed));
+        referee.Start(0);
+        for (double now = 0; now < at; now = referee.Advance(now) ?? at) { }
+        referee.Advance(at);
+        var game = referee.Game;
+        var snapshot = referee.Snapshot(0, at);
+        Assert.False(game.AwaitingDeal || game.Over, "the snapshot is to be taken in a deal");
+
+        var host = TestApp.WhistTable(seed);
+        var table = TestApp.Table;
+        var channel = new SnapshotChannel();
+        table.UseChannel(channel);
+        channel.Resync(snapshot);
+        host.Run(1);
+
+        Assert.Equal(game.Hands[0], SeatViewReader.Mask(GameManager.CardsIn(table.players[0])));
+        for (int s = 1; s < 4; s++) Assert.Equal(ulong.PopCount(game.Hands[s]), (ulong)table.players[s].ChildCount);
+        Assert.Equal(game.Trick.ToArray(), GameManager.CardsIn(table.trick).Select(GameManager.IndexOf).ToArray());
+        for (int s = 0; s < 4; s++)
+        {
+            ulong won = game.TricksPlayed.Where(t => t.Winner == s).Aggregate(0UL, (m, t) => m | t.Cards.Aggregate(0UL, (a, c) => a | TrickRules.Bit(c)));
+            Assert.Equal(won, SeatViewReader.Mask(GameManager.CardsIn(table.tricks[s])));
+            Assert.Equal(game.Totals[s], (int)Scoring.instence!.totalPlayersScores[s]);
+        }
+        Assert.Equal(game.DealNumber, Scoring.instence!.roundNo);
+        Assert.Equal(game.ToAct, table.playersTurn);
     }
 }

@@ -6,7 +6,7 @@ namespace CardRoom.Whist;
 // The trick play on the screen: a played card flies to its seat's spot (a face-down card of another
 // seat takes the played card's identity first), a full trick is looked at, then goes to the winner
 // the referee names; a deal's points fill the results, and the game's end shows its banner.
-public sealed partial class TableView
+public sealed partial class RefereeView
 {
     /// <summary>Raised when the game is over, with the referee's totals (the table keeps its record then).</summary>
     public event Action<int[]>? GameEnded;
