@@ -35,12 +35,15 @@ public sealed class OnlineTable : IAsyncDisposable
     /// The devices enter one room in order (device 0 makes it and is its master), the master gives
     /// the seats from <paramref name="people"/> on to computer players and opens the table.
     /// </summary>
-    public static async Task<OnlineTable> Open(Uri server, string region, int people, RoomOptions? options = null, string? computer = null)
+    /// <param name="signInAt">Where the accounts are made, when the room service is reached through a front.</param>
+    public static async Task<OnlineTable> Open(Uri server, string region, int people, RoomOptions? options = null, string? computer = null,
+        Uri? signInAt = null)
     {
         var devices = new List<ClientDevice>();
         for (int i = 0; i < people; i++)
         {
             var device = new ClientDevice(server, region, "p" + (i + 1));
+            if (signInAt is not null) await device.SignIn(signInAt.ToString());
             await device.ConnectAndWait();
             devices.Add(device);
         }
