@@ -74,6 +74,35 @@ public sealed class TableRejoinTests(TableServerFixture fixture) : IClassFixture
         Assert.All(table.People, p => Assert.Empty(p.Leaks));
     }
 
+    [Fact]
+    public async Task An_app_started_again_after_a_crash_takes_its_seat_back_with_the_token_it_kept()
+    {
+        await using var table = await OnlineTable.Open(Server, region, people: 2);
+        var (crashed, other) = (table.People[1], table.People[0]);
+        await table.Until(() => crashed.Events.OfType<WhistEvent.CardPlayed>().Any(), "the first trick");
+        // What the app's store kept of the seat (the SeatKeeper writes it at every entry).
+        var kept = crashed.Device.Entries[^1];
+        var seat = crashed.Seat;
+        crashed.Dispose();
+        await crashed.Device.DisposeAsync();
+        table.People.Remove(crashed);
+        table.Devices.Remove(crashed.Device);
+
+        var restarted = new Rooms.ClientDevice(Server, region, "p2 again");
+        restarted.SignInAs(crashed.Device.Account!);
+        await restarted.ConnectAndWait();
+        table.Devices.Add(restarted);
+        Assert.True(restarted.Rooms.RejoinSeat(kept.Room.Name, kept.MemberToken));
+        var back = new TablePerson(restarted, seed: 9);
+        table.People.Add(back);
+        await table.Until(() => back.Channel.Synced && back.Snapshots.Count > 0, "the seat's snapshot");
+        Assert.Equal(seat, back.Seat);
+        Assert.True(restarted.Entries[^1].Rejoined);
+        await table.Until(() => table.People.All(p => p.Over), "the game over");
+        Assert.True(back.Decisions > 0);
+        Assert.All(table.People, p => Assert.Empty(p.Leaks));
+    }
+
     private static List<int> PlayedThisDeal(List<WhistEvent> events)
     {
         int start = events.FindLastIndex(e => e is WhistEvent.DealStarted);

@@ -18,6 +18,14 @@ public sealed partial class LoopbackRooms
         service.Decide(this, TableCodec.Write(decision));
     }
 
+    public bool RejoinSeat(string room, string memberToken)
+    {
+        if (Room is not null) return false;
+        MemberToken = memberToken;
+        lastRoom = room;
+        return ReconnectAndRejoin();
+    }
+
     public void AskTableView()
     {
         if (Room is null) return;

@@ -17,6 +17,13 @@ public partial interface IRooms
     /// (nothing comes when the room has no table yet).</summary>
     void AskTableView();
 
+    /// <summary>
+    /// Takes back a seat this app held before it was closed (a crash, a restart): connects if need
+    /// be and rejoins the room with the seat's member token, kept in the app's store. True when the
+    /// request is under way; the outcome is <see cref="RoomEntered"/> with Rejoined set, or <see cref="JoinFailed"/>.
+    /// </summary>
+    bool RejoinSeat(string room, string memberToken);
+
     /// <summary>The events this seat may see, in order, as the referee told them.</summary>
     event Action<SeatBatch>? SeatBatchReceived;
 

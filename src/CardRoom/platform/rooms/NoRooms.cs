@@ -36,6 +36,7 @@ public sealed class NoRooms : IRooms
     public void Send(string call, CallTarget target, IReadOnlyList<RoomValue> arguments) { }
     public void SendDecision(Whist.Rules.WhistDecision decision) { }
     public void AskTableView() { }
+    public bool RejoinSeat(string room, string memberToken) => false;
 
     private void NotConnected() => post(() => JoinFailed?.Invoke(RoomFailure.NotConnected, "no room service"));
 

@@ -35,6 +35,14 @@ public sealed partial class SignalRRooms
         }
     }
 
+    public bool RejoinSeat(string seatRoom, string memberToken)
+    {
+        if (room is not null || !RoomLimits.IsName(seatRoom) || !RoomLimits.IsName(memberToken)) return false;
+        token = memberToken;
+        tokenRoom = seatRoom;
+        return ReconnectAndRejoin();
+    }
+
     public void AskTableView()
     {
         if (room is null || !Ready(nameof(AskTableView), out var hub)) return;
