@@ -4,6 +4,7 @@
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- ratio [runs] [rooms] [seconds]      (service vs raw relay, one run)
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- nodes [seconds] [room counts, a,b,c] (two nodes on Redis vs one lone node)
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- abuse [samples] [held]
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- referee [samples]                  (decisions through the room's referee vs raw relay)
 // Each starts the server it measures as a child process.
 using CardRoom.RoomBench;
 
@@ -14,6 +15,7 @@ return args.FirstOrDefault() switch
     "ratio" => await Ratios.ServiceAgainstRelay(args[1..]),
     "nodes" => await Ratios.TwoNodesAgainstOne(args[1..]),
     "abuse" => await AbuseBench.Run(args[1..]),
+    "referee" => await RefereeRoundTrip.Run(args[1..]),
     RawRelay.Mode => await RawRelay.Serve(args[1..]),
     RoomLoad.WorkerMode => await RoomLoad.Work(args[1..]),
     _ => Usage(),
@@ -21,6 +23,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | ratio [runs] [rooms] [seconds] | nodes [seconds] [room counts] | abuse [samples] [held]");
+    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | ratio [runs] [rooms] [seconds] | nodes [seconds] [room counts] | abuse [samples] [held] | referee [samples]");
     return 2;
 }

@@ -32,6 +32,16 @@ public static class RawRelay
             await Groups.AddToGroupAsync(Context.ConnectionId, group);
         }
 
+        /// <summary>A table decision relayed to the others as one seat batch of one event, the
+        /// referee's wire shapes without the referee.</summary>
+        public Task Decide(CardRoom.Contract.TableDecisionWire decision) =>
+            Clients.OthersInGroup((string)Context.Items["group"]!).SendAsync(CardRoom.Contract.TableHubNames.OnTable, new CardRoom.Contract.TableBatchWire
+            {
+                Seat = 0,
+                Seq = 0,
+                Events = [new CardRoom.Contract.TableEventWire { Name = "CardPlayed", Values = [0, decision.Args.FirstOrDefault()] }],
+            });
+
         public Task Call(string name, int target, object[] arguments) =>
             Clients.OthersInGroup((string)Context.Items["group"]!).SendAsync(RoomWire.OnCall, 0, name, target, arguments);
     }

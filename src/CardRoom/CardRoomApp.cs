@@ -18,6 +18,8 @@ public static class CardRoomApp
         world.Screens.Register(new ScreenDefinition(HeartsScreen, "HeartGame", Hearts.HeartsScreen.Build));
         // The room's calls are listened to from the start, so none is lost while a screen opens.
         Online.RoomLink.Of(world);
+        // The seat held in a room outlives a crash: the menu can take it back.
+        Online.SeatKeeper.Of(world);
     }
 
     /// <summary>The app is closing: an online table's room message object, or the menu's launcher, leaves the room keeping the seat.</summary>

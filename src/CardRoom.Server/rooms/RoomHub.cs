@@ -16,7 +16,7 @@ namespace CardRoom.Server.Rooms;
 /// account's, set here, and an account holds a bounded number of seats and rooms.
 /// </summary>
 [Authorize(Policy = IdentitySetup.RoomMembers)]
-public sealed class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence, RoomNotifier notifier,
+public sealed partial class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence, RoomNotifier notifier,
     IOptions<RoomServiceOptions> options, ServiceLimitsOptions limits, RefusalLog refusals, IFriendCircles friends) : Hub
 {
     /// <summary>The longest private room code: with "~" and the owner's account id it stays a room name.</summary>

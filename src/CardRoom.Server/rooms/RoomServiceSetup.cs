@@ -24,6 +24,8 @@ public static class RoomServiceSetup
         var options = builder.Configuration.GetSection(RoomServiceOptions.Section).Get<RoomServiceOptions>() ?? new();
         options.Check();
         builder.Services.Configure<RoomServiceOptions>(builder.Configuration.GetSection(RoomServiceOptions.Section));
+        (builder.Configuration.GetSection(TableOptions.Section).Get<TableOptions>() ?? new()).Check();
+        builder.Services.Configure<TableOptions>(builder.Configuration.GetSection(TableOptions.Section));
 
         // Orleans logs every grain placement at Information; Polly (its resilience) every retry.
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
@@ -47,12 +49,17 @@ public static class RoomServiceSetup
         // without waiting for the writes and membership updates that cannot reach their store.
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));
         builder.Services.AddSingleton<RoomNotifier>();
+        builder.Services.AddSingleton<TableSender>();
         builder.Services.AddSingleton<RoomPresence>();
         builder.Services.AddSingleton<ICallRules, TableCallRules>();
 
         builder.UseOrleans(silo =>
         {
             var siloPort = options.SiloPort != 0 ? options.SiloPort : FreePort();
+            // The table's wire records come from the contract assembly, which knows nothing of
+            // Orleans: between the hub and the grains they travel as JSON.
+            silo.Services.AddSerializer(serializer => serializer.AddJsonSerializer(
+                isSupported: type => type.Namespace == typeof(Contract.TableDecisionWire).Namespace));
             silo.Configure<ClusterOptions>(cluster =>
             {
                 cluster.ClusterId = options.ClusterId;

@@ -34,16 +34,9 @@ public static class WhistTableScreen
     /// <summary>The jokers' numbers: above every suit card, so the last joker beats the others when jokers are trump.</summary>
     public static readonly int[] JokerNumbers = Rules.WhistGame.JokerNumbers;
 
-    /// <summary>
-    /// Contract tables, five entries (bids 8 to 12) per row: the points roughly double with each
-    /// trick bid, since each is much harder to make; Clubs, Halfs, Sans and Vip, which the bidding
-    /// ranks equal and above Ordinary, share the higher row; a trick short costs twice an extra one.
-    /// </summary>
-    public static readonly Strong.ContractTables ContractTables = new(
-        BasePoints: [100, 200, 400, 800, 1600, 150, 350, 700, 1400, 2800],
-        ExtraTricks: [25, 50, 100, 200, 400, 40, 90, 175, 350, 700],
-        NotEnoughTricks: [50, 100, 200, 400, 800, 80, 180, 350, 700, 1400],
-        ModeRow: [0, 1, 1, 1, 1]);
+    /// <summary>The contract tables: the room's referee scores by the same ones, so they live with the
+    /// table's shared setup.</summary>
+    public static readonly Strong.ContractTables ContractTables = Contract.TableSetup.ContractTables;
 
     /// <summary>Card sprite size at the card scale of 150: 1.1 × 1.54 world units.</summary>
     public static readonly Vector2 CardSize = new(1.1f / GameManager.CardScale, 1.54f / GameManager.CardScale);

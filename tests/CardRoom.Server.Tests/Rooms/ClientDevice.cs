@@ -71,6 +71,13 @@ public sealed class ClientDevice : IAsyncDisposable
         Rooms.SetNickname(Account.UserName);
     }
 
+    /// <summary>The same account on a new device (an app started again after a crash).</summary>
+    public void SignInAs(Accounts.TestUser account)
+    {
+        Account = account;
+        Rooms.SetNickname(account.UserName);
+    }
+
     public void Connect() => Rooms.Connect(new RoomConnection(RoomSettings.GameVersion, Region) { AccessToken = Account?.Token });
 
     /// <summary>Runs posted steps until the condition holds.</summary>

@@ -12,7 +12,7 @@ namespace CardRoom.Server.Rooms;
 /// the node its first member reached, so that member's messages stay on one machine.
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
-public sealed class RoomGrain(
+public sealed partial class RoomGrain(
     [PersistentState("room", RoomStorage.Name)] IPersistentState<RoomState> stored,
     IOptions<RoomServiceOptions> options,
     RoomNotifier notifier,
@@ -45,6 +45,7 @@ public sealed class RoomGrain(
             }
             StartSweep();
             CountIn();
+            ResumeTable();
         }
         return Task.CompletedTask;
     }
@@ -195,6 +196,8 @@ public sealed class RoomGrain(
         Room.Screen = screen;
         await stored.WriteStateAsync();
         CountIn();
+        // The table is open before any member opens its screen and asks for its seat's view.
+        if (screen == CardRoomApp.WhistScreen) await OpenTable();
         notifier.ToRoom(Key, RoomWire.OnLoadScreen, screen);
         return null;
     }
@@ -243,6 +246,7 @@ public sealed class RoomGrain(
         await stored.WriteStateAsync();
         notifier.ToRoom(Key, RoomWire.OnMemberChanged, RoomViews.Member(seat));
         if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        TableSeatsChanged();
         await UpdateLobby();
     }
 
@@ -310,8 +314,9 @@ public sealed class RoomGrain(
                 log.LogInformation("Room {Room}: member {Number} not heard from, away", Room.Name, seat.Number);
                 await MarkAway(seat);
             }
+        await TableSweep(now);
         foreach (var seat in Room.Seats)
-            if (seat.Away && now - seat.AwaySinceUnixMs >= Room.MemberTimeToLiveMs) (expired ??= []).Add(seat);
+            if (seat.Away && now - seat.AwaySinceUnixMs >= Room.MemberTimeToLiveMs && !TableKeeps(seat)) (expired ??= []).Add(seat);
         if (expired is not null) { await RemoveSeats(expired); return; }
         if (Room.Seats.Count == 0 && now - Room.EmptySinceUnixMs >= Room.EmptyRoomTimeToLiveMs) await RemoveRoom();
     }

@@ -2,7 +2,7 @@ namespace CardRoom.Server.Rooms;
 
 /// <summary>A room's persisted state: everything needed to bring the room back on another node.</summary>
 [GenerateSerializer]
-public sealed class RoomState
+public sealed partial class RoomState
 {
     [Id(0)] public bool Exists { get; set; }
     [Id(1)] public string Name { get; set; } = "";

@@ -10,7 +10,7 @@ namespace CardRoom.Platform.Headless;
 /// master may do master-only operations; a member changes only its own properties. Every event
 /// reaches a client through its world's <see cref="World.Post"/>, as a network completion would.
 /// </summary>
-public sealed class LoopbackRoomService
+public sealed partial class LoopbackRoomService
 {
     internal sealed class Member
     {
@@ -109,6 +109,7 @@ public sealed class LoopbackRoomService
         Tell(room, member, c => c.RaiseMemberEntered(ViewOf(room, member, c)));
         UpdateMaster(room);
         ListChanged(room);
+        TableSeatsChanged(room);
     }
 
     private void Enter(LoopbackRooms client, HeldRoom room)
@@ -138,16 +139,17 @@ public sealed class LoopbackRoomService
         else room.Members.Remove(member);
         if (told) client.Left();
         Tell(room, null, c => c.RaiseMemberLeft(new MemberDeparture(ViewOf(room, member, c), kept)));
-        if (!room.Active.Any() && room.Options.EmptyRoomTimeToLiveMs == 0) rooms.Remove(room.Name);
+        if (!room.Active.Any() && room.Options.EmptyRoomTimeToLiveMs == 0) { rooms.Remove(room.Name); tables.Remove(room); }
         else UpdateMaster(room);
         ListChanged(room);
+        TableSeatsChanged(room);
     }
 
     // A reserved seat lives for the room's member time to live.
     private void ExpireSeats()
     {
         foreach (var room in rooms.Values)
-            room.Members.RemoveAll(m => !m.IsActive && (Time - m.LeftAt) * 1000 > room.Options.MemberTimeToLiveMs);
+            room.Members.RemoveAll(m => !m.IsActive && (Time - m.LeftAt) * 1000 > room.Options.MemberTimeToLiveMs && !TableKeeps(room, m));
     }
 
     private static int SeatsTaken(HeldRoom room) => room.Members.Count;
@@ -193,6 +195,7 @@ public sealed class LoopbackRoomService
     {
         if (MasterOf(client, "LoadScreenOnAll") is not { } room) return;
         Tell(room, null, c => c.RaiseScreenRequested(buildIndex));
+        if (buildIndex == CardRoomApp.WhistScreen) OpenTable(room);
     }
 
     internal void CreateObject(LoopbackRooms client, string template)

@@ -7,7 +7,7 @@ namespace CardRoom.Platform.Headless;
 /// thread, just before the event that reports the change, as a networked client's does; a test can
 /// cut its network (<see cref="DropConnection"/>) to see the table through a loss and a rejoin.
 /// </summary>
-public sealed class LoopbackRooms : IRooms
+public sealed partial class LoopbackRooms : IRooms
 {
     private readonly LoopbackRoomService service;
     private readonly Func<bool> networkUp;

@@ -16,7 +16,7 @@ namespace CardRoom.Platform.Rooms;
 /// from any other member (<see cref="Refused"/>) and never lets one member change another's
 /// properties; what a call means is for its receiver to check.
 /// </summary>
-public interface IRooms
+public partial interface IRooms
 {
     /// <summary>Hands the service the world's dispatcher; called once, by the world that owns it.</summary>
     void Attach(Action<Action> post);

@@ -34,6 +34,9 @@ public sealed class NoRooms : IRooms
     public void CreateObject(string template) { }
     public void StreamState(int objectId, IReadOnlyList<double> values) { }
     public void Send(string call, CallTarget target, IReadOnlyList<RoomValue> arguments) { }
+    public void SendDecision(Whist.Rules.WhistDecision decision) { }
+    public void AskTableView() { }
+    public bool RejoinSeat(string room, string memberToken) => false;
 
     private void NotConnected() => post(() => JoinFailed?.Invoke(RoomFailure.NotConnected, "no room service"));
 
@@ -55,5 +58,9 @@ public sealed class NoRooms : IRooms
     public event Action<RoomCall>? CallReceived;
     public event Action<int>? ScreenRequested;
     public event Action<string, string>? Refused;
+    public event Action<SeatBatch>? SeatBatchReceived;
+    public event Action<TableView>? TableViewReceived;
+    public event Action<string>? DecisionRefused;
+    public event Action<TableSeats>? TableSeatsChanged;
 #pragma warning restore CS0067
 }

@@ -1,0 +1,32 @@
+namespace CardRoom.Contract;
+
+/// <summary>
+/// The names a decision travels under: the table's own call names where the table has one (a bid
+/// is "BidHighestDeclearedRPC", a played card "MoveCardRPC"), a plain name for the steps it has
+/// none for.
+/// </summary>
+public static class TableCallNames
+{
+    public const string Bid = "BidHighestDeclearedRPC";
+    public const string Pass = "PassRPC";
+    public const string Choose = "Selection1ProcessRPC";
+    public const string VipNext = "processForSelectionVipRPC";
+    public const string VipStop = "processForStopSelectVioRPC";
+    public const string StartExchange = "ReadyToexchangeDeckCard";
+    public const string Exchange = "ExchangeCardProcessRPC";
+    public const string DeclineExchange = "DontWantToExchange";
+    public const string Play = "MoveCardRPC";
+}
+
+/// <summary>The room hub's table methods (client to server) and events (server to client).</summary>
+public static class TableHubNames
+{
+    /// <summary>A decision for the sender's seat: answers null, or the refusal.</summary>
+    public const string Decide = nameof(Decide);
+    /// <summary>The sender's seat's whole view (a <see cref="TableSnapshotWire"/>), or null.</summary>
+    public const string TableSnapshot = nameof(TableSnapshot);
+    /// <summary>A <see cref="TableBatchWire"/>, to one member.</summary>
+    public const string OnTable = nameof(OnTable);
+    /// <summary>A <see cref="TableSeatsWire"/>, to the room.</summary>
+    public const string OnTableSeats = nameof(OnTableSeats);
+}

@@ -1,0 +1,60 @@
+using CardRoom.Whist.Rules;
+
+namespace CardRoom.Server.Tests.Table;
+
+/// <summary>Whole games at the room's referee, played through the real server by the app's real room client.</summary>
+public sealed class TableGameTests(TableServerFixture fixture) : IClassFixture<TableServerFixture>
+{
+    private readonly string region = Guid.NewGuid().ToString("N");
+    private Uri Server => new(fixture.Server.Url);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public async Task A_whole_game_reaches_every_seat_alike_and_no_seat_learns_a_card_it_may_not_see(int people)
+    {
+        await using var table = await OnlineTable.Open(Server, region, people);
+        await table.Until(() => table.People.All(p => p.Over), "the game over on every device");
+
+        foreach (var p in table.People)
+        {
+            Assert.Empty(p.Leaks);
+            Assert.True(p.Decisions > 0, $"seat {p.Seat} decided nothing");
+            // Every deal dealt this seat 13 cards it could see, and every other card face down.
+            Assert.All(Deals(p.Events), deal => Assert.Equal(13, deal.Count(e => e.Card >= 0)));
+            Assert.All(Deals(p.Events), deal => Assert.Equal(55, deal.Count));
+        }
+        Assert.Equal(Enumerable.Range(0, 4).Where(s => s < people), table.People.Select(p => p.Seat).Order());
+        // What is public reached every seat the same: each card played, each deal's score, the totals.
+        var first = table.People[0];
+        foreach (var p in table.People.Skip(1))
+        {
+            Assert.Equal(Public(first.Events), Public(p.Events));
+        }
+        Assert.Equal(4, first.Events.OfType<WhistEvent.DealScored>().Count());
+    }
+
+    private static List<List<WhistEvent.CardDealt>> Deals(IEnumerable<WhistEvent> events)
+    {
+        var deals = new List<List<WhistEvent.CardDealt>>();
+        foreach (var e in events)
+        {
+            if (e is WhistEvent.DealStarted) deals.Add(new());
+            else if (e is WhistEvent.CardDealt dealt && deals.Count > 0) deals[^1].Add(dealt);
+        }
+        return deals;
+    }
+
+    private static List<string> Public(IEnumerable<WhistEvent> events) => events
+        .Where(e => e is WhistEvent.CardPlayed or WhistEvent.DealScored or WhistEvent.GameOver or WhistEvent.BidWon or WhistEvent.TrickWon)
+        .Select(e => e switch
+        {
+            WhistEvent.DealScored d => $"scored {d.Deal} {string.Join(",", d.Points)}",
+            WhistEvent.GameOver g => $"over {string.Join(",", g.Totals)}",
+            WhistEvent.BidWon b => $"won {b.Seat} {b.Number} {b.Mode}",
+            WhistEvent.TrickWon t => $"trick {t.Seat} {string.Join(",", t.Cards)}",
+            _ => e.ToString()!,
+        })
+        .ToList();
+}

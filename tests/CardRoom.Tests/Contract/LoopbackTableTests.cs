@@ -1,0 +1,96 @@
+using CardRoom.Contract;
+using CardRoom.Online;
+using CardRoom.Platform.Headless;
+using CardRoom.Platform.Rooms;
+using CardRoom.Whist.Rules;
+
+namespace CardRoom.Tests.Contract;
+
+/// <summary>The loopback room of the headless tests hosts the same table as the room service: a whole game through RoomSeatChannel.</summary>
+public sealed class LoopbackTableTests
+{
+    private sealed class Seat
+    {
+        public required LoopbackRooms Rooms;
+        public required RoomSeatChannel Channel;
+        public readonly List<WhistEvent> Events = new();
+        public readonly List<string> Leaks = new();
+        public int Decisions;
+    }
+
+    private static (List<Seat> Seats, LoopbackRoomService Service) Play(int seed)
+    {
+        double time = 0;
+        var service = new LoopbackRoomService(() => time) { TableSeed = seed };
+        var posted = new Queue<Action>();
+        void Run() { while (posted.TryDequeue(out var step)) step(); }
+        var clients = Enumerable.Range(0, 2).Select(_ => service.NewClient()).ToList();
+        foreach (var c in clients)
+        {
+            c.Attach(posted.Enqueue);
+            c.Connect(new RoomConnection(RoomSettings.GameVersion, "test"));
+            Run();
+        }
+        clients[0].CreateRoom("table", RoomSettings.TableRoom);
+        Run();
+        clients[1].JoinRoom("table");
+        Run();
+        clients[0].SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Ai(3)] = true, [MemberProperties.Ai(4)] = true });
+        clients[0].LoadScreenOnAll(CardRoomApp.WhistScreen);
+        Run();
+        var draws = new Random(seed);
+        var seats = clients.Select(c => new Seat { Rooms = c, Channel = new RoomSeatChannel(c, 0) }).ToList();
+        foreach (var s in seats)
+        {
+            s.Channel.Received += e =>
+            {
+                s.Events.Add(e);
+                if (e is WhistEvent.CardDealt { Card: >= 0 } dealt && dealt.Seat != s.Channel.Seat) s.Leaks.Add(e.ToString()!);
+                if (e is WhistEvent.Turn turn && turn.Seat == s.Channel.Seat) s.Rooms.AskTableView();
+            };
+            s.Channel.Resynced += snapshot =>
+            {
+                if (snapshot.Over || snapshot.AwaitingDeal || snapshot.ToAct != s.Channel.Seat || snapshot.Opens > time) return;
+                if (ClassicPlayer.Decide(snapshot.View, n => draws.Next(0, n)) is { } d) { s.Decisions++; s.Channel.Send(d); }
+            };
+            s.Channel.Refused += _ => s.Rooms.AskTableView();
+        }
+        Run();
+        for (int frame = 0; frame < 200_000 && !seats.All(s => s.Events.Any(e => e is WhistEvent.GameOver)); frame++)
+        {
+            time += 1.0 / 20;
+            service.Pump();
+            Run();
+            // A turn that opened after its snapshot was taken (a deal still being dealt): look again.
+            if (frame % 20 == 0) foreach (var s in seats) s.Rooms.AskTableView();
+            Run();
+        }
+        return (seats, service);
+    }
+
+    [Fact]
+    public void A_whole_game_runs_on_the_loopback_table_and_each_seat_sees_only_its_own_cards()
+    {
+        var (seats, service) = Play(seed: 7);
+        var truth = service.TableOf("table")!;
+        Assert.True(truth.Over, "the game did not end");
+        Assert.All(seats, s =>
+        {
+            Assert.Empty(s.Leaks);
+            Assert.True(s.Decisions > 0);
+            Assert.Equal(truth.Game.Totals, s.Events.OfType<WhistEvent.GameOver>().Single().Totals);
+        });
+        Assert.Equal([0, 1], seats.Select(s => s.Channel.Seat));
+    }
+
+    [Fact]
+    public void The_loopback_table_deals_and_plays_the_same_game_for_the_same_seed()
+    {
+        static string DecisionText(CardRoom.Whist.Records.RecordedDecision d) => System.Text.Json.JsonSerializer.Serialize(d);
+        var first = Play(seed: 3).Service.TableOf("table")!.Record;
+        var again = Play(seed: 3).Service.TableOf("table")!.Record;
+        Assert.Equal(first.Deals.Select(d => string.Join(",", d.Hands.SelectMany(h => h))), again.Deals.Select(d => string.Join(",", d.Hands.SelectMany(h => h))));
+        Assert.Equal(first.Decisions.Select(DecisionText), again.Decisions.Select(DecisionText));
+        Assert.True(first.Decisions.Count > 100, "a whole game has its decisions");
+    }
+}
