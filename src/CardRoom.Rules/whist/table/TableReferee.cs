@@ -319,15 +319,22 @@ public sealed partial class TableReferee
         Game.Phase == State.PLayable && !Game.ExchangeRunning && Game.Trick.Count == 0 && Game.TricksPlayed.Count > 0;
 
     // Each event once to each seat as it may see it; a turn carries its times.
-    private void Publish(IReadOnlyList<WhistEvent> events)
+    private void Publish(IReadOnlyList<WhistEvent> events) => SeatEvents.Tell(Game, events, tell ??= Tell);
+
+    private Action<int, WhistEvent>? tell;
+    // The last turn told and the same with its times: one copy for the four seats.
+    private WhistEvent? turnTold, turnTimed;
+
+    private void Tell(int seat, WhistEvent e)
     {
-        SeatEvents.Tell(Game, events, (s, e) =>
+        if (e is WhistEvent.DealStarted) dealLog[seat].Clear();
+        if (e is WhistEvent.Turn turn && turn.Seat == Game.ToAct && !Game.AwaitingDeal)
         {
-            if (e is WhistEvent.DealStarted) dealLog[s].Clear();
-            if (e is WhistEvent.Turn turn && turn.Seat == Game.ToAct && !Game.AwaitingDeal) e = turn with { Opens = opens, Deadline = deadline };
-            dealLog[s].Add(e);
-            outbox.Add(new SeatMessage(s, e));
-        });
+            if (!ReferenceEquals(turnTold, turn)) (turnTold, turnTimed) = (turn, turn with { Opens = opens, Deadline = deadline });
+            e = turnTimed!;
+        }
+        dealLog[seat].Add(e);
+        outbox.Add(new SeatMessage(seat, e));
     }
 
     private static RecordedSeat[] DefaultSeats(SeatPlayer?[] seats) =>
