@@ -20,6 +20,8 @@ public sealed partial class TableReferee
     private readonly SeatPlayer?[] seats = new SeatPlayer?[4];
     // A person coming back: it has the seat again from the seat's next decision.
     private readonly bool[] returning = new bool[4];
+    // Time-outs taken for each seat, counted.
+    private readonly int[] timeOuts = new int[4];
     private readonly Random draws;
     private readonly GameRecorder recorder;
     private readonly List<SeatMessage> outbox = new();
@@ -82,7 +84,11 @@ public sealed partial class TableReferee
     {
         if (!IsSeat(seat)) return new RefereeAnswer("not a seat");
         if (decision is null) return new RefereeAnswer("no decision");
+        int timedOut = timeOuts[seat];
         Advance(now);
+        // A decision that comes once the seat's time ran out was meant for the turn the table has
+        // just taken for it: it must not land on the step that follows.
+        if (timeOuts[seat] != timedOut) return new RefereeAnswer($"seat {seat}'s time ran out: the table has decided for it");
         if (seats[seat] is not null) return new RefereeAnswer($"a computer player plays seat {seat} now");
         if (!Game.AwaitingDeal && !Game.Over && seat == Game.ToAct && now < opens)
             return new RefereeAnswer(dealing ? "the cards are still being dealt" : "the last trick is still on the table");
@@ -265,6 +271,7 @@ public sealed partial class TableReferee
             return;
         }
         recorder.Decided(seat, taken, Game.Now, expired: true);
+        timeOuts[seat]++;
         Step(outcome, t);
     }
 
