@@ -9,7 +9,8 @@ namespace CardRoom.Whist.Rules;
 /// from its deck, takes each person's decisions, plays the computer seats at the table's pace, acts
 /// for a person whose time ran out, keeps the game's record, and tells every seat what happened as
 /// that seat may see it. It has no timer, thread or platform of its own: its owner calls
-/// <see cref="Advance"/> at the time it asks for, and passes on the messages it takes.
+/// <see cref="Advance"/> at the time it asks for, and passes on the messages it takes. One owner
+/// drives it from one thread at a time (a room's grain, a world's frame); it takes no lock.
 /// </summary>
 public sealed partial class TableReferee
 {
