@@ -7,8 +7,8 @@ namespace CardRoom.Whist.Rules;
 /// <summary>
 /// The classic computer player, from a seat's view alone: bid one trick higher up to 9 (and join
 /// "at most one trick"), choose suits by chance, play the highest card of the suit led (or last led)
-/// or of trump, else the last card of the hand, never exchange with the kitty. The same rules act for
-/// a person whose time ran out.
+/// or of trump, else the last card of the hand, never exchange with the kitty. (A person whose time
+/// ran out is acted for by <see cref="TimeOutChoice"/>, which never bids for them.)
 /// </summary>
 public static class ClassicPlayer
 {

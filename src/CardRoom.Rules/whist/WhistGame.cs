@@ -116,8 +116,10 @@ public sealed partial class WhistGame
     }
 
     /// <summary>
-    /// The clock: when the seat to act has let its time run out, its turn is taken as the classic
-    /// computer player would take it (in the kitty exchange that is declining).
+    /// The clock: when the seat to act has let its time run out, the table acts for it as
+    /// <see cref="TimeOutChoice"/> says: it passes in the bidding (nobody gets a contract they did not
+    /// choose), takes the panel's valid first choice in a contract step, keeps its hand in the
+    /// exchange (Vip gives the three lowest cards), and plays a card a careful player would.
     /// </summary>
     public WhistOutcome Expire(double now) => Expire(now, out _);
 
@@ -127,7 +129,7 @@ public sealed partial class WhistGame
         taken = null;
         Now = Math.Max(Now, now);
         if (AwaitingDeal || Over || now < Deadline) return WhistOutcome.Refused("the turn has time left");
-        var decision = ClassicPlayer.Decide(View(ToAct), n => draws.Next(0, n), timedOut: true);
+        var decision = TimeOutChoice.Decide(View(ToAct));
         if (decision is null) return WhistOutcome.Refused("nothing to decide");
         taken = decision;
         var outcome = Apply(ToAct, decision);

@@ -15,6 +15,9 @@ public sealed class WhistReferee
 {
     public const double DealSeconds = 9.8, Tick = 1, TrickLookSeconds = 1, VipLookSeconds = 8, ExchangeAnswerSeconds = 2;
 
+    /// <summary>The table's pace, as the table referee keeps it for its computer seats.</summary>
+    public static readonly RefereePace Pace = new(Tick, TrickLookSeconds, VipLookSeconds, DealSeconds, ExchangeAnswerSeconds, WhistGame.TurnSeconds);
+
     /// <summary>Steps after which a game counts as stuck (a game takes a few hundred).</summary>
     public const int StepLimit = 100_000;
 
@@ -65,15 +68,7 @@ public sealed class WhistReferee
     }
 
     // How long the table takes before the seat's decision lands.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private double Pause(Strong.SeatView view)
-    {
-        double pause = Math.Floor(Time / Tick) * Tick + Tick - Time;
-        if (view.VipLookRunning) return VipLookSeconds;
-        if (view.Phase == State.Waititng || view.ExchangeMode) return ExchangeAnswerSeconds;
-        if (view.Phase == State.PLayable && view.CurrentTrick.Length == 0 && view.TricksPlayed > 0) pause += TrickLookSeconds;
-        return pause;
-    }
+    private double Pause(Strong.SeatView view) => Pace.ComputerPause(Time, view);
 
     private void Report(WhistOutcome outcome)
     {

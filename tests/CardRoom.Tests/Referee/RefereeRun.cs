@@ -18,6 +18,14 @@ internal sealed class RefereeRun
         Brain = brain ?? Person.Plays();
     }
 
+    /// <summary>A run of a referee that is already going (a resumed table), from this time.</summary>
+    public RefereeRun(TableReferee referee, double now, Func<SeatView, int, D?> brain)
+    {
+        Referee = referee;
+        Now = now;
+        Brain = brain;
+    }
+
     public TableReferee Referee { get; }
     /// <summary>A person's decision from its view and the deal's number.</summary>
     public Func<SeatView, int, D?> Brain { get; set; }
@@ -34,7 +42,7 @@ internal sealed class RefereeRun
     /// <summary>Plays on until the condition holds or the game ends; false when it got stuck.</summary>
     public bool RunUntil(Func<bool> done, int steps = 100_000)
     {
-        if (Now == 0) Referee.Start(0);
+        Referee.Start(Now);
         for (int i = 0; i < steps; i++)
         {
             var next = Referee.Advance(Now);
@@ -113,6 +121,19 @@ internal static class Person
             return ClassicPlayer.Decide(view, n => draws.Next(0, n));
         };
     }
+
+    /// <summary>A person who decides the same way every time: the script's bids, else as the table's time-out would, exchanging the three lowest cards.</summary>
+    public static Func<SeatView, int, D?> Steady(params (int Number, GameMode Mode)?[] bids) => (view, deal) =>
+    {
+        if (view.Phase == State.Biding && view.Bidding is { } bidding && deal < bids.Length && bids[deal] is { } wanted)
+        {
+            bool joins = IsNoTrick(wanted.Mode) && bidding.NoTrickNowBid == wanted.Mode;
+            if (joins || !bidding.AnyBid || RankOf(wanted.Mode, wanted.Number) > bidding.HolderRank) return new D.Bid(wanted.Number, wanted.Mode);
+        }
+        if (view.Phase == State.Waititng) return new D.StartExchange();
+        if (view.ExchangeMode) return Lowest(view);
+        return TimeOutChoice.Decide(view);
+    };
 
     public static D.Exchange Lowest(SeatView view)
     {

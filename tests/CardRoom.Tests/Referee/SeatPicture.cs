@@ -48,7 +48,7 @@ internal sealed class SeatPicture(int seat)
             case E.KittyTaken k: foreach (int c in k.Cards) { Taken |= TrickRules.Bit(c); KittySeen |= TrickRules.Bit(c); } break;
             case E.CardsExchanged { Given: { } given } x when x.Seat == seat:
                 Hand |= Taken;
-                foreach (int c in given) Hand &= ~TrickRules.Bit(c);
+                foreach (int c in given) { Hand &= ~TrickRules.Bit(c); KittySeen |= TrickRules.Bit(c); }
                 Taken = 0;
                 break;
             case E.CardPlayed p:

@@ -143,6 +143,9 @@ public class TableRefereeTests
                 if (!view.VipLookRunning && view.Phase != State.Biding) Assert.Equal(view.Trump, rebuilt.Trump);
                 if (view.Phase != State.Biding) Assert.Equal(view.PartnerAceSuit, rebuilt.Ace is >= 0 and <= 3 ? rebuilt.Ace : TrickRules.NoSuit);
                 Assert.Equal(0UL, view.KittyShown & ~rebuilt.KittySeen);
+                Assert.All(snapshot.Kitty.Where(c => c != E.Hidden), c => Assert.NotEqual(0UL, rebuilt.KittySeen & TrickRules.Bit(c)));
+                if (run.Game.ExchangeMode && run.Game.ToAct == s) Assert.DoesNotContain(E.Hidden, snapshot.Kitty);
+                if (view.Phase == State.Biding) Assert.Equal([E.Hidden, E.Hidden, E.Hidden], snapshot.Kitty);
                 for (int o = 0; o < 4; o++)
                     if (o != s) Assert.Equal(ulong.PopCount(run.Game.Hands[o]), (ulong)rebuilt.Hidden[o]);
             }
@@ -162,6 +165,7 @@ public class TableRefereeTests
     {
         { When.Dealing, "bid" }, { When.Bidding, "out of turn" }, { When.Bidding, "below" }, { When.Bidding, "card" },
         { When.TrickLook, "lead" }, { When.TrickLook, "not held" }, { When.ComputerSeat, "bid" },
+        { When.Bidding, "not a seat" }, { When.Bidding, "no such kind" }, { When.TrickLook, "no card" },
     };
 
     [Theory]
@@ -178,9 +182,11 @@ public class TableRefereeTests
             (_, "card") => new D.Play(run.Game.CardsOf(seat)[0]),
             (_, "lead") => new D.Play(run.Game.CardsOf(seat)[0]),
             (_, "not held") => new D.Play(run.Game.CardsOf(other)[0]),
+            (_, "no such kind") => new D.Bid(99, (GameMode)42),
+            (_, "no card") => new D.Play(-5),
             _ => new D.Bid(12, GameMode.Vip),
         };
-        int who = what == "out of turn" ? other : seat;
+        int who = what switch { "out of turn" => other, "not a seat" => 7, _ => seat };
 
         var answer = run.Decide(who, decision);
 

@@ -136,7 +136,7 @@ public class WhistGameTests
     }
 
     [Fact]
-    public void When_the_turn_runs_out_the_classic_rules_act_for_the_seat()
+    public void When_the_turn_runs_out_in_the_bidding_the_seat_passes_rather_than_take_a_contract()
     {
         var game = ModelTable.Dealt();
         game.Apply(game.ToAct, new D.Bid(8, GameMode.Ordinary), now: 100);
@@ -146,7 +146,8 @@ public class WhistGameTests
 
         var events = game.Expire(115).Events;
 
-        Assert.Contains(events, e => e is E.BidStood { Seat: var s, Number: 9, Mode: GameMode.Ordinary } && s == seat);
+        Assert.Contains(events, e => e is E.Passed { Seat: var s } && s == seat);
+        Assert.DoesNotContain(events, e => e is E.BidStood);
     }
 
     [Fact]

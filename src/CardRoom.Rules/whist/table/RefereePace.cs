@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CardRoom.Whist.Strong;
 using static CardRoom.Whist.Rules.WhistRules;
 
@@ -22,6 +23,7 @@ public sealed record RefereePace(double Tick, double TrickLook, double VipLook, 
     /// time, an exchange is answered after a moment, anything else on the next beat of the tick, and
     /// a lead after a complete trick only once the trick has been looked at.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public double ComputerPause(double time, SeatView view)
     {
         double pause = Math.Floor(time / Tick) * Tick + Tick - time;

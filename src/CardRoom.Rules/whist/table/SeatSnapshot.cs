@@ -32,6 +32,11 @@ public sealed record SeatSnapshot
     public double Deadline { get; init; } = double.PositiveInfinity;
     /// <summary>The kitty exchange is open (its decision or, with <see cref="SeatView.ExchangeMode"/>, the swap).</summary>
     public bool ExchangeRunning { get; init; }
+    /// <summary>
+    /// The kitty in its order as this seat may see it: a card it may know (taken up to exchange, turned
+    /// up in the VIP look, given by itself), or <see cref="WhistEvent.Hidden"/>; empty between deals.
+    /// </summary>
+    public int[] Kitty { get; init; } = [];
     /// <summary>Per seat, the hand lying open to all ("no tricks, open"); 0 for a hand that is not.</summary>
     public ulong[] OpenHands { get; init; } = new ulong[4];
     /// <summary>The partner where all know it (the called ace played, or shown in Halfs), else -1.</summary>

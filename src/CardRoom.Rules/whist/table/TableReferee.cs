@@ -9,7 +9,8 @@ namespace CardRoom.Whist.Rules;
 /// from its deck, takes each person's decisions, plays the computer seats at the table's pace, acts
 /// for a person whose time ran out, keeps the game's record, and tells every seat what happened as
 /// that seat may see it. It has no timer, thread or platform of its own: its owner calls
-/// <see cref="Advance"/> at the time it asks for, and passes on the messages it takes.
+/// <see cref="Advance"/> at the time it asks for, and passes on the messages it takes. One owner
+/// drives it from one thread at a time (a room's grain, a world's frame); it takes no lock.
 /// </summary>
 public sealed partial class TableReferee
 {
@@ -20,6 +21,8 @@ public sealed partial class TableReferee
     private readonly SeatPlayer?[] seats = new SeatPlayer?[4];
     // A person coming back: it has the seat again from the seat's next decision.
     private readonly bool[] returning = new bool[4];
+    // Time-outs taken for each seat, counted.
+    private readonly int[] timeOuts = new int[4];
     private readonly Random draws;
     private readonly GameRecorder recorder;
     private readonly List<SeatMessage> outbox = new();
@@ -56,6 +59,10 @@ public sealed partial class TableReferee
     /// <summary>Why the game cannot go on (a deck or a computer player that gave nothing the rules take), or null.</summary>
     public string? Stuck { get; private set; }
 
+    /// <summary>The turn now running: the time from which its seat may decide (after a deal's dealing or a trick's look) and by which it must.</summary>
+    public double TurnOpens => opens;
+    public double TurnDeadline => deadline;
+
     /// <summary>True when a computer player plays the seat now.</summary>
     public bool IsComputer(int seat) => IsSeat(seat) && seats[seat] is not null;
 
@@ -78,7 +85,11 @@ public sealed partial class TableReferee
     {
         if (!IsSeat(seat)) return new RefereeAnswer("not a seat");
         if (decision is null) return new RefereeAnswer("no decision");
+        int timedOut = timeOuts[seat];
         Advance(now);
+        // A decision that comes once the seat's time ran out was meant for the turn the table has
+        // just taken for it: it must not land on the step that follows.
+        if (timeOuts[seat] != timedOut) return new RefereeAnswer($"seat {seat}'s time ran out: the table has decided for it");
         if (seats[seat] is not null) return new RefereeAnswer($"a computer player plays seat {seat} now");
         if (!Game.AwaitingDeal && !Game.Over && seat == Game.ToAct && now < opens)
             return new RefereeAnswer(dealing ? "the cards are still being dealt" : "the last trick is still on the table");
@@ -147,11 +158,15 @@ public sealed partial class TableReferee
         }
         bool running = !game.AwaitingDeal && !game.Over;
         bool shown = running && game.PartnerRevealed;
+        var view = game.View(seat);
+        bool exchanging = running && game.ExchangeMode && seat == game.ToAct;
+        ulong known = view.KittyShown | view.KnownKitty;
         return new SeatSnapshot
         {
             Seat = seat,
             Now = now,
-            View = game.View(seat),
+            View = view,
+            Kitty = running ? game.KittyOrder.Select(c => exchanging || (known & TrickRules.Bit(c)) != 0 ? c : WhistEvent.Hidden).ToArray() : [],
             DealEvents = IsSeat(seat) ? dealLog[seat].ToArray() : [],
             Computers = seats.Select(p => p is not null).ToArray(),
             Deal = game.DealNumber,
@@ -174,8 +189,8 @@ public sealed partial class TableReferee
 
     /// <summary>
     /// A computer player takes the seat (a person away past its time) at once, its turn included;
-    /// null gives the seat back to its person from the seat's next decision (a decision the computer
-    /// is about to take is still its own). Every seat is told.
+    /// null gives the seat back to its person from the seat's next decision: at once, or, when the
+    /// computer is about to decide for the seat, once it has. Every seat is told.
     /// </summary>
     public void SetComputer(int seat, SeatPlayer? player)
     {
@@ -257,26 +272,36 @@ public sealed partial class TableReferee
             return;
         }
         recorder.Decided(seat, taken, Game.Now, expired: true);
+        timeOuts[seat]++;
         Step(outcome, t);
     }
 
     private void Step(WhistOutcome outcome, double t, bool dealt = false)
     {
         recorder.Observe(outcome.Events);
-        var handedBack = Schedule(t, dealt);
+        // A seat given back while its computer was about to decide: that decision is taken now.
+        List<WhistEvent>? handedBack = null;
+        for (int s = 0; s < 4; s++)
+        {
+            if (!returning[s]) continue;
+            returning[s] = false;
+            seats[s] = null;
+            (handedBack ??= new()).Add(new WhistEvent.SeatControl(s, false));
+        }
+        Schedule(t, dealt);
         Publish(outcome.Events);
-        if (handedBack is { } seat) Publish([new WhistEvent.SeatControl(seat, false)]);
+        if (handedBack is not null) Publish(handedBack);
     }
 
-    // The times of the turn that follows a step at time t; the seat of a person who has it back now.
-    private int? Schedule(double t, bool dealt)
+    // The times of the turn that follows a step at time t.
+    private void Schedule(double t, bool dealt)
     {
         computerView = null;
         dealing = dealt;
         if (Game.Over)
         {
             deadline = computerDue = double.PositiveInfinity;
-            return null;
+            return;
         }
         if (Game.AwaitingDeal)
         {
@@ -284,16 +309,9 @@ public sealed partial class TableReferee
             dealDue = t;
             opens = t;
             deadline = computerDue = double.PositiveInfinity;
-            return null;
+            return;
         }
         int seat = Game.ToAct;
-        int? handedBack = null;
-        if (returning[seat])
-        {
-            returning[seat] = false;
-            seats[seat] = null;
-            handedBack = seat;
-        }
         double start = dealt ? t + Pace.DealSeconds : t;
         opens = start + (AfterTrick() ? Pace.TrickLook : 0);
         deadline = opens + Pace.TurnSeconds;
@@ -303,22 +321,28 @@ public sealed partial class TableReferee
             computerView = Game.View(seat);
             computerDue = start + Pace.ComputerPause(start, computerView);
         }
-        return handedBack;
     }
 
     private bool AfterTrick() =>
         Game.Phase == State.PLayable && !Game.ExchangeRunning && Game.Trick.Count == 0 && Game.TricksPlayed.Count > 0;
 
     // Each event once to each seat as it may see it; a turn carries its times.
-    private void Publish(IReadOnlyList<WhistEvent> events)
+    private void Publish(IReadOnlyList<WhistEvent> events) => SeatEvents.Tell(Game, events, tell ??= Tell);
+
+    private Action<int, WhistEvent>? tell;
+    // The last turn told and the same with its times: one copy for the four seats.
+    private WhistEvent? turnTold, turnTimed;
+
+    private void Tell(int seat, WhistEvent e)
     {
-        SeatEvents.Tell(Game, events, (s, e) =>
+        if (e is WhistEvent.DealStarted) dealLog[seat].Clear();
+        if (e is WhistEvent.Turn turn && turn.Seat == Game.ToAct && !Game.AwaitingDeal)
         {
-            if (e is WhistEvent.DealStarted) dealLog[s].Clear();
-            if (e is WhistEvent.Turn turn && turn.Seat == Game.ToAct && !Game.AwaitingDeal) e = turn with { Opens = opens, Deadline = deadline };
-            dealLog[s].Add(e);
-            outbox.Add(new SeatMessage(s, e));
-        });
+            if (!ReferenceEquals(turnTold, turn)) (turnTold, turnTimed) = (turn, turn with { Opens = opens, Deadline = deadline });
+            e = turnTimed!;
+        }
+        dealLog[seat].Add(e);
+        outbox.Add(new SeatMessage(seat, e));
     }
 
     private static RecordedSeat[] DefaultSeats(SeatPlayer?[] seats) =>
