@@ -30,6 +30,8 @@ public interface IRoomHub
     Task<string?> Decide(TableDecisionWire decision);
     /// <summary>The sender's seat's whole view of the table, or null when there is none.</summary>
     Task<TableSnapshotWire?> TableSnapshot();
+    /// <summary>The sender leaves the table: the game ends for every seat (the rules' "Leave table").</summary>
+    Task LeaveTable();
 }
 
 /// <summary>What the room service sends its clients: the hub is a <c>Hub&lt;IRoomClient&gt;</c>.</summary>
@@ -51,4 +53,6 @@ public interface IRoomClient
     Task OnTable(TableBatchWire batch);
     /// <summary>Who plays each seat of the room's table.</summary>
     Task OnTableSeats(TableSeatsWire seats);
+    /// <summary>The person of this seat left the table: the game ended for everyone.</summary>
+    Task OnTableEnded(int seat);
 }

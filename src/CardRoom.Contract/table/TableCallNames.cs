@@ -27,6 +27,10 @@ public static class TableHubNames
     public const string TableSnapshot = nameof(Platform.Rooms.Service.IRoomHub.TableSnapshot);
     /// <summary>A <see cref="TableBatchWire"/>, to one member.</summary>
     public const string OnTable = nameof(Platform.Rooms.Service.IRoomClient.OnTable);
+    /// <summary>The sender leaves the table; the game ends for every seat.</summary>
+    public const string LeaveTable = nameof(Platform.Rooms.Service.IRoomHub.LeaveTable);
+    /// <summary>The seat (an int) whose person left: the table ended, to the room.</summary>
+    public const string OnTableEnded = nameof(Platform.Rooms.Service.IRoomClient.OnTableEnded);
     /// <summary>A <see cref="TableSeatsWire"/>, to the room.</summary>
     public const string OnTableSeats = nameof(Platform.Rooms.Service.IRoomClient.OnTableSeats);
 }
