@@ -25,6 +25,7 @@ public static class RoomWire
     public const string SendObjectState = nameof(SendObjectState);
     public const string Call = nameof(Call);
     public const string Heartbeat = nameof(Heartbeat);
+    public const string StartNow = nameof(StartNow);
 
     // Server to client.
     public const string OnRoomList = nameof(OnRoomList);
@@ -39,6 +40,7 @@ public static class RoomWire
     public const string OnObjectCreated = nameof(OnObjectCreated);
     public const string OnObjectState = nameof(OnObjectState);
     public const string OnResync = nameof(OnResync);
+    public const string OnWaitingRoom = nameof(OnWaitingRoom);
 
     /// <summary>Every event the server sends, with its argument types in order.</summary>
     public static readonly IReadOnlyList<(string Name, Type[] Arguments)> Events =
@@ -55,6 +57,7 @@ public static class RoomWire
         (OnObjectCreated, [typeof(RoomObjectView)]),
         (OnObjectState, [typeof(int), typeof(double[])]),
         (OnResync, [typeof(RoomView)]),
+        (OnWaitingRoom, [typeof(WaitingRoomView)]),
     ];
 
     /// <summary>Query keys of the hub address: only clients of the same game version and region meet.</summary>
@@ -73,6 +76,8 @@ public sealed class RoomOptionsWire
     public int EmptyRoomTimeToLiveMs { get; set; }
     public bool IsOpen { get; set; }
     public bool IsVisible { get; set; }
+    /// <summary>A table's room: how its seats are filled before the table opens (a <c>TableFill</c>).</summary>
+    public int Fill { get; set; }
 }
 
 /// <summary>Why a join was refused; None when it succeeded.</summary>
@@ -113,6 +118,8 @@ public sealed class RoomView
     public double Clock { get; set; }
     public List<MemberView> Members { get; set; } = new();
     public List<RoomObjectView> Objects { get; set; } = new();
+    /// <summary>A table's room: its waiting room; null in any other room.</summary>
+    public WaitingRoomView? Waiting { get; set; }
 }
 
 /// <summary>The answer to a join: the room, the member's own number and its member token, which
@@ -135,4 +142,7 @@ public sealed class RoomSummary
     public bool Open { get; set; }
     public bool Visible { get; set; }
     public bool Removed { get; set; }
+    /// <summary>The people seated, by name, and the seats computer players hold.</summary>
+    public List<string> People { get; set; } = new();
+    public int Computers { get; set; }
 }
