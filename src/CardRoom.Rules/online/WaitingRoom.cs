@@ -25,6 +25,8 @@ public sealed record WaitingSeat(int Member, string Name, bool Computer, double 
 /// third once it is more than 8 s old, the fourth more than 12 s; people who come in between take
 /// the next seats and so put the later computers off. A seat a person gives up before the table
 /// opens is free for the next one at once, and a computer player takes it no sooner than 4 s later.
+/// The first seat is always a person's, as at the table: when its person leaves, the next person
+/// seated moves into it, and computer players take only the other three.
 /// Once the four seats are taken the countdown runs 5 s and the table opens; a person leaving
 /// meanwhile stops it.
 /// </summary>
@@ -97,6 +99,9 @@ public sealed class WaitingRoom
         int seat = SeatOf(member);
         if (Opened || seat < 0) return false;
         Seats[seat] = null;
+        // The first seat is always a person's: the next person seated moves up into it.
+        if (seat == 0 && Array.FindIndex(Seats, s => s is { Computer: false }) is var firstPerson and > 0)
+            (Seats[0], Seats[firstPerson]) = (Seats[firstPerson], null);
         StartsAt = null;
         FillNotBefore = now + FillSeconds;
         if (Maker == member)

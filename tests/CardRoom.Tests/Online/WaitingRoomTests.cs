@@ -117,6 +117,22 @@ public class WaitingRoomTests
     }
 
     [Fact]
+    public void When_the_first_seat_is_given_up_the_next_person_moves_into_it_and_computers_never_take_it()
+    {
+        var (room, now) = Run(new WaitingRoom(TableFill.Computers, 0), 0, 13, (0, 1), (1, 2));
+        Assert.Equal([1, 2, 0, 0], room.Seats.Select(s => s!.Member));
+        room.Leave(1, now);
+        Assert.Equal(2, room.Seats[0]!.Member);
+        Assert.Null(room.Seats[1]);
+        room.Advance(now + 4.1, new Random(6));
+        Assert.True(room.Seats[1]!.Computer);
+        // The last person gone: nobody sits at the first seat and no computer is coming.
+        room.Leave(2, now + 5);
+        Assert.Null(room.Seats[0]);
+        Assert.Null(room.FillAt);
+    }
+
+    [Fact]
     public void When_the_maker_leaves_the_next_person_decides_for_the_room()
     {
         var room = new WaitingRoom(TableFill.Friends, 0);
