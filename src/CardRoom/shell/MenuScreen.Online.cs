@@ -80,7 +80,7 @@ public static partial class MenuScreen
     private static Node PrivateRoomPanel(World world, Node menu, startController controller, PhotonLauncher launcher)
     {
         var custom = Group(world, menu, "PrivateRoomPanel");
-        var card = Card(world, custom, "PrivateRoomCard", "PrivateRoom", new Vector2(560, 430));
+        var card = Card(world, custom, "PrivateRoomCard", "PrivateRoom", new Vector2(560, 450));
         UiKit.Text(world, card, "RoomCodeHint", "enterRoomCode", new Vector2(0, -80), new Vector2(480, 50), 22, Dim, translate: true);
         var inputNode = world.CreateNode("RoomCodeInput", card);
         inputNode.LocalPosition = new Vector3(0, -16, 0);
@@ -92,11 +92,11 @@ public static partial class MenuScreen
         UiKit.Button(world, card, "JoinPrivateRoomButton", "Join", new Vector2(0, 56), new Vector2(300, 56), launcher.ConnectToCustomRoom, fontSize: 26);
         // A room this device makes: computer players fill its free seats, or it waits for friends.
         var friendsSwitch = world.CreateNode("WaitForFriendsSwitch", card);
-        friendsSwitch.LocalPosition = new Vector3(-190, 112, 0);
+        friendsSwitch.LocalPosition = new Vector3(-190, 114, 0);
         friendsSwitch.Size = new Vector2(64, 32);
         friendsSwitch.Add(new Switch { IsOn = launcher.waitForFriends }).ValueChanged += on => launcher.waitForFriends = on;
-        UiKit.Text(world, card, "WaitForFriendsText", "WaitForFriends", new Vector2(40, 112), new Vector2(380, 34), 19, UiKit.Cream, TextAlign.Left, translate: true);
-        Back(world, card, 164, () => controller.switchPanels(startController.OnlinePanel));
+        UiKit.Text(world, card, "WaitForFriendsText", "WaitForFriends", new Vector2(40, 114), new Vector2(380, 34), 19, UiKit.Cream, TextAlign.Left, translate: true);
+        Back(world, card, 178, () => controller.switchPanels(startController.OnlinePanel));
         return custom;
     }
 

@@ -21,6 +21,14 @@ public static class OnlineFaultTests
             d.Launcher.ConnectToCustomRoom();
             await worlds.Until(() => d.Rooms.InRoom, $"device {d.Index} in the room");
         }
+        // Everyone in: the maker starts, computer players taking the seats left.
+        if (worlds.Devices.Count < 4)
+        {
+            var maker = worlds.Devices[0];
+            await worlds.Until(() => maker.Rooms.Room?.Waiting?.People == worlds.Devices.Count, "every friend seated");
+            maker.World.Enter();
+            maker.Launcher!.StartNow();
+        }
         await worlds.Until(() => worlds.Devices.All(d => d.Table is not null), "the table open on every device");
     }
 
