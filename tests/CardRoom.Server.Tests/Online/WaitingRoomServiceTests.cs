@@ -1,6 +1,9 @@
 using CardRoom.Online;
+using CardRoom.Platform.Rooms.Service;
 using CardRoom.Server.Tests.Rooms;
 using CardRoom.Shell;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Client;
 
 namespace CardRoom.Server.Tests.Online;
 
@@ -103,6 +106,31 @@ public static class WaitingRoomServiceTests
             }
             await worlds.Until(() => Row() == $"{a.Account.UserName}, {b.Account.UserName}", "both people named in the list");
             await worlds.Until(() => Row() == $"{a.Account.UserName}, {b.Account.UserName} + 1 computer player", "the computer seat in the list");
+        }
+    }
+
+    public sealed class Refusals(RoomServerFixture fixture) : IClassFixture<RoomServerFixture>
+    {
+        [Fact]
+        public async Task An_unknown_fill_is_refused_and_a_room_that_is_no_table_has_no_waiting_room_to_start()
+        {
+            string region = Region();
+            await using var member = await RawMember.Connect(fixture.Server.Url, region, "raw");
+            var odd = RawMember.TableOptions();
+            odd.Fill = 9;
+            await Assert.ThrowsAsync<HubException>(() => member.Create("odd", options: odd));
+
+            var plain = await member.Create("plain");
+            Assert.Equal(JoinRefusal.None, plain.Refusal);
+            Assert.Null(plain.Room!.Waiting);
+            await Assert.ThrowsAsync<HubException>(() => member.Connection.InvokeAsync(RoomWire.StartNow));
+            await member.Connection.InvokeAsync(RoomWire.LeaveRoom, false);
+
+            var table = RawMember.TableOptions();
+            table.Fill = (int)CardRoom.Online.Waiting.TableFill.Friends;
+            var made = await member.Create("table", options: table);
+            Assert.Equal(member.UserName, made.Room!.Waiting!.Seats[0].Name);
+            Assert.Equal(made.Number, made.Room.Waiting.Maker);
         }
     }
 }

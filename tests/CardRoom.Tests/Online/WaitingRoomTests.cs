@@ -1,4 +1,6 @@
+using System.Text.Json;
 using CardRoom.Online.Waiting;
+using CardRoom.Platform.Rooms.Service;
 
 namespace CardRoom.Tests.Online;
 
@@ -170,5 +172,42 @@ public class WaitingRoomTests
         Assert.Equal(-1, room.Enter(1, "ann", 0));
         Assert.Null(room.Advance(100, new Random(5)));
         Assert.Equal("not a table's room", room.StartNow(1, 0, new Random(5)));
+    }
+
+    [Fact]
+    public void A_waiting_room_kept_as_JSON_and_sent_over_the_wire_comes_back_the_same()
+    {
+        var (room, now) = Run(new WaitingRoom(TableFill.Computers, 3), 3, 12, (3, 1), (5, 2));
+        var kept = JsonSerializer.Deserialize<WaitingRoom>(JsonSerializer.Serialize(room))!;
+        var sent = WaitingRoomWire.Room(WaitingRoomWire.View(room))!;
+        foreach (var copy in new[] { kept, sent })
+        {
+            Assert.Equal(room.Seats, copy.Seats);
+            Assert.Equal((room.Version, room.Fill, room.Maker, room.MakerName, room.StartsAt, room.FillAt, room.NextDue),
+                (copy.Version, copy.Fill, copy.Maker, copy.MakerName, copy.StartsAt, copy.FillAt, copy.NextDue));
+        }
+        // Brought back, it goes on where it was: the fourth seat after 12 s of the room.
+        kept.Advance(now + 4, new Random(8));
+        Assert.True(kept.Full);
+    }
+
+    public static TheoryData<string, Action<WaitingRoomView>> BadViews => new()
+    {
+        { "three seats", v => v.Seats.RemoveAt(0) },
+        { "a seat missing", v => v.Seats[1] = null! },
+        { "an unknown fill", v => v.Fill = 7 },
+        { "a name too long", v => v.Seats[0].Name = new string('x', 500) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadViews))]
+    public void A_waiting_room_that_comes_in_unsound_is_dropped(string what, Action<WaitingRoomView> spoil)
+    {
+        var room = new WaitingRoom(TableFill.Computers, 0);
+        room.Enter(1, "ann", 0);
+        var view = WaitingRoomWire.View(room);
+        Assert.NotNull(WaitingRoomWire.Room(view));
+        spoil(view);
+        Assert.True(WaitingRoomWire.Room(view) is null, what);
     }
 }
