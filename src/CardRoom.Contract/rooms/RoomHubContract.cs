@@ -26,6 +26,8 @@ public interface IRoomHub
     Task SendObjectState(int objectId, double[]? values);
     Task Call(string name, int target, object?[]? arguments);
     Task<double> Heartbeat();
+    /// <summary>The maker of a room that waits for friends opens the table now, computer players in the free seats.</summary>
+    Task StartNow();
     /// <summary>A decision for the sender's seat at the room's table: null when taken, else why it was refused.</summary>
     Task<string?> Decide(TableDecisionWire decision);
     /// <summary>The sender's seat's whole view of the table, or null when there is none.</summary>
@@ -49,6 +51,8 @@ public interface IRoomClient
     Task OnObjectCreated(RoomObjectView created);
     Task OnObjectState(int objectId, double[] values);
     Task OnResync(RoomView room);
+    /// <summary>The room's waiting room: who sits where, when computer players come, when the table opens.</summary>
+    Task OnWaitingRoom(WaitingRoomView room);
     /// <summary>The events of this member's seat at the room's table, to this member alone.</summary>
     Task OnTable(TableBatchWire batch);
     /// <summary>Who plays each seat of the room's table.</summary>

@@ -26,6 +26,7 @@ public static class RoomWire
     public const string SendObjectState = nameof(IRoomHub.SendObjectState);
     public const string Call = nameof(IRoomHub.Call);
     public const string Heartbeat = nameof(IRoomHub.Heartbeat);
+    public const string StartNow = nameof(IRoomHub.StartNow);
 
     // Server to client.
     public const string OnRoomList = nameof(IRoomClient.OnRoomList);
@@ -40,6 +41,7 @@ public static class RoomWire
     public const string OnObjectCreated = nameof(IRoomClient.OnObjectCreated);
     public const string OnObjectState = nameof(IRoomClient.OnObjectState);
     public const string OnResync = nameof(IRoomClient.OnResync);
+    public const string OnWaitingRoom = nameof(IRoomClient.OnWaitingRoom);
 
     /// <summary>Every event the server sends, with its argument types in order.</summary>
     public static readonly IReadOnlyList<(string Name, Type[] Arguments)> Events =
@@ -56,6 +58,7 @@ public static class RoomWire
         (OnObjectCreated, [typeof(RoomObjectView)]),
         (OnObjectState, [typeof(int), typeof(double[])]),
         (OnResync, [typeof(RoomView)]),
+        (OnWaitingRoom, [typeof(WaitingRoomView)]),
     ];
 
     /// <summary>Query keys of the hub address: only clients of the same game version and region meet.</summary>
@@ -74,6 +77,8 @@ public sealed class RoomOptionsWire
     public int EmptyRoomTimeToLiveMs { get; set; }
     public bool IsOpen { get; set; }
     public bool IsVisible { get; set; }
+    /// <summary>A table's room: how its seats are filled before the table opens (a <c>TableFill</c>).</summary>
+    public int Fill { get; set; }
 }
 
 /// <summary>Why a join was refused; None when it succeeded.</summary>
@@ -114,6 +119,8 @@ public sealed class RoomView
     public double Clock { get; set; }
     public List<MemberView> Members { get; set; } = new();
     public List<RoomObjectView> Objects { get; set; } = new();
+    /// <summary>A table's room: its waiting room; null in any other room.</summary>
+    public WaitingRoomView? Waiting { get; set; }
 }
 
 /// <summary>The answer to a join: the room, the member's own number and its member token, which
@@ -136,4 +143,7 @@ public sealed class RoomSummary
     public bool Open { get; set; }
     public bool Visible { get; set; }
     public bool Removed { get; set; }
+    /// <summary>The people seated, by name, and the seats computer players hold.</summary>
+    public List<string> People { get; set; } = new();
+    public int Computers { get; set; }
 }

@@ -155,6 +155,13 @@ public sealed partial class RoomHub(IGrainFactory grains, ICallRules callRules, 
         return id > 0 ? id : throw Refuse(nameof(CreateObject), "only the master device may do this");
     }
 
+    /// <summary>The maker of a table's room starts it now, computer players in the free seats.</summary>
+    public async Task StartNow()
+    {
+        var seat = Seated(nameof(StartNow));
+        Answer(nameof(StartNow), await Room(seat).StartNow(seat.Token));
+    }
+
     /// <summary>A room object's state stream, from its owner (the master device) to the others.</summary>
     public async Task SendObjectState(int objectId, double[]? values)
     {
@@ -278,11 +285,13 @@ public sealed partial class RoomHub(IGrainFactory grains, ICallRules callRules, 
     private NewRoomOptions? RoomOptionsOf(RoomOptionsWire? asked)
     {
         if (asked is null || asked.MaxMembers is < 1 or > RoomLimits.MaxMembers
-            || asked.MemberTimeToLiveMs < 0 || asked.EmptyRoomTimeToLiveMs < 0) return null;
+            || asked.MemberTimeToLiveMs < 0 || asked.EmptyRoomTimeToLiveMs < 0
+            || !Enum.IsDefined((CardRoom.Online.Waiting.TableFill)asked.Fill)) return null;
         return new NewRoomOptions(asked.MaxMembers,
             Math.Min(asked.MemberTimeToLiveMs, options.Value.MaxMemberTimeToLiveMs),
             Math.Min(asked.EmptyRoomTimeToLiveMs, options.Value.MaxEmptyRoomTimeToLiveMs),
-            asked.IsOpen, asked.IsVisible);
+            asked.IsOpen, asked.IsVisible)
+        { Fill = asked.Fill };
     }
 
     private HubSeat? Seat => Context.Items.TryGetValue(SeatItem, out var seat) ? seat as HubSeat : null;

@@ -25,6 +25,7 @@ public static class RoomViews
         Clock = clock,
         Members = state.Seats.Select(Member).ToList(),
         Objects = state.Objects.Select(Object).ToList(),
+        Waiting = state.Waiting.Length == 0 ? null : WaitingRoomWire.View(System.Text.Json.JsonSerializer.Deserialize<CardRoom.Online.Waiting.WaitingRoom>(state.Waiting)!),
     };
 
     public static RoomObjectView Object(RoomObject created) => new() { Id = created.Id, Template = created.Template };
@@ -37,5 +38,7 @@ public static class RoomViews
         Open = room.Open,
         Visible = room.Visible,
         Removed = room.Removed,
+        People = room.People,
+        Computers = room.Computers,
     };
 }

@@ -108,7 +108,9 @@ public sealed class CustomRoomManager : Component
             var row = World.Instantiate(RoomListEntryPrefab, RoomListContent);
             row.LocalScale = Vector3.One;
             row.LocalPosition = new Vector3(0, roomListEntries.Count * RowSpacing, 0);
-            row.Get<RoomListEntry>()?.Initialize(info.Name, (byte)info.MemberCount, (byte)info.MaxMembers);
+            var entry = row.Get<RoomListEntry>();
+            entry?.Initialize(info.Name, (byte)info.MemberCount, (byte)info.MaxMembers);
+            entry?.ShowSeats(info.People, info.Computers);
             roomListEntries[info.Name] = row;
         }
         EmptyText?.SetActive(roomListEntries.Count == 0);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CardRoom.Account;
+using CardRoom.Online.Waiting;
 using CardRoom.Platform.Rooms;
 using CardRoom.Shell;
 
@@ -11,6 +12,9 @@ public sealed partial class PhotonLauncher
 {
     /// <summary>The lowest and highest name of a room made after a failed random search.</summary>
     public const float RoomNameLow = 10000, RoomNameHigh = 99999;
+
+    /// <summary>A private room made by this device waits for friends instead of filling with computer players.</summary>
+    public bool waitForFriends;
 
     /// <summary>Enters an open room of the lobby; with none open, makes one.</summary>
     public void ConnectToRandomRoom()
@@ -50,7 +54,8 @@ public sealed partial class PhotonLauncher
         }
         LogFeedback(Text("joiningRoom"));
         Publish(flag: 0);
-        Rooms.JoinOrCreateRoom(code, RoomSettings.PrivateRoom, lobby: "");
+        // The maker chooses: computer players fill the free seats, or the room waits for friends.
+        Rooms.JoinOrCreateRoom(code, RoomSettings.PrivateRoom with { Fill = waitForFriends ? TableFill.Friends : TableFill.Computers }, lobby: "");
         ShowPanel(startController.ConnectingPanel);
     }
 
@@ -88,7 +93,8 @@ public sealed partial class PhotonLauncher
     private void OnJoinedRoom(RoomEntry entry)
     {
         if (App is { } app) app.multiplayer = true;
-        if (entry.Room.IsMaster) isStarted = true;
+        // A new room starts from empty seats; a rejoin keeps what is shown and takes the service's word.
+        if (!entry.Rejoined) ResetWaitingRoom();
         LogFeedback(string.Format(CultureInfo.InvariantCulture, Text("joinedRoom"), entry.Room.MemberCount), Green);
         ShowPanel(startController.InRoomPanel);
     }

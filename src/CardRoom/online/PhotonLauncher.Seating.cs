@@ -1,4 +1,6 @@
+using System.Globalization;
 using CardRoom.Account;
+using CardRoom.Online.Waiting;
 using CardRoom.Platform;
 using CardRoom.Platform.Rooms;
 using CardRoom.Platform.Widgets;
@@ -6,12 +8,31 @@ using CardRoom.Shell;
 
 namespace CardRoom.Online;
 
-// The waiting room: one seat filled per frame from the members present and the computer seats the
-// master publishes, computer players after 4, 8 and 12 s alone, the countdown and the table.
+// The waiting room as the room service runs it: the service seats the members in order of entry,
+// adds computer players, counts down and opens the table on every member; this side shows its seats
+// (and the seat records the table reads) and never decides one itself.
 public sealed partial class PhotonLauncher
 {
-    /// <summary>Seconds from the fourth seat to the table, and from a seat filled to its figure flying in.</summary>
-    public const double StartSeconds = 5, SeatShowSeconds = 0.5, FlySeconds = 0.8;
+    /// <summary>Seconds from a seat filled to its figure flying in, and of the flight.</summary>
+    public const double SeatShowSeconds = 0.5, FlySeconds = 0.8;
+
+    /// <summary>The waiting room's line in words: who is missing and what comes next.</summary>
+    public Label? waitingText;
+
+    /// <summary>Who made the room.</summary>
+    public Label? makerText;
+
+    /// <summary>Under each seat's name: the computer mark of a computer player.</summary>
+    public readonly Label?[] SeatMarks = new Label?[4];
+
+    /// <summary>"Start now": shown to the maker of a private room while seats are free.</summary>
+    public Node? StartNowButton;
+
+    // What each seat shows now ("" empty, "m7" member 7, "c:Ida" a computer player), the waiting
+    // room's version shown, and the figures' flights under way.
+    private readonly string[] shownSeats = ["", "", "", ""];
+    private int shownVersion = -1;
+    private readonly Scheduled?[] seatFlights = new Scheduled?[4];
 
     protected internal override void Update(float deltaTime)
     {
@@ -19,169 +40,134 @@ public sealed partial class PhotonLauncher
         bool reconnecting = Rooms.IsReconnecting;
         if (reconnecting && !wasReconnecting) Status(Text("Reconnecting"), White);
         wasReconnecting = reconnecting;
-        if (isStarted)
-        {
-            startedTime += deltaTime;
-            if (Rooms.IsMaster) CheckNeedForAiPlayer();
-        }
-        if (check)
-        {
-            t -= deltaTime;
-            // The table opens as the count reaches 1; the frames before the screen changes still read 1.
-            if (count is not null) count.Text = Math.Max(1, (int)t).ToString();
-        }
         if (Rooms.InRoom) ProcessForAddingPlayers();
-    }
-
-    private static int Members(Room room) => room.MemberCount;
-
-    /// <summary>The master adds a computer player when the room has had 1, 2 or 3 seats for 4, 8 or 12 s.</summary>
-    public void CheckNeedForAiPlayer()
-    {
-        if (Rooms.Room is not { } room || App is not { } app) return;
-        float T = startedTime;
-        int c = Members(room) + app.NoOfArtificalPlayers;
-        if (T > 4 && c == 1 && T < 8)
-        {
-            if (!app.ArtificalPlayers[1]) PublishComputer(2);
-            return;
-        }
-        if (T > 8 && c == 2 && T < 12 && !app.ArtificalPlayers[2])
-        {
-            PublishComputer(3);
-            return;
-        }
-        if (T > 12 && c == 3 && !app.ArtificalPlayers[3]) PublishComputer(4);
     }
 
     private bool wasReconnecting;
 
-    // One name per computer seat, drawn once: the check may publish again before the echo, and a
-    // second draw would let devices that register at different moments disagree on the name.
-    private readonly Dictionary<int, string> drawnNames = new();
-
-    private void PublishComputer(int seatNumber)
-    {
-        if (!drawnNames.TryGetValue(seatNumber, out var name))
-        {
-            name = AiNameLists.Count == 0 ? "Computer " + seatNumber : AiNameLists[World.Device.Range(0, AiNameLists.Count)];
-            drawnNames[seatNumber] = name;
-        }
-        Rooms.SetProperties(new Dictionary<string, RoomValue>
-        {
-            [MemberProperties.Ai(seatNumber)] = true,
-            [MemberProperties.AiName(seatNumber)] = name,
-        });
-    }
-
-    /// <summary>Every device: a computer seat the master's properties name becomes a computer seat here.</summary>
-    public void CheckIFAiPlayerAdded()
-    {
-        if (!Rooms.IsConnected || Rooms.Room?.Master is not { } master || App is not { } app) return;
-        for (int i = 1; i <= 3; i++)
-        {
-            if (app.ArtificalPlayers[i] || master.Property(MemberProperties.Ai(i + 1)) is null) continue;
-            app.players[i] ??= new Myplayer();
-            app.players[i]!.name = master.Property(MemberProperties.AiName(i + 1))?.AsText ?? "";
-            AddAiPlayer(i);
-        }
-    }
-
-    public void AddAiPlayer(int x)
-    {
-        World.Log.Info("Ai player " + x);
-        App?.addArtificalPlayer(x);
-    }
-
-    /// <summary>Fills the next seat whose turn has come: at most one per frame.</summary>
+    /// <summary>Shows the seats the room service gives, the countdown and the waiting room's words.</summary>
     public void ProcessForAddingPlayers()
     {
-        if (!check) CheckIFAiPlayerAdded();
-        if (Rooms.Room is not { } room || App is not { } app) return;
-        if (!check) RefreshPersons(room, app);
-        int c = Members(room) + app.NoOfArtificalPlayers;
-        if (c >= 1 && flag1)
+        if (Rooms.Room is not { Waiting: { } waiting } room || App is not { } app) return;
+        if (waiting.Version != shownVersion)
         {
-            playerImagecount = 1;
-            if (Player1Name is not null) Player1Name.Text = PersonAt(room, 1)?.Nickname ?? "";
-            UpdatePlayer(1, 1);
-            ShowSeat(1);
-            flag1 = false;
-            flag2 = true;
-        }
-        else if (c >= 2 && flag2)
-        {
-            FillSeat(room, 2);
-            flag2 = false;
-            flag3 = true;
-        }
-        else if (c >= 3 && flag3)
-        {
-            FillSeat(room, 3);
-            flag3 = false;
-            flag = false;
-        }
-        else if (c >= 4 && !flag)
-        {
-            FillSeat(room, 4);
-            isStarted = false;
-            flag = true;
-            check = true;
-            World.Log.Info("here 4");
-            if (Rooms.IsMaster && !b)
+            shownVersion = waiting.Version;
+            for (int s = 0; s < WaitingRoom.SeatCount; s++) ShowSeat(room, app, s, waiting.Seats[s]);
+            app.NoOfArtificalPlayers = waiting.Seats.Count(x => x is { Computer: true });
+            // The seat flags follow the seats taken, in order, as the seating's progress.
+            int taken = waiting.Taken;
+            (flag1, flag2, flag3, flag) = (taken == 0, taken == 1, taken == 2, taken != 3);
+            bool wasFull = check;
+            check = waiting.StartsAt is not null;
+            if (check && !wasFull)
             {
-                Rooms.SetRoomOpen(false);
-                StartRoutine(WaitForstart());
-                b = true;
+                World.Log.Info("here 4");
+                Status(Text("goingToStart"), White);
             }
+            b = waiting.Opened;
         }
+        isStarted = waiting.FillAt is not null;
+        startedTime = (float)Math.Max(0, Rooms.Time - waiting.Created);
+        if (check && waiting.StartsAt is { } start)
+        {
+            t = (float)(start - Rooms.Time);
+            // The table opens as the count reaches its end; until the screen changes it reads 1.
+            if (count is not null) count.Text = Math.Max(1, (int)Math.Ceiling(t)).ToString(CultureInfo.InvariantCulture);
+        }
+        else if (count is not null) count.Text = "";
+        ShowWords(room, waiting);
     }
 
-    private void FillSeat(Room room, int k)
+    private void ShowSeat(Room room, persistantmanager app, int s, WaitingSeat? seat)
     {
-        if (App is not { } app) return;
-        int n = app.NoOfArtificalPlayers;
-        var label = NameLabel(k);
-        if (app.ArtificalPlayers[k - 1])
+        string key = seat is null ? "" : seat.Computer ? "c:" + seat.Name : "m" + seat.Member;
+        if (shownSeats[s] == key) return;
+        shownSeats[s] = key;
+        int k = s + 1;
+        ClearFigure(s);
+        if (SeatMarks[s] is { } mark) mark.Text = "";
+        if (seat is null)
         {
-            if (label is not null) label.Text = room.Master?.Property(MemberProperties.AiName(k))?.AsText ?? "";
+            app.players[s] = new Myplayer();
+            app.ArtificalPlayers[s] = false;
+            if (NameLabel(k) is { } empty) empty.Text = "";
+            return;
+        }
+        if (seat.Computer)
+        {
+            app.players[s] = new Myplayer { name = seat.Name };
+            app.ArtificalPlayers[s] = true;
+            World.Log.Info("Ai player " + s);
             UpdatePlayerAi(k);
+            if (SeatMarks[s] is { } computerMark) computerMark.Text = Text("ComputerMark");
         }
         else
         {
-            playerImagecount = k - n;
-            if (label is not null) label.Text = PersonAt(room, k - n)?.Nickname ?? "";
-            UpdatePlayer(k, k - n);
+            playerImagecount = seat.Member;
+            UpdatePlayer(k, seat.Member);
         }
+        if (NameLabel(k) is { } label) label.Text = seat.Name;
         ShowSeat(k);
     }
 
-    /// <summary>
-    /// The persons' seats filled so far follow the members present: the j-th person seat in seat
-    /// order is the j-th member present. While nobody leaves this changes nothing; when one leaves
-    /// the waiting room, the later members move up, as they do on a device that seats them afresh.
-    /// </summary>
-    private void RefreshPersons(Room room, persistantmanager app)
+    /// <summary>"Waiting for 2 more players — computer players join in 8 s", who made the room, and "Start now" for its maker.</summary>
+    private void ShowWords(Room room, WaitingRoom waiting)
     {
-        int filled = flag1 ? 0 : flag2 ? 1 : flag3 ? 2 : !flag ? 3 : 4;
-        int person = 0;
-        for (int s = 0; s < filled; s++)
-        {
-            if (app.ArtificalPlayers[s]) continue;
-            person++;
-            var member = PersonAt(room, person);
-            if (member is null || app.players[s]?.name == member.Nickname && (app.players[s]?.flagId ?? 0) == (member.Property(MemberProperties.Flag)?.AsInt ?? 0)) continue;
-            UpdatePlayer(s + 1, person);
-            if (NameLabel(s + 1) is { } label) label.Text = member.Nickname;
-        }
+        int missing = WaitingRoom.SeatCount - waiting.Taken;
+        string words;
+        if (waiting.StartsAt is { } start)
+            words = Format("AllSeatsTaken", Seconds(start - Rooms.Time));
+        else if (waiting.FillAt is { } fill)
+            words = Format(missing == 1 ? "WaitingForOneMore" : "WaitingForMore", missing, Seconds(fill - Rooms.Time));
+        else
+            words = Format(missing == 1 ? "WaitingForOneFriend" : "WaitingForFriends", missing);
+        if (waitingText is not null && waitingText.Text != words) waitingText.Text = words;
+        string maker = waiting.Maker == room.LocalNumber ? Format("RoomMadeByYou") : Format("RoomMadeBy", waiting.MakerName);
+        if (makerText is not null && makerText.Text != maker) makerText.Text = maker;
+        bool mayStart = waiting.Maker == room.LocalNumber && waiting.StartsAt is null && !room.IsVisible;
+        if (StartNowButton is { } button && button.ActiveSelf != mayStart) button.SetActive(mayStart);
     }
 
+    private static int Seconds(double seconds) => Math.Max(1, (int)Math.Ceiling(seconds - 1e-6));
+
+    private static string Format(string key, params object[] values) =>
+        string.Format(CultureInfo.InvariantCulture, Text(key), values);
+
+    /// <summary>The maker's "Start now": computer players take the free seats and the table opens.</summary>
+    public void StartNow() => Rooms.StartNow();
+
     /// <summary>
-    /// The person counted m-th: the present member ranked m by number. While nobody has left that is
-    /// member number m; a member who left is skipped, so the others are still seated.
+    /// Back to an empty waiting room: no seat shown, no seat record, no computer mark, no countdown.
+    /// Nothing of one room carries into the next.
     /// </summary>
-    private static RoomMember? PersonAt(Room room, int m) =>
-        m < 1 ? null : room.ActiveMembers.OrderBy(x => x.Number).Skip(m - 1).FirstOrDefault();
+    public void ResetWaitingRoom()
+    {
+        for (int s = 0; s < 4; s++)
+        {
+            shownSeats[s] = "";
+            ClearFigure(s);
+            if (NameLabel(s + 1) is { } label) label.Text = "";
+            if (SeatMarks[s] is { } mark) mark.Text = "";
+        }
+        shownVersion = -1;
+        playerImagecount = 0;
+        (check, b, isStarted, startedTime, t) = (false, false, false, 0, 6);
+        if (count is not null) count.Text = "";
+        if (waitingText is not null) waitingText.Text = "";
+        if (makerText is not null) makerText.Text = "";
+        StartNowButton?.SetActive(false);
+        EmptySeats();
+    }
+
+    /// <summary>A seat's figure back off screen, its avatar gone and its flight stopped.</summary>
+    private void ClearFigure(int s)
+    {
+        seatFlights[s]?.Cancel();
+        seatFlights[s] = null;
+        if (PlayerImage[s] is { } holder)
+            foreach (var child in holder.Children.ToArray()) child.Destroy();
+        if (Player[s] is { } figure && PlayerOff[s] is { } off) figure.MoveLocalTo(off.LocalPosition, 0.2);
+    }
 
     private Label? NameLabel(int k) => k switch { 1 => Player1Name, 2 => Player2Name, 3 => Player3Name, _ => Player4Name };
 
@@ -194,17 +180,17 @@ public sealed partial class PhotonLauncher
             CharacterUpdate.FitTo(avatar, holder);
             avatar.Get<CharacterUpdate>()?.Updateit(seat.picId0, seat.picId1, seat.picId2, seat.picId3, seat.picId4);
         }
-        StartRoutine(TurnPlayerOn(k, playerImagecount));
+        seatFlights[k - 1] = StartRoutine(TurnPlayerOn(k, playerImagecount));
     }
 
-    /// <summary>A person's seat record from member iPlayer; the local member's seat is the table's local seat.</summary>
+    /// <summary>A person's seat record from the member of number iPlayer; the local member's seat is the table's local seat.</summary>
     public void UpdatePlayer(int i, int iPlayer)
     {
         if (App is not { } app || Rooms.Room is not { } room) return;
         int s = i - 1;
-        var member = PersonAt(room, iPlayer);
-        var seat = app.players[s] ??= new Myplayer();
-        seat.name = member?.Nickname ?? "";
+        var member = room.Member(iPlayer);
+        var seat = app.players[s] = new Myplayer();
+        seat.name = member?.Nickname ?? room.Waiting?.Seats[s]?.Name ?? "";
         seat.flagId = member?.Property(MemberProperties.Flag)?.AsInt ?? 0;
         World.Log.Info("flag " + seat.flagId);
         seat.picId0 = Picture(member, 0);
@@ -217,7 +203,7 @@ public sealed partial class PhotonLauncher
         app.ArtificalPlayers[s] = false;
     }
 
-    /// <summary>A computer seat's record (its name came with the master's properties).</summary>
+    /// <summary>A computer seat's record (its name came with the waiting room).</summary>
     public void UpdatePlayerAi(int i)
     {
         if (App?.players[i - 1] is not { } seat) return;
@@ -239,7 +225,7 @@ public sealed partial class PhotonLauncher
         {
             seat.picId0 = seat.picId1 = seat.picId2 = seat.picId3 = seat.picId4 = count - 1;
         }
-        else if (Rooms.Room is { } room && PersonAt(room, playerImageCount) is { } member)
+        else if (Rooms.Room?.Member(playerImageCount) is { } member)
         {
             seat.picId0 = Picture(member, 0);
             seat.picId1 = Picture(member, 1);
@@ -247,14 +233,6 @@ public sealed partial class PhotonLauncher
             seat.picId3 = Picture(member, 3);
             seat.picId4 = Picture(member, 4);
         }
-    }
-
-    /// <summary>The master, once the table is full: "going to start", and the table on every member 5 s later.</summary>
-    public IEnumerator<Wait?> WaitForstart()
-    {
-        Status(Text("goingToStart"), White);
-        yield return Wait.For(StartSeconds);
-        Rooms.LoadScreenOnAll(CardRoomApp.WhistScreen);
     }
 
     /// <summary>The next seat index: 3 gives 0.</summary>

@@ -129,17 +129,7 @@ public sealed partial class PhotonLauncher : Component
     /// <summary>Four empty seats; then connects, or joins the lobby, unless the client waits there already.</summary>
     public void Startsetting()
     {
-        flag = true;
-        flag1 = true;
-        flag2 = false;
-        flag3 = false;
-        if (App is { } app)
-        {
-            app.players = [new Myplayer(), new Myplayer(), new Myplayer(), new Myplayer()];
-            // Computer seats belong to one room: a new waiting room starts with none.
-            Array.Fill(app.ArtificalPlayers, false);
-            app.NoOfArtificalPlayers = 0;
-        }
+        EmptySeats();
         if (Rooms.Lobby is not null || Rooms is NoRooms) return;
         if (!Rooms.IsConnected) ConnectIfSignedIn();
         else if (!Rooms.InRoom)
@@ -147,6 +137,19 @@ public sealed partial class PhotonLauncher : Component
             JoinLobyNow();
             World.Log.Info("Join loby");
         }
+    }
+
+    /// <summary>Four empty seat records, no computer seat: nothing of one room carries into the next.</summary>
+    private void EmptySeats()
+    {
+        flag = true;
+        flag1 = true;
+        flag2 = false;
+        flag3 = false;
+        if (App is not { } app) return;
+        app.players = [new Myplayer(), new Myplayer(), new Myplayer(), new Myplayer()];
+        Array.Fill(app.ArtificalPlayers, false);
+        app.NoOfArtificalPlayers = 0;
     }
 
     public void JoinLobyNow()
@@ -175,6 +178,8 @@ public sealed partial class PhotonLauncher : Component
 
     private void OnLeftRoom()
     {
+        // Nothing of the room left carries into the next: seats, computer marks, countdown.
+        ResetWaitingRoom();
         // Back from a room on the menu: wait in the lobby for the next search.
         if (Rooms.IsConnected && Rooms.Lobby is null && !Rooms.InRoom) JoinLobyNow();
     }
@@ -226,6 +231,7 @@ public sealed partial class PhotonLauncher : Component
     public void LeaveRoom()
     {
         if (Rooms.IsConnected && Rooms.InRoom) Rooms.LeaveRoom(keepSeat: false);
+        ResetWaitingRoom();
         ServiceGone?.SetActive(false);
         startController.instance?.switchPanels(startController.MainPanel);
     }
@@ -243,7 +249,8 @@ public sealed partial class PhotonLauncher : Component
     public void OnApplicationQuit()
     {
         Rooms.LeaveLobby();
-        if (Rooms.InRoom) Rooms.LeaveRoom(keepSeat: true);
+        // A seat is kept for a table that has opened; a waiting room's seat is free for the next person.
+        if (Rooms.InRoom) Rooms.LeaveRoom(keepSeat: Rooms.Room?.Waiting is not { Opened: false });
     }
 
     // ---- feedback -------------------------------------------------------------------------------------

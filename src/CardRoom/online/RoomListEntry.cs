@@ -1,3 +1,4 @@
+using System.Globalization;
 using CardRoom.Platform;
 using CardRoom.Platform.Widgets;
 using CardRoom.Shell;
@@ -9,6 +10,8 @@ public sealed class RoomListEntry : Component
 {
     public Label? RoomNameText;
     public Label? RoomPlayersText;
+    /// <summary>Who sits there: the people by name and the computer seats.</summary>
+    public Label? RoomPeopleText;
     public Button? JoinRoomButton;
     public string roomName = "";
 
@@ -22,6 +25,20 @@ public sealed class RoomListEntry : Component
         roomName = name;
         if (RoomNameText is not null) RoomNameText.Text = name;
         if (RoomPlayersText is not null) RoomPlayersText.Text = currentPlayers + " / " + maxPlayers;
+    }
+
+    /// <summary>The people's names and the seats computer players hold: "Ida, Karl + 1 computer player".</summary>
+    public void ShowSeats(IReadOnlyList<string> people, int computers)
+    {
+        if (RoomPeopleText is null) return;
+        string names = string.Join(", ", people);
+        string text = computers switch
+        {
+            0 => names,
+            1 => string.Format(CultureInfo.InvariantCulture, Languages.instence?.GetText("RoomSeatsOneComputer") ?? "{0} + 1", names),
+            _ => string.Format(CultureInfo.InvariantCulture, Languages.instence?.GetText("RoomSeatsComputers") ?? "{0} + {1}", names, computers),
+        };
+        RoomPeopleText.Text = text;
     }
 
     /// <summary>Out of the lobby and into this row's room, with the member properties of every entry.</summary>

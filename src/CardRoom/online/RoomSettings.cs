@@ -19,6 +19,7 @@ public static class RoomSettings
         MemberTimeToLiveMs = 60000,
         EmptyRoomTimeToLiveMs = 0,
         CleanupObjectsOnLeave = false,
+        Fill = Waiting.TableFill.Computers,
     };
 
     /// <summary>The options of a private room, met by its code: never listed, never found by a random search.</summary>

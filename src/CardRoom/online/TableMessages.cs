@@ -69,8 +69,8 @@ public sealed class TableMessages
     public void On(TableCall call, From from, Action<IReadOnlyList<RoomValue>> step) => receivers[call.Name] = (from, step);
 
     /// <summary>
-    /// Notes which member plays which seat: the persons' seats, in seat order, belong to the room's
-    /// members in the order of their numbers (the seating gives seats that way). Without a
+    /// Notes which member plays which seat: as the room's waiting room seated them, or else the
+    /// persons' seats, in seat order, belong to the room's members in the order of their numbers. Without a
     /// consistent map (the local member not at the local seat) senders cannot be told apart.
     /// </summary>
     public void MapSeats(bool[] computerSeats, int localSeat)
@@ -81,6 +81,9 @@ public sealed class TableMessages
         int next = 0;
         for (int s = 0; s < 4; s++)
             seatMembers[s] = s < computerSeats.Length && computerSeats[s] ? 0 : next < members.Length ? members[next++] : -1;
+        // A table's room says who sits where itself: a seat given up and taken again breaks the order of numbers.
+        if (room.Waiting is { Full: true } waiting)
+            for (int s = 0; s < 4; s++) seatMembers[s] = waiting.Seats[s] is { } seat ? seat.Member : -1;
         checkSenders = localSeat is >= 0 and <= 3 && seatMembers[localSeat] == room.LocalNumber;
         if (!checkSenders) World.Log.Warning("seats do not match the room's members: senders are not checked");
     }

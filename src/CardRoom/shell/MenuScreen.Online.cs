@@ -12,7 +12,7 @@ namespace CardRoom.Shell;
 public static partial class MenuScreen
 {
     /// <summary>The computer players' names at an online table.</summary>
-    public static readonly string[] ComputerNames = ["Astrid", "Bjørn", "Clara", "Erik", "Freja", "Henrik", "Ida", "Karl", "Lise", "Mads", "Nora", "Svend"];
+    public static readonly string[] ComputerNames = CardRoom.Online.Waiting.WaitingRoom.ComputerNames;
 
     /// <summary>The waiting room's seats: centres along the row, and where a seat figure waits off screen.</summary>
     private const float SeatGap = 200, SeatY = 10, OffScreenY = 620;
@@ -64,12 +64,13 @@ public static partial class MenuScreen
     private static Node RoomRow(World world)
     {
         var row = world.CreateNode("RoomListEntry");
-        row.Size = new Vector2(520, 50);
+        row.Size = new Vector2(520, 54);
         row.Add(new Picture { Sprite = "panel", Color = new Rgba(36, 60, 50), CornerRadius = 0.3f });
         var entry = new RoomListEntry
         {
-            RoomNameText = UiKit.Text(world, row, "RoomName", "", new Vector2(-100, 0), new Vector2(280, 40), 20, UiKit.Cream, TextAlign.Left),
+            RoomNameText = UiKit.Text(world, row, "RoomName", "", new Vector2(-100, -12), new Vector2(280, 28), 19, UiKit.Cream, TextAlign.Left),
             RoomPlayersText = UiKit.Text(world, row, "RoomPlayers", "", new Vector2(90, 0), new Vector2(90, 40), 20, Dim),
+            RoomPeopleText = UiKit.Text(world, row, "RoomPeople", "", new Vector2(-55, 13), new Vector2(370, 24), 15, Dim, TextAlign.Left),
         };
         entry.JoinRoomButton = UiKit.Button(world, row, "JoinRoomButton", "Join", new Vector2(200, 0), new Vector2(110, 40), () => { }, fontSize: 20);
         row.Add(entry);
@@ -79,7 +80,7 @@ public static partial class MenuScreen
     private static Node PrivateRoomPanel(World world, Node menu, startController controller, PhotonLauncher launcher)
     {
         var custom = Group(world, menu, "PrivateRoomPanel");
-        var card = Card(world, custom, "PrivateRoomCard", "PrivateRoom", new Vector2(560, 400));
+        var card = Card(world, custom, "PrivateRoomCard", "PrivateRoom", new Vector2(560, 450));
         UiKit.Text(world, card, "RoomCodeHint", "enterRoomCode", new Vector2(0, -80), new Vector2(480, 50), 22, Dim, translate: true);
         var inputNode = world.CreateNode("RoomCodeInput", card);
         inputNode.LocalPosition = new Vector3(0, -16, 0);
@@ -88,8 +89,14 @@ public static partial class MenuScreen
         var input = inputNode.Add(new TextInput { MaxLength = 16, Placeholder = Languages.instence?.GetText("RoomCode") ?? "" });
         input.Submitted += _ => launcher.ConnectToCustomRoom();
         launcher.NameroomCustom = input;
-        UiKit.Button(world, card, "JoinPrivateRoomButton", "Join", new Vector2(0, 64), new Vector2(300, 60), launcher.ConnectToCustomRoom, fontSize: 26);
-        Back(world, card, 150, () => controller.switchPanels(startController.OnlinePanel));
+        UiKit.Button(world, card, "JoinPrivateRoomButton", "Join", new Vector2(0, 56), new Vector2(300, 56), launcher.ConnectToCustomRoom, fontSize: 26);
+        // A room this device makes: computer players fill its free seats, or it waits for friends.
+        var friendsSwitch = world.CreateNode("WaitForFriendsSwitch", card);
+        friendsSwitch.LocalPosition = new Vector3(-190, 114, 0);
+        friendsSwitch.Size = new Vector2(64, 32);
+        friendsSwitch.Add(new Switch { IsOn = launcher.waitForFriends }).ValueChanged += on => launcher.waitForFriends = on;
+        UiKit.Text(world, card, "WaitForFriendsText", "WaitForFriends", new Vector2(40, 114), new Vector2(380, 34), 19, UiKit.Cream, TextAlign.Left, translate: true);
+        Back(world, card, 178, () => controller.switchPanels(startController.OnlinePanel));
         return custom;
     }
 
@@ -98,7 +105,8 @@ public static partial class MenuScreen
     {
         var panel = Group(world, menu, "InRoom");
         var card = Card(world, panel, "InRoomCard", "WaitingRoom", new Vector2(900, 470));
-        UiKit.Text(world, card, "WaitingText", "WaitingForPlayers", new Vector2(0, -150), new Vector2(600, 36), 22, Dim, translate: true);
+        launcher.waitingText = UiKit.Text(world, card, "WaitingText", "", new Vector2(0, -158), new Vector2(820, 32), 22, UiKit.Cream);
+        launcher.makerText = UiKit.Text(world, card, "MakerText", "", new Vector2(0, -128), new Vector2(700, 28), 18, Dim);
         var seats = world.CreateNode("Seats", card);
         seats.Size = new Vector2(860, 260);
         var names = new Label[4];
@@ -117,7 +125,8 @@ public static partial class MenuScreen
             var holder = world.CreateNode("PlayerImage" + (i + 1), figure);
             holder.LocalPosition = new Vector3(0, -20, 0);
             holder.Size = new Vector2(140, 150);
-            names[i] = UiKit.Text(world, figure, "PlayerName" + (i + 1), "", new Vector2(0, 84), new Vector2(170, 32), 20, UiKit.Cream);
+            names[i] = UiKit.Text(world, figure, "PlayerName" + (i + 1), "", new Vector2(0, 80), new Vector2(170, 30), 20, UiKit.Cream);
+            launcher.SeatMarks[i] = UiKit.Text(world, figure, "SeatMark" + (i + 1), "", new Vector2(0, 102), new Vector2(170, 22), 15, UiKit.Gold);
             var off = world.CreateNode("PlayerOff" + (i + 1), seats);
             off.LocalPosition = new Vector3(x, OffScreenY, 0);
             launcher.Player[i] = figure;
@@ -128,6 +137,9 @@ public static partial class MenuScreen
         launcher.count = UiKit.Text(world, card, "Countdown", "", new Vector2(0, 160), new Vector2(120, 60), 48, UiKit.Gold);
         UiKit.Button(world, card, "LeaveRoomButton", "Back", new Vector2(300, 190), new Vector2(200, 50), launcher.LeaveRoom,
             color: UiKit.ButtonSecondary, fontSize: 22);
+        var startNow = UiKit.Button(world, card, "StartNowButton", "StartNow", new Vector2(-300, 190), new Vector2(200, 50), launcher.StartNow, fontSize: 22);
+        launcher.StartNowButton = startNow.Node;
+        startNow.Node.SetActive(false);
         return panel;
     }
 

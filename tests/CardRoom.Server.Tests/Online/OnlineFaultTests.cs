@@ -15,9 +15,19 @@ public static class OnlineFaultTests
         await worlds.Befriend();
         foreach (var d in worlds.Devices)
         {
-            d.Launcher!.NameroomCustom!.Text = code;
+            // Friends who meet by code: no computer player takes a seat while the others come in.
+            d.Launcher!.waitForFriends = true;
+            d.Launcher.NameroomCustom!.Text = code;
             d.Launcher.ConnectToCustomRoom();
             await worlds.Until(() => d.Rooms.InRoom, $"device {d.Index} in the room");
+        }
+        // Everyone in: the maker starts, computer players taking the seats left.
+        if (worlds.Devices.Count < 4)
+        {
+            var maker = worlds.Devices[0];
+            await worlds.Until(() => maker.Rooms.Room?.Waiting?.People == worlds.Devices.Count, "every friend seated");
+            maker.World.Enter();
+            maker.Launcher!.StartNow();
         }
         await worlds.Until(() => worlds.Devices.All(d => d.Table is not null), "the table open on every device");
     }

@@ -32,7 +32,9 @@ public static class OnlineGameTests
             await worlds.Befriend();
             foreach (var d in worlds.Devices)
             {
-                d.Launcher!.NameroomCustom!.Text = "table-" + worlds.Devices.Count;
+                // Friends who meet by code: no computer player takes a seat while the others come in.
+                d.Launcher!.waitForFriends = true;
+                d.Launcher.NameroomCustom!.Text = "table-" + worlds.Devices.Count;
                 d.Launcher.ConnectToCustomRoom();
                 await worlds.Until(() => d.Rooms.InRoom, $"device {d.Index} in the room");
             }

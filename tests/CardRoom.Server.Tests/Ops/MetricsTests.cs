@@ -26,7 +26,8 @@ public sealed class MetricsTests
         var strangerAccount = await TestAccounts.Create(server.Address.ToString(), "stranger");
         foreach (var d in worlds.Devices)
         {
-            d.Launcher!.NameroomCustom!.Text = "metrics-table";
+            d.Launcher!.waitForFriends = true; // friends: no computer player takes a seat meanwhile
+            d.Launcher.NameroomCustom!.Text = "metrics-table";
             d.Launcher.ConnectToCustomRoom();
             await worlds.Until(() => d.Rooms.InRoom, $"device {d.Index} in the room");
         }

@@ -200,6 +200,42 @@ public class MatchmakingTests
     }
 
     [Fact]
+    public void A_seat_given_up_and_taken_by_a_later_person_is_that_persons_at_the_table_on_every_device()
+    {
+        var room = new MenuDevices(4);
+        var (a, b, c, d) = (room.Devices[0], room.Devices[1], room.Devices[2], room.Devices[3]);
+        EnterRandom(room, a);
+        EnterRandom(room, b);
+        EnterRandom(room, c);
+        b.Launcher.LeaveRoom();
+        room.Run(0.2);
+        // The later person takes the freed second seat: the seats are no longer in the order of entry.
+        EnterRandom(room, d);
+        Assert.True(room.RunUntil(() => room.TableOpenOn(a) && room.TableOpenOn(c) && room.TableOpenOn(d), 20), "the table did not open");
+        var playing = new[] { a, c, d };
+        Assert.Equal((0, 2, 1), (a.App.pNoNow, c.App.pNoNow, d.App.pNoNow));
+        Assert.All(playing, x => Assert.Equal(a.SeatNames, x.SeatNames));
+        Assert.All(playing, x => Assert.DoesNotContain(x.Log.Lines, l => l.Text.StartsWith("seats do not match")));
+
+        // Every device takes every person's decisions as coming from that person's seat: a whole deal is played alike.
+        var persons = playing.ToDictionary(x => x, x => new PersonScript(new Random(x.Index)));
+        var ended = playing.ToDictionary(x => x, _ => (string?)null);
+        foreach (var x in playing)
+        {
+            var device = x;
+            device.Enter();
+            CardRoom.Whist.Scoring.instence!.DealEnded += deal => ended[device] ??= RoomTable.Picture(device.Host.World, deal);
+        }
+        Assert.True(room.RunUntil(() =>
+        {
+            foreach (var x in playing) persons[x].Act(x.Enter(), x.App.pNoNow);
+            return ended.Values.All(p => p is not null);
+        }, 400), "the first deal did not end on every device");
+        Assert.Single(ended.Values.Distinct());
+        Assert.All(playing, x => Assert.DoesNotContain(x.Log.Lines, l => l.Text.StartsWith("table call refused")));
+    }
+
+    [Fact]
     public void The_online_button_waits_for_the_lobby_and_then_opens_the_online_menu()
     {
         var host = new CardRoom.Platform.Headless.HeadlessHost(7, configure: CardRoomApp.Configure);

@@ -75,8 +75,10 @@ public sealed class MenuDevices
 
     public double Time => clock?.Time ?? 0;
 
+    /// <summary>One frame: the service runs what its waiting rooms have due, then every device steps.</summary>
     public void Step()
     {
+        Service.Advance();
         foreach (var d in Devices) d.Host.Step();
     }
 

@@ -22,6 +22,8 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>The new object's id, or 0 when refused.</summary>
     Task<int> CreateObject(string token, string template);
     Task<string?> CheckObjectOwner(string token, int objectId);
+    /// <summary>A table's maker starts it at once: computer players take the free seats.</summary>
+    Task<string?> StartNow(string token);
 }
 
 /// <summary>The room list of one lobby and its matchmaking.</summary>

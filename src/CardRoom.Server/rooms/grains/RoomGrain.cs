@@ -46,6 +46,7 @@ public sealed partial class RoomGrain(
             StartSweep();
             CountIn();
             ResumeTable();
+            ScheduleWaiting();
         }
         return Task.CompletedTask;
     }
@@ -74,6 +75,7 @@ public sealed partial class RoomGrain(
                 EmptyRoomTimeToLiveMs = request.Options.EmptyRoomTimeToLiveMs, CreatedUnixMs = Now,
                 CreatorAccount = request.AccountId, PrivateCodeKey = request.PrivateCodeKey,
             };
+            MakeWaitingRoom((Online.Waiting.TableFill)request.Options.Fill);
             StartSweep();
             Quota(request.AccountId)?.Made(Key).Ignore();
         }
@@ -82,7 +84,7 @@ public sealed partial class RoomGrain(
             return await Rejoin(own.Token, request.ConnectionId, request.AccountId);
         else if (request.Mode == JoinMode.Create) return Refused(JoinRefusal.RoomExists);
         else if (!Room.Open || (request.RequireListed && !Room.Visible)) return Refused(JoinRefusal.RoomClosed);
-        else if (Room.Seats.Count >= Room.MaxMembers) return Refused(JoinRefusal.RoomFull);
+        else if (Room.Seats.Count >= Room.MaxMembers || WaitingTakesNobody) return Refused(JoinRefusal.RoomFull);
 
         var seat = new Seat
         {
@@ -96,11 +98,15 @@ public sealed partial class RoomGrain(
         };
         Room.Seats.Add(seat);
         Room.EmptySinceUnixMs = 0;
+        var wasOpen = Room.Open;
+        WaitingEntered(seat);
         var masterChanged = PickMaster();
         await stored.WriteStateAsync();
 
         notifier.ToRoom(Key, RoomWire.OnMemberJoined, RoomViews.Member(seat));
         if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        if (wasOpen != Room.Open) notifier.ToRoom(Key, RoomWire.OnRoomStateChanged, Room.Open, Room.Visible);
+        AnnounceWaiting();
         await UpdateLobby();
         return Entered(seat);
     }
@@ -257,6 +263,8 @@ public sealed partial class RoomGrain(
             Room.Seats.Remove(seat);
             Quota(seat.AccountId)?.Released(Key).Ignore();
         }
+        var wasOpen = Room.Open;
+        WaitingLeft(gone);
         var masterChanged = PickMaster();
         if (Room.Seats.Count == 0 && Room.EmptySinceUnixMs == 0) Room.EmptySinceUnixMs = Now;
         if (Room.Seats.Count == 0 && Room.EmptyRoomTimeToLiveMs == 0)
@@ -268,6 +276,8 @@ public sealed partial class RoomGrain(
         await stored.WriteStateAsync();
         foreach (var seat in gone) notifier.ToRoom(Key, RoomWire.OnMemberLeft, seat.Number);
         if (masterChanged) notifier.ToRoom(Key, RoomWire.OnMasterChanged, Room.Master);
+        if (wasOpen != Room.Open) notifier.ToRoom(Key, RoomWire.OnRoomStateChanged, Room.Open, Room.Visible);
+        AnnounceWaiting();
         await UpdateLobby();
     }
 
@@ -332,6 +342,8 @@ public sealed partial class RoomGrain(
         stored.State = new RoomState();
         sweep?.Dispose();
         sweep = null;
+        waitingTimer?.Dispose();
+        (waitingTimer, waiting, waitingLoaded) = (null, null, false);
         lastListed = null;
         census.Remove(Key);
         await grains.GetGrain<ILobbyGrain>(lobbyKey).Update(new ListedRoom(name, 0, 0, false, false, true) { Version = version });
@@ -342,11 +354,14 @@ public sealed partial class RoomGrain(
     {
         CountIn();
         // Listed with the members present; a held seat still counts against a free one.
+        var (people, computers) = WaitingListing();
         var listed = new ListedRoom(Room.Name, Room.Seats.Count(s => !s.Away), Room.MaxMembers, Room.Open, Room.Visible, false)
         {
-            SeatsTaken = Room.Seats.Count,
+            SeatsTaken = Room.Seats.Count + computers,
+            People = people,
+            Computers = computers,
         };
-        if (listed == lastListed) return;
+        if (lastListed is not null && listed with { People = lastListed.People } == lastListed && people.SequenceEqual(lastListed.People)) return;
         lastListed = listed;
         await grains.GetGrain<ILobbyGrain>(Room.LobbyKey).Update(listed with { Version = NextListingVersion() });
     }

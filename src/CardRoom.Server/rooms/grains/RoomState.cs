@@ -29,6 +29,8 @@ public sealed partial class RoomState
     [Id(18)] public string CreatorAccount { get; set; } = "";
     /// <summary>The grain key of the private code the room was made for, or "".</summary>
     [Id(19)] public string PrivateCodeKey { get; set; } = "";
+    /// <summary>A table's waiting room, as its own JSON (empty in any other room).</summary>
+    [Id(50)] public string Waiting { get; set; } = "";
 }
 
 /// <summary>One member's seat. The token is the member's secret: whoever holds it owns the seat.</summary>
@@ -79,7 +81,11 @@ public sealed record NewRoomOptions(
     [property: Id(1)] int MemberTimeToLiveMs,
     [property: Id(2)] int EmptyRoomTimeToLiveMs,
     [property: Id(3)] bool Open,
-    [property: Id(4)] bool Visible);
+    [property: Id(4)] bool Visible)
+{
+    /// <summary>A table's room: how its free seats are filled (a <c>TableFill</c>; 0 for any other room).</summary>
+    [Id(40)] public int Fill { get; init; }
+}
 
 /// <summary>The grain's answer to a join (Refusal is a <c>JoinRefusal</c>): the room as it is now,
 /// the seat and the room's activation epoch.</summary>
@@ -113,6 +119,10 @@ public sealed record ListedRoom(
     [Id(6)] public int SeatsTaken { get; init; }
 
     [Id(7)] public long Version { get; init; }
+
+    /// <summary>The people seated, by name, and the seats computer players hold.</summary>
+    [Id(40)] public List<string> People { get; init; } = [];
+    [Id(41)] public int Computers { get; init; }
 
     public bool HasFreeSeat => Open && Visible && !Removed && SeatsTaken < MaxMembers;
 }

@@ -1,4 +1,6 @@
+using CardRoom.Online.Waiting;
 using CardRoom.Platform.Rooms;
+using CardRoom.Platform.Rooms.Service;
 
 namespace CardRoom.Platform.Headless;
 
@@ -34,6 +36,7 @@ public sealed partial class LoopbackRoomService
         public readonly List<RoomObject> Objects = new();
         public int NextNumber = 1;
         public int MasterNumber;
+        public WaitingRoom? Waiting; // a table's room: the service seats its members
         public IEnumerable<Member> Active => Members.Where(m => m.IsActive);
     }
 
@@ -43,6 +46,10 @@ public sealed partial class LoopbackRoomService
     private readonly Func<string, CallTarget, IReadOnlyList<RoomValue>, bool>? allowsCall;
     private int nextObjectId = 1;
     private int nextToken;
+    private readonly Random draws = new(7);
+
+    /// <summary>The screen a table's room opens on every member once its seats are taken.</summary>
+    public int TableScreen { get; init; } = 1;
 
     /// <param name="clock">The room clock in seconds (a test hands the worlds' shared manual time).</param>
     /// <param name="allowsCall">The catalogue calls are checked against; without one any call within the limits is relayed.</param>
@@ -71,7 +78,11 @@ public sealed partial class LoopbackRoomService
     {
         if (!RoomLimits.IsName(name) || !options.IsValid) { client.Fail(RoomFailure.Refused, "bad room name or options"); return; }
         if (rooms.ContainsKey(name)) { client.Fail(RoomFailure.AlreadyExists, name); return; }
-        var room = new HeldRoom { Name = name, Lobby = lobby, Options = options, IsOpen = options.IsOpen, IsVisible = options.IsVisible };
+        var room = new HeldRoom
+        {
+            Name = name, Lobby = lobby, Options = options, IsOpen = options.IsOpen, IsVisible = options.IsVisible,
+            Waiting = options.Fill == TableFill.None ? null : new WaitingRoom(options.Fill, Time),
+        };
         rooms[name] = room;
         Enter(client, room);
     }
@@ -80,7 +91,7 @@ public sealed partial class LoopbackRoomService
     {
         if (!rooms.TryGetValue(name, out var room)) { client.Fail(RoomFailure.NotFound, name); return; }
         if (!room.IsOpen) { client.Fail(RoomFailure.Closed, name); return; }
-        if (SeatsTaken(room) >= room.Options.MaxMembers) { client.Fail(RoomFailure.Full, name); return; }
+        if (SeatsTaken(room) >= room.Options.MaxMembers || room.Waiting is { Full: true } or { Opened: true }) { client.Fail(RoomFailure.Full, name); return; }
         Enter(client, room);
     }
 
@@ -125,6 +136,8 @@ public sealed partial class LoopbackRoomService
         };
         room.Members.Add(member);
         if (room.MasterNumber == 0) room.MasterNumber = member.Number;
+        room.Waiting?.Enter(member.Number, member.Nickname, Time);
+        KeepWaiting(room);
         client.Entered(room, member, rejoined: false);
         Tell(room, member, c => c.RaiseMemberEntered(ViewOf(room, member, c)));
         ListChanged(room);
@@ -136,7 +149,12 @@ public sealed partial class LoopbackRoomService
         member.Client = null;
         bool kept = keepSeat && room.Options.MemberTimeToLiveMs > 0;
         if (kept) member.LeftAt = Time;
-        else room.Members.Remove(member);
+        else
+        {
+            room.Members.Remove(member);
+            room.Waiting?.Leave(member.Number, Time);
+            KeepWaiting(room);
+        }
         if (told) client.Left();
         Tell(room, null, c => c.RaiseMemberLeft(new MemberDeparture(ViewOf(room, member, c), kept)));
         if (!room.Active.Any() && room.Options.EmptyRoomTimeToLiveMs == 0) { rooms.Remove(room.Name); tables.Remove(room); }
@@ -149,10 +167,55 @@ public sealed partial class LoopbackRoomService
     private void ExpireSeats()
     {
         foreach (var room in rooms.Values)
-            room.Members.RemoveAll(m => !m.IsActive && (Time - m.LeftAt) * 1000 > room.Options.MemberTimeToLiveMs && !TableKeeps(room, m));
+        {
+            var expired = room.Members.Where(m => !m.IsActive && (Time - m.LeftAt) * 1000 > room.Options.MemberTimeToLiveMs && !TableKeeps(room, m)).ToList();
+            foreach (var m in expired)
+            {
+                room.Members.Remove(m);
+                room.Waiting?.Leave(m.Number, Time);
+            }
+            if (expired.Count > 0) KeepWaiting(room);
+        }
     }
 
-    private static int SeatsTaken(HeldRoom room) => room.Members.Count;
+    // ---- a table's waiting room ----------------------------------------------------------------
+
+    /// <summary>
+    /// Runs what the waiting rooms have due at this moment (computer players, the countdown's end,
+    /// the table opening on every member), as the real service's timers do. A test calls it every frame.
+    /// </summary>
+    public void Advance()
+    {
+        foreach (var room in rooms.Values.ToArray())
+        {
+            if (room.Waiting is not { } waiting) continue;
+            int before = waiting.Version;
+            waiting.Advance(Time, draws);
+            if (waiting.Version == before) continue;
+            KeepWaiting(room);
+            Tell(room, null, _ => { });
+            ListChanged(room);
+            if (waiting.Opened) Tell(room, null, c => c.RaiseScreenRequested(TableScreen));
+        }
+    }
+
+    internal void StartNow(LoopbackRooms client)
+    {
+        if (FindMember(client) is not ({ } room, { } member)) return;
+        if (room.Waiting is not { } waiting) { client.Refuse("StartNow", "not a table's room"); return; }
+        if (waiting.StartNow(member.Number, Time, draws) is { } refused) { client.Refuse("StartNow", refused); return; }
+        KeepWaiting(room);
+        Tell(room, null, _ => { });
+        ListChanged(room);
+    }
+
+    // A table's room is open exactly while one of its seats is free.
+    private static void KeepWaiting(HeldRoom room)
+    {
+        if (room.Waiting is { } waiting) room.IsOpen = !waiting.Full && !waiting.Opened;
+    }
+
+    private static int SeatsTaken(HeldRoom room) => room.Members.Count + (room.Waiting?.Seats.Count(s => s is { Computer: true }) ?? 0);
 
     // The master keeps the role while present; when it goes, the member present with the lowest
     // number takes over. A master that comes back does not take the role back: the one that held the
@@ -239,7 +302,11 @@ public sealed partial class LoopbackRoomService
     internal Room ViewFor(HeldRoom room, Member viewer) => new(
         room.Name, room.Options, room.IsOpen, room.IsVisible,
         room.Members.Select(m => ViewOf(m, viewer)).ToArray(),
-        room.MasterNumber, viewer.Number, room.Objects.ToArray());
+        room.MasterNumber, viewer.Number, room.Objects.ToArray())
+    {
+        // Each device gets its own copy, as one from the wire.
+        Waiting = room.Waiting is { } waiting ? WaitingRoomWire.Room(WaitingRoomWire.View(waiting)) : null,
+    };
 
     internal Room? ViewFor(LoopbackRooms client) => FindMember(client) is ({ } room, { } member) ? ViewFor(room, member) : null;
 
@@ -259,15 +326,23 @@ public sealed partial class LoopbackRoomService
 
     private void ListChanged(HeldRoom room)
     {
-        var listing = new RoomListing(room.Name, room.Members.Count(m => m.IsActive), room.Options.MaxMembers,
-            room.IsOpen, room.IsVisible, !rooms.ContainsKey(room.Name));
+        var listing = Listed(room, !rooms.ContainsKey(room.Name));
         foreach (var c in clients.Where(c => c.Lobby == room.Lobby)) c.ListUpdated([listing]);
     }
 
     internal IReadOnlyList<RoomListing> ListOf(string lobby) => rooms.Values
         .Where(r => r.Lobby == lobby)
-        .Select(r => new RoomListing(r.Name, r.Active.Count(), r.Options.MaxMembers, r.IsOpen, r.IsVisible, false))
+        .Select(r => Listed(r, false))
         .ToArray();
+
+    private static RoomListing Listed(HeldRoom room, bool removed) =>
+        new(room.Name, room.Active.Count(), room.Options.MaxMembers, room.IsOpen, room.IsVisible, removed)
+        {
+            People = room.Waiting is { } w
+                ? w.Seats.Where(s => s is { Computer: false }).Select(s => s!.Name).ToList()
+                : room.Active.Select(m => m.Nickname).ToList(),
+            Computers = room.Waiting?.Seats.Count(s => s is { Computer: true }) ?? 0,
+        };
 
     private (HeldRoom Room, Member Member)? FindMember(LoopbackRooms client)
     {

@@ -158,6 +158,8 @@ public sealed partial class LoopbackRooms : IRooms
     }
 
     public void SetRoomOpen(bool open) { if (Room is not null) service.SetOpen(this, open); }
+    public void StartNow() { if (Room is not null) service.StartNow(this); }
+
     public void LoadScreenOnAll(int buildIndex) { if (Room is not null) service.LoadScreen(this, buildIndex); }
     public void CreateObject(string template) { if (Room is not null && RoomLimits.IsName(template)) service.CreateObject(this, template); }
 

@@ -94,6 +94,9 @@ public partial interface IRooms
     /// <summary>Forgets this device's copy of a member's properties (the room keeps them).</summary>
     void ForgetProperties(int memberNumber);
 
+    /// <summary>The maker of a table's room: start now, computer players taking the free seats.</summary>
+    void StartNow() { }
+
     /// <summary>Master only: opens or closes the room for joining.</summary>
     void SetRoomOpen(bool open);
 

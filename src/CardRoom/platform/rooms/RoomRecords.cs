@@ -49,6 +49,9 @@ public sealed record RoomOptions
     /// <summary>Whether a leaving member's room objects go with it.</summary>
     public bool CleanupObjectsOnLeave { get; init; }
 
+    /// <summary>A table's room: the service seats its members, fills free seats as this says and opens the table.</summary>
+    public CardRoom.Online.Waiting.TableFill Fill { get; init; }
+
     /// <summary>True when every option is one a room can be made with.</summary>
     public bool IsValid =>
         MaxMembers is >= 1 and <= RoomLimits.MaxMembers && MemberTimeToLiveMs >= 0 && EmptyRoomTimeToLiveMs >= 0;
@@ -98,13 +101,23 @@ public sealed record Room(
     public RoomMember? Local => Member(LocalNumber);
 
     public bool IsMaster => LocalNumber != 0 && LocalNumber == MasterNumber;
+
+    /// <summary>A table's room: its waiting room as the service last told it; null in any other room.</summary>
+    public CardRoom.Online.Waiting.WaitingRoom? Waiting { get; init; }
 }
 
 /// <summary>Entering a room: the room, whether it was a rejoin, and the token that rejoins this seat later.</summary>
 public sealed record RoomEntry(Room Room, bool Rejoined, string MemberToken);
 
 /// <summary>One room of a lobby's room list, as the service describes it.</summary>
-public sealed record RoomListing(string Name, int MemberCount, int MaxMembers, bool IsOpen, bool IsVisible, bool RemovedFromList);
+public sealed record RoomListing(string Name, int MemberCount, int MaxMembers, bool IsOpen, bool IsVisible, bool RemovedFromList)
+{
+    /// <summary>The people seated, by name.</summary>
+    public IReadOnlyList<string> People { get; init; } = [];
+
+    /// <summary>The seats computer players hold.</summary>
+    public int Computers { get; init; }
+}
 
 /// <summary>A named call as it reaches a device: its name, target, arguments in order and the sending member.</summary>
 public sealed record RoomCall(string Name, CallTarget Target, IReadOnlyList<RoomValue> Arguments, int Sender);

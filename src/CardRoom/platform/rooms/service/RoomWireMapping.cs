@@ -26,10 +26,17 @@ internal static class RoomWireMapping
         (view.Members ?? new()).OrderBy(m => m.Number).Select(m => Member(m, localNumber)).ToList(),
         view.Master,
         localNumber,
-        (view.Objects ?? new()).Select(o => new RoomObject(o.Id, o.Template ?? "", view.Master)).ToList());
+        (view.Objects ?? new()).Select(o => new RoomObject(o.Id, o.Template ?? "", view.Master)).ToList())
+    {
+        Waiting = WaitingRoomWire.Room(view.Waiting),
+    };
 
     public static RoomListing Listing(RoomSummary summary) =>
-        new(summary.Name ?? "", summary.MemberCount, summary.MaxMembers, summary.Open, summary.Visible, summary.Removed);
+        new(summary.Name ?? "", summary.MemberCount, summary.MaxMembers, summary.Open, summary.Visible, summary.Removed)
+        {
+            People = (summary.People ?? []).Where(RoomLimits.IsText).Take(RoomLimits.MaxMembers).ToList(),
+            Computers = Math.Clamp(summary.Computers, 0, RoomLimits.MaxMembers),
+        };
 
     public static RoomOptionsWire Options(RoomOptions options) => new()
     {
@@ -38,6 +45,7 @@ internal static class RoomWireMapping
         EmptyRoomTimeToLiveMs = options.EmptyRoomTimeToLiveMs,
         IsOpen = options.IsOpen,
         IsVisible = options.IsVisible,
+        Fill = (int)options.Fill,
     };
 
     public static RoomFailure Failure(JoinRefusal refusal) => refusal switch

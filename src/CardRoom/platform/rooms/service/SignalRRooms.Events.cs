@@ -76,6 +76,12 @@ public sealed partial class SignalRRooms
         }));
         hub.On<int, double[]>(RoomWire.OnObjectState, (id, values) => InRoom(_ =>
             StateStreamed?.Invoke(new ObjectState(id, values ?? []))));
+        hub.On<WaitingRoomView>(RoomWire.OnWaitingRoom, view => InRoom(r =>
+        {
+            if (WaitingRoomWire.Room(view) is not { } waiting) { Write(LogLevel.Warning, "Dropped a bad waiting room"); return; }
+            // Only newer news: a view taken at the entry may come after a later change.
+            if (r.Waiting is null || waiting.Version > r.Waiting.Version) room = r with { Waiting = waiting };
+        }));
         hub.On<RoomView>(RoomWire.OnResync, view => InRoom(r =>
         {
             // The room was brought back on another node: take its whole state and let the table resync.

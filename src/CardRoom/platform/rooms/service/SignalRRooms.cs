@@ -363,6 +363,8 @@ public sealed partial class SignalRRooms(SignalRRoomsSettings settings) : IRooms
 
     public void SetRoomOpen(bool open) => Invoke(nameof(SetRoomOpen), RoomWire.SetRoomOpen, open);
 
+    public void StartNow() => Invoke(nameof(StartNow), RoomWire.StartNow);
+
     public void LoadScreenOnAll(int buildIndex) => Invoke(nameof(LoadScreenOnAll), RoomWire.LoadScreen, buildIndex);
 
     public void CreateObject(string template) => Invoke(nameof(CreateObject), RoomWire.CreateObject, template);
