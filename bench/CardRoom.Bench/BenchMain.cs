@@ -15,6 +15,7 @@ public static class BenchMain
         ["calibrate"] = CalibrateBench.Run,
         ["strong-hearts"] = StrongHeartsBench.Run,
         ["review"] = ReviewBench.Run,
+        ["replay-screen"] = ReplayScreenBench.Run,
     };
 
     public static int Run(string[] args)

@@ -134,6 +134,17 @@ public sealed class ReplayScreenTests : IDisposable
         view.TrickBack();
         host.Step();
         Assert.Equal(atTrick5, Picture(view));
+
+        // Escape leaves the replay for the list, and only a second one leaves the list.
+        host.World.Keyboard.Feed([], false, false, escape: true);
+        host.Step();
+        host.Step();
+        Assert.False(list.ReplayShown);
+        Assert.Equal(CardRoomApp.PastGamesScreen, host.World.ActiveScreen!.BuildIndex);
+        host.World.Keyboard.Feed([], false, false, escape: true);
+        host.Step();
+        host.Step();
+        Assert.Equal(CardRoomApp.MenuScreen, host.World.ActiveScreen!.BuildIndex);
     }
 
     [Fact]
@@ -238,6 +249,40 @@ public sealed class ReplayScreenTests : IDisposable
         Assert.Null(ReplayThisGame.Find(folder, record.Date.AddMinutes(1), record.Totals, names));
         Assert.Null(ReplayThisGame.Find(folder, before, record.Totals.Select(t => t + 1).ToArray(), names));
         Assert.Null(ReplayThisGame.Find(folder, before, record.Totals, ["someone", .. names.Skip(1)]));
+    }
+
+    [Fact]
+    public void At_the_end_of_a_game_its_replay_is_offered_once_its_record_is_kept_and_opens_it()
+    {
+        var host = TestApp.WhistTable(seed: 4, computers: true);
+        KeptGamesPlace.Use(host.World, folder);
+        persistantmanager.instence!.ArtificalPlayers[0] = true; // the person's seat plays by itself too
+        Assert.True(host.RunUntil(() => ScoreSheet.instence?.GameOver == true, 3000), "the game ends");
+        var lookout = host.World.Roots.Select(r => r.Find("GameOver")).First(n => n is not null)!.Get<ReplayThisGame>()!;
+        var button = lookout.button!;
+        host.Run(1);
+        Assert.False(button.ActiveSelf); // no record kept yet
+
+        // The table keeps the game's record as it ends; here one with the game's seats and totals stands for it.
+        var sheet = ScoreSheet.instence!;
+        var record = RecordedGames.Refereed(seed: 2).Record with
+        {
+            Date = DateTimeOffset.UtcNow,
+            Seats = Enumerable.Range(0, 4).Select(s => new RecordedSeat(TableTexts.SeatName(s), s == 0 ? RecordedSeat.Person : RecordedSeat.Classic)).ToArray(),
+            Totals = sheet.Totals,
+        };
+        string path = Keep(record);
+        var clock = Stopwatch.StartNew();
+        while (!button.ActiveSelf && clock.Elapsed < TimeSpan.FromSeconds(30)) { host.Step(); Thread.Yield(); }
+        Assert.True(button.ActiveSelf);
+        Assert.Equal(path, lookout.Found);
+
+        host.Pointer.Tap(button);
+        host.Step();
+        var list = List(host)!;
+        Assert.True(list.ReplayShown);
+        // This stand-in's points are not its deals' own: the replay says so rather than show a wrong game.
+        Assert.True(list.replay!.refusedPanel!.ActiveSelf);
     }
 
     private static int[] Numbers(WhistRules.GameMode mode)

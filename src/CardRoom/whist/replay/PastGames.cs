@@ -27,7 +27,8 @@ public static class PastGames
     public static PastGame Read(string path)
     {
         var record = GameRecordFiles.Read(path, out string? error);
-        if (record is null) return Unreadable(path, error ?? "the file cannot be read");
+        // The reader's own words on where the document broke say nothing to a player.
+        if (record is null) return Unreadable(path, error is null ? "the file cannot be read" : error.Split(": ")[0]);
         var replay = GameReplay.Replay(record, WhistTableScreen.ContractTables);
         var seats = (record.Seats ?? []).Select(s => s?.Name ?? "").ToArray();
         if (!replay.Accepted) return new PastGame(path, record.Date, seats, [], new int[4], false, replay.Refusal);

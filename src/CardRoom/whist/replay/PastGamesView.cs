@@ -32,6 +32,7 @@ public sealed class PastGamesView : Component
     private readonly CancellationTokenSource cancel = new();
     private int fileCount = -1;
     private object? shownFrom;
+    private long listShownIn = -1;
 
     public IReadOnlyList<PastGame> Games => games;
     public int Page { get; private set; }
@@ -73,7 +74,8 @@ public sealed class PastGamesView : Component
 
     protected internal override void Update(float deltaTime)
     {
-        if (ReplayShown) return;
+        // The keys of the frame the replay was left in were the replay's (its Escape must not leave the list too).
+        if (ReplayShown || World.FrameCount == listShownIn) return;
         var keys = World.Keyboard;
         if (keys.Escape) { Leave(); return; }
         if (keys.Down) MoveFocus(1);
@@ -120,6 +122,7 @@ public sealed class PastGamesView : Component
 
     public void ShowList()
     {
+        listShownIn = World.FrameCount;
         replay?.Close();
         replayPanel?.SetActive(false);
         listPanel?.SetActive(true);

@@ -247,6 +247,14 @@ public static class ReplayScreen
         replay.reviewTitle = UiKit.Text(world, panel, "Title", "", new Vector2(0, top + 22), new Vector2(SideWidth - 20, 28), 19, UiKit.Gold);
         replay.reviewTitle.Bold = true;
         replay.reviewStatus = UiKit.Text(world, panel, "Status", "", new Vector2(0, top + 56), new Vector2(SideWidth - 24, 40), 15, MenuScreen.Dim);
+        var track = UiKit.Panel(world, panel, "ProgressTrack", new Vector2(0, top + 84), new Vector2(SideWidth - 80, 8), new Rgba(255, 255, 255, 40));
+        track.Get<Picture>()!.CornerRadius = 0.5f;
+        var bar = world.CreateNode("Bar", track);
+        bar.Anchor = new Vector2(0, 0.5f);
+        bar.Size = new Vector2(0, track.Size.Y);
+        bar.Add(new Picture { Sprite = "panel", Color = UiKit.Gold, CornerRadius = 0.5f });
+        replay.reviewBar = bar;
+        replay.reviewProgress = track;
         replay.reviewNote = UiKit.Text(world, panel, "Note", "", new Vector2(0, top + 104), new Vector2(SideWidth - 24, 48), 17, new Rgba(255, 170, 150));
         replay.reviewNote.Bold = true;
         replay.reviewLines = new Label?[ReviewLines];

@@ -30,6 +30,9 @@ public sealed class ReplayView : Component
     public Label? title, step, contract, trump, partner;
     public Label? reviewTitle, reviewStatus, reviewNote;
     public Label?[] reviewLines = [];
+    public Node? reviewProgress;
+    /// <summary>The progress bar's filled part, grown from the left of its track.</summary>
+    public Node? reviewBar;
     public Button?[] reviewButtons = [];
     public Node? refusedPanel;
     public Label? refusedText;
@@ -304,6 +307,14 @@ public sealed class ReplayView : Component
         else if (reviewStatus is not null)
             reviewStatus.Text = review?.Failure is { } failure ? Text("reviewFailed") + failure
                 : ReplayTexts.Format("reviewProgress", Math.Min((review?.DealsDone ?? 0) + 1, Math.Max(1, review?.DealsInAll ?? 1)), Math.Max(1, review?.DealsInAll ?? 1));
+        bool working = review is { Finished: false };
+        if (reviewProgress is not null && reviewProgress.ActiveSelf != working) reviewProgress.SetActive(working);
+        if (reviewBar is not null && reviewProgress is not null && review is not null)
+        {
+            float width = reviewProgress.Size.X * (review.DealsInAll > 0 ? (float)review.DealsDone / review.DealsInAll : 0);
+            reviewBar.Size = new Vector2(width, reviewProgress.Size.Y);
+            reviewBar.LocalPosition = new Vector3(width / 2, 0, 0);
+        }
         for (int i = 0; i < reviewLines.Length; i++)
         {
             bool shown = i < listed.Count;
