@@ -27,6 +27,7 @@ public static class ReplayScreen
     private static readonly Vector2[] Spots = [new(TableX, 72), new(-278, 10), new(TableX, -52), new(-142, 10)];
     private static readonly Vector2 KittyAt = new(-570, -238), KittyLabelAt = new(-570, -290);
     private static readonly Vector2 StatusHolderAt = new(95, -215), StatusHolderSize = new(250, 230);
+    private const float StatusWidth = 215;
     private static readonly Vector2 StepAt = new(TableX, 148);
     private const float ButtonsY = 334;
     private static readonly Vector2 StepButton = new(126, 36);
@@ -122,11 +123,11 @@ public static class ReplayScreen
         // The bottom and top seats' bid and tricks beside their name, the side seats' under it.
         for (int s = 0; s < 4; s += 2)
         {
-            replay.names[s]!.Node.LocalPosition = new Vector3(Plates[s] + new Vector2(-110, 0), 0);
+            replay.names[s]!.Node.LocalPosition = new Vector3(Plates[s] + new Vector2(-112, 0), 0);
             replay.names[s]!.Node.Size = new Vector2(200, 24);
             replay.names[s]!.Align = TextAlign.Right;
-            replay.seatLines[s]!.Node.LocalPosition = new Vector3(Plates[s] + new Vector2(110, 0), 0);
-            replay.seatLines[s]!.Node.Size = new Vector2(200, 22);
+            replay.seatLines[s]!.Node.LocalPosition = new Vector3(Plates[s] + new Vector2(88, 0), 0);
+            replay.seatLines[s]!.Node.Size = new Vector2(190, 22);
             replay.seatLines[s]!.Align = TextAlign.Left;
         }
         UiKit.Text(world, table, "KittyLabel", "Kitty", KittyLabelAt, new Vector2(160, 22), 15, MenuScreen.Dim, translate: true);
@@ -177,7 +178,7 @@ public static class ReplayScreen
         var holder = world.CreateNode("StatusHolder", table);
         holder.LocalPosition = new Vector3(StatusHolderAt, 0);
         holder.Size = StatusHolderSize;
-        var box = UiKit.Panel(world, holder, "StatusBox", Vector2.Zero, new Vector2(230, 96), new Rgba(18, 30, 26, 225), Vector2.Zero);
+        var box = UiKit.Panel(world, holder, "StatusBox", Vector2.Zero, new Vector2(StatusWidth, 96), new Rgba(18, 30, 26, 225), Vector2.Zero);
         box.Get<Picture>()!.CornerRadius = 0.16f;
         var title = UiKit.Text(world, box, "Title", "Contract", Vector2.Zero, Vector2.Zero, 16, UiKit.Gold, TextAlign.Left, translate: true);
         title.Bold = true;
@@ -186,7 +187,7 @@ public static class ReplayScreen
         replay.trump = StatusLabel(world, box, "Trump");
         replay.partner = StatusLabel(world, box, "PartnerAce");
         // Far below the table's top: the box keeps to its holder's top right corner.
-        holder.Add(new StatusBoxLayout { box = box, title = title, labels = [replay.contract, replay.trump, replay.partner], width = 230, tableTop = -1e6f });
+        holder.Add(new StatusBoxLayout { box = box, title = title, labels = [replay.contract, replay.trump, replay.partner], width = StatusWidth, tableTop = -1e6f });
     }
 
     private static Label StatusLabel(World world, Node box, string name)

@@ -201,11 +201,14 @@ public sealed class ReplayView : Component
         if (step is not null)
         {
             string what = ReplayTexts.Step(state, seatNames);
-            if (trickDone && state.TricksPlayed == WhistGame.HandSize) what += " · " + ReplayTexts.Format("replayDealOver", state.Deal + 1);
+            if (DealOver(state)) what += " · " + ReplayTexts.Format("replayDealOver", state.Deal + 1);
             step.Text = what + "\n" + ReplayTexts.Format("replayTrickNo", Math.Min(WhistGame.HandSize, state.TricksPlayed + (trickDone ? 0 : 1)))
                 + " · " + ReplayTexts.Format("replayStepOf", cursor.Index + 1, cursor.Count);
         }
     }
+
+    /// <summary>The deal of the step has been scored: its last trick is down (a no-trick game may end early).</summary>
+    private static bool DealOver(TableState state) => state.DealsScored > state.Deal;
 
     private static int Winner(TableState state, int[] trick, int leader)
     {
@@ -225,7 +228,7 @@ public sealed class ReplayView : Component
             if (names[s] is { } name)
             {
                 name.Text = seatNames[s] + (s == dealer ? " (" + Text("Dealer") + ")" : "");
-                name.Color = s == state.ToAct ? UiKit.Gold : UiKit.Cream;
+                name.Color = s == state.ToAct && !DealOver(state) ? UiKit.Gold : UiKit.Cream;
             }
             if (seatLines[s] is { } line)
             {
@@ -291,7 +294,7 @@ public sealed class ReplayView : Component
             int all = result.Deals.Sum(d => d.Cards.Count(c => c.Costly));
             var thisDeal = result.Deals.FirstOrDefault(d => d.Deal == deal);
             int unsolved = thisDeal?.Cards.Count(c => !c.Solved) ?? 0;
-            string status = ReplayTexts.Format("reviewCount", all);
+            string status = all == 1 ? Text("reviewCountOne") : ReplayTexts.Format("reviewCount", all);
             if (unsolved > 0) status += "\n" + ReplayTexts.Format("reviewUnsolved", unsolved);
             if (reviewStatus is not null) reviewStatus.Text = status;
             if (thisDeal is not null)
