@@ -14,12 +14,16 @@ public sealed class ReplayReview
 {
     private readonly CancellationTokenSource cancel = new();
     private readonly List<double> dealSeconds = new();
+    private readonly List<ReviewedDeal> deals = new();
 
     public int DealsDone { get; private set; }
     public int DealsInAll { get; private set; }
     public GameReview? Result { get; private set; }
     public string? Failure { get; private set; }
     public bool Finished => Result is not null || Failure is not null;
+
+    /// <summary>The deals reviewed so far, each as soon as it is done.</summary>
+    public IReadOnlyList<ReviewedDeal> Deals => deals;
 
     /// <summary>The seconds each deal took as the screen saw it: from the previous deal's result (or the start) to this one's arriving.</summary>
     public IReadOnlyList<double> DealSeconds => dealSeconds;
@@ -47,7 +51,7 @@ public sealed class ReplayReview
                         review.DealsDone = deal + 1;
                         review.DealsInAll = all;
                         review.Changed?.Invoke();
-                    }), cancel: token);
+                    }), cancel: token, dealReviewed: deal => world.Post(() => review.deals.Add(deal)));
                 world.Post(() =>
                 {
                     if (result.Accepted) review.Result = result;

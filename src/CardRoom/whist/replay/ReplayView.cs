@@ -135,10 +135,9 @@ public sealed class ReplayView : Component
     private void TakeReview()
     {
         reviewed.Clear();
-        if (Review?.Result is { } result)
-            foreach (var deal in result.Deals)
-                foreach (var card in deal.Cards)
-                    reviewed[(card.Deal, card.Played)] = card;
+        foreach (var deal in Review?.Deals ?? [])
+            foreach (var card in deal.Cards)
+                reviewed[(card.Deal, card.Played)] = card;
         shownFrom = null;
     }
 
@@ -153,7 +152,7 @@ public sealed class ReplayView : Component
             return;
         }
         var cursor = Cursor!;
-        var from = (cursor.Index, Review?.DealsDone, Review?.Finished, persistantmanager.instence?.lang);
+        var from = (cursor.Index, Review?.DealsDone, Review?.Deals.Count, Review?.Finished, persistantmanager.instence?.lang);
         if (from.Equals(shownFrom)) return;
         shownFrom = from;
         Show(cursor, cursor.Current);
@@ -289,14 +288,25 @@ public sealed class ReplayView : Component
         if (reviewTitle is not null) reviewTitle.Text = ReplayTexts.Format("reviewFor", string.Join(", ", seats.Select(s => seatNames[s])));
         costlySteps.Clear();
         var listed = new List<string>();
-        if (review?.Result is { } result)
+        // Each deal's marks show as soon as that deal is reviewed; the count for the game once all are.
+        var done = review?.Deals ?? [];
+        var thisDeal = done.FirstOrDefault(d => d.Deal == deal);
+        if (review?.Failure is { } failure)
+        {
+            if (reviewStatus is not null) reviewStatus.Text = Text("reviewFailed") + failure;
+        }
+        else if (review?.Result is { } result)
         {
             int all = result.Deals.Sum(d => d.Cards.Count(c => c.Costly));
-            var thisDeal = result.Deals.FirstOrDefault(d => d.Deal == deal);
             int unsolved = thisDeal?.Cards.Count(c => !c.Solved) ?? 0;
             string status = all == 1 ? Text("reviewCountOne") : ReplayTexts.Format("reviewCount", all);
             if (unsolved > 0) status += "\n" + ReplayTexts.Format("reviewUnsolved", unsolved);
             if (reviewStatus is not null) reviewStatus.Text = status;
+        }
+        else if (reviewStatus is not null)
+            reviewStatus.Text = ReplayTexts.Format("reviewProgress", Math.Min((review?.DealsDone ?? 0) + 1, Math.Max(1, review?.DealsInAll ?? 1)), Math.Max(1, review?.DealsInAll ?? 1));
+        if (review?.Failure is null)
+        {
             if (thisDeal is not null)
                 foreach (var card in thisDeal.Cards.Where(c => c.Costly))
                 {
@@ -307,9 +317,6 @@ public sealed class ReplayView : Component
                 }
             if (listed.Count == 0) listed.Add(thisDeal is null ? Text("reviewWaiting") : Text("reviewNoCostly"));
         }
-        else if (reviewStatus is not null)
-            reviewStatus.Text = review?.Failure is { } failure ? Text("reviewFailed") + failure
-                : ReplayTexts.Format("reviewProgress", Math.Min((review?.DealsDone ?? 0) + 1, Math.Max(1, review?.DealsInAll ?? 1)), Math.Max(1, review?.DealsInAll ?? 1));
         bool working = review is { Finished: false };
         if (reviewProgress is not null && reviewProgress.ActiveSelf != working) reviewProgress.SetActive(working);
         if (reviewBar is not null && reviewProgress is not null && review is not null)
