@@ -63,11 +63,19 @@ public sealed class PastGamesView : Component
         {
             var files = PastGames.Files(folder);
             world.Post(() => fileCount = files.Count);
+            bool focused = false;
             foreach (var file in files)
             {
                 if (token.IsCancellationRequested) return;
                 var game = PastGames.Read(file);
-                world.Post(() => games.Add(game));
+                // The keys start on the newest game that can be opened.
+                bool focus = !focused && game.Replayable;
+                focused |= focus;
+                world.Post(() =>
+                {
+                    games.Add(game);
+                    if (focus && Page == 0 && Focus == 0 && games.Count - 1 < PerPage) Focus = games.Count - 1;
+                });
             }
         }, token);
     }

@@ -137,6 +137,8 @@ public static class ReplayScreen
         replay.kitty = kitty;
         MakeCards(world, replay);
 
+        replay.title = UiKit.Text(world, table, "Title", "", new Vector2(SideX, -339), new Vector2(SideWidth, 30), 20, UiKit.Gold);
+        replay.title.Bold = true;
         StatusBox(world, table, replay);
         replay.step = UiKit.Text(world, table, "Step", "", StepAt, new Vector2(420, 44), 16, UiKit.Cream);
         StepButtons(world, table, replay);

@@ -152,6 +152,7 @@ public sealed class ReplayView : Component
             return;
         }
         var cursor = Cursor!;
+        if (title is not null) title.Text = Text("ReplayGame") + " · " + ReplayTexts.Date(cursor.Record.Date);
         var from = (cursor.Index, Review?.DealsDone, Review?.Deals.Count, Review?.Finished, persistantmanager.instence?.lang);
         if (from.Equals(shownFrom)) return;
         shownFrom = from;
@@ -201,8 +202,10 @@ public sealed class ReplayView : Component
         {
             string what = ReplayTexts.Step(state, seatNames);
             if (DealOver(state)) what += " · " + ReplayTexts.Format("replayDealOver", state.Deal + 1);
-            step.Text = what + "\n" + ReplayTexts.Format("replayTrickNo", Math.Min(WhistGame.HandSize, state.TricksPlayed + (trickDone ? 0 : 1)))
-                + " · " + ReplayTexts.Format("replayStepOf", cursor.Index + 1, cursor.Count);
+            // The trick's number once the play has begun (not in the bidding, the choices or the exchange).
+            bool inPlay = state.TricksPlayed > 0 || state.Trick.Length > 0 || next?.Do == "play";
+            string trickNo = inPlay ? ReplayTexts.Format("replayTrickNo", Math.Min(WhistGame.HandSize, state.TricksPlayed + (trickDone ? 0 : 1))) + " · " : "";
+            step.Text = what + "\n" + trickNo + ReplayTexts.Format("replayStepOf", cursor.Index + 1, cursor.Count);
         }
     }
 
