@@ -73,12 +73,18 @@ public sealed class ReplayScreenTests : IDisposable
 
         var lines = list.rowLines.Take(4).Select(l => l!.Text).ToArray();
         Assert.StartsWith(TableTexts.Text("pastBroken"), lines[0]);
-        Assert.False(list.rows[0]!.Interactable);
         Assert.Contains(TableTexts.Text("pastLeft"), list.rowDates[1]!.Text);
         int winner = Array.IndexOf(second.Totals, second.Totals.Max());
         Assert.Contains($"{TableTexts.Text("Winner")}: {second.Seats[winner].Name} ({second.Totals[winner]})", list.rowDates[2]!.Text);
         for (int s = 0; s < 4; s++) Assert.Contains($"{second.Seats[s].Name} {second.Totals[s]}", lines[2]);
-        Assert.True(list.rows[2]!.Interactable);
+
+        // Opening the broken file shows its whole reason and no table.
+        list.Open(0);
+        host.Step();
+        Assert.True(list.ReplayShown);
+        Assert.True(list.replay!.refusedPanel!.ActiveSelf);
+        Assert.False(list.replay.table!.ActiveSelf);
+        Assert.Contains("the file is not a game record", list.replay.refusedText!.Text);
     }
 
     [Fact]
@@ -187,14 +193,12 @@ public sealed class ReplayScreenTests : IDisposable
         Assert.False(view.table!.ActiveSelf);
         Assert.StartsWith(TableTexts.Text("replayRefused"), view.refusedText!.Text);
         Assert.Equal(GameReplay.Replay(record, WhistTableScreen.ContractTables).Refusal, view.refusedText.Text[TableTexts.Text("replayRefused").Length..]);
-        // The list says the same of it and does not open it.
+        // The list says the same of it.
         var list = List(host)!;
         view.back!();
         host.Step();
         Assert.False(list.ReplayShown);
-        Assert.False(list.rows[0]!.Interactable);
-        list.Open(0);
-        Assert.False(list.ReplayShown);
+        Assert.Equal(TableTexts.Text("pastBroken") + view.refusedText.Text[TableTexts.Text("replayRefused").Length..], list.rowLines[0]!.Text);
     }
 
     [Fact]

@@ -10,8 +10,8 @@ public sealed record ReplayRequest(string Path);
 
 /// <summary>
 /// The list of the kept games, newest first, a page at a time: each line the date, the seats with
-/// their totals and the winner; a file that cannot be read or replayed shows its reason instead and
-/// cannot be opened. The files are read on a thread of their own and the lines come in as they are
+/// their totals and the winner; a file that cannot be read or replayed shows its reason instead, and
+/// opening it shows only that reason in full. The files are read on a thread of their own and the lines come in as they are
 /// read. Pressing a line (or Enter on it) opens its replay; Escape or Back leaves for the menu.
 /// </summary>
 public sealed class PastGamesView : Component
@@ -113,10 +113,13 @@ public sealed class PastGamesView : Component
         Focus = at % PerPage;
     }
 
-    /// <summary>Opens the replay of the game on line index of the list (counted from the newest).</summary>
+    /// <summary>
+    /// Opens the replay of the game on line index of the list (counted from the newest); for a file
+    /// that cannot be replayed, its whole reason (the line may be too short for it) and nothing else.
+    /// </summary>
     public void Open(int index)
     {
-        if (index < 0 || index >= games.Count || !games[index].Replayable) return;
+        if (index < 0 || index >= games.Count) return;
         OpenFile(games[index].Path);
     }
 
@@ -155,8 +158,9 @@ public sealed class PastGamesView : Component
             if (rows[i] is not { } row) continue;
             row.Node.SetActive(game is not null);
             if (game is null) continue;
-            row.Interactable = game.Replayable;
-            if (rowLooks[i] is { } look) look.Color = !game.Replayable ? MenuScreen.ErrorColor.WithAlpha(60) : i == Focus ? UiKit.ButtonSecondary.WithAlpha(255) : UiKit.PanelColor.WithAlpha(235);
+            if (rowLooks[i] is { } look)
+                look.Color = !game.Replayable ? MenuScreen.ErrorColor.WithAlpha((byte)(i == Focus ? 95 : 55))
+                    : i == Focus ? UiKit.ButtonSecondary.WithAlpha(255) : UiKit.PanelColor.WithAlpha(235);
             if (rowDates[i] is { } date) date.Text = Line(game).Top;
             if (rowLines[i] is { } line)
             {
