@@ -22,8 +22,9 @@ public static class ReplayScreen
 
     // The table's middle and where each seat sits: 0 bottom, 1 left, 2 top, 3 right, as at the table.
     private const float TableX = -210;
-    private static readonly Vector2[] Hands = [new(TableX, 222), new(-470, 10), new(TableX, -222), new(60, 10)];
-    private static readonly Vector2[] Plates = [new(TableX, 291), new(-470, -60), new(TableX, -291), new(60, -60)];
+    private static readonly Vector2[] Hands = [new(TableX, 215), new(-470, 10), new(TableX, -215), new(60, 10)];
+    // Each seat's name, its bid and tricks under it: over the hand, the bottom seat's under its hand.
+    private static readonly Vector2[] Plates = [new(TableX, 286), new(-470, -60), new(TableX, -308), new(60, -60)];
     private static readonly Vector2[] Spots = [new(TableX, 72), new(-278, 10), new(TableX, -52), new(-142, 10)];
     private static readonly Vector2 KittyAt = new(-570, -238), KittyLabelAt = new(-570, -290);
     private static readonly Vector2 StatusHolderAt = new(95, -215), StatusHolderSize = new(250, 230);
@@ -112,23 +113,14 @@ public static class ReplayScreen
             var spot = world.CreateNode($"Spot{s}", table);
             spot.LocalPosition = new Vector3(Spots[s], 0);
             replay.trickSpots[s] = spot;
-            bool side = s is 1 or 3;
-            float plateWidth = side ? 330 : 420;
-            replay.names[s] = UiKit.Text(world, table, $"Name{s}", "", Plates[s] - new Vector2(0, side ? 10 : 0) + new Vector2(s == 0 ? 0 : 0, 0), new Vector2(plateWidth, 24), 18, UiKit.Cream);
+            float plateWidth = s is 1 or 3 ? 330 : 420;
+            replay.names[s] = UiKit.Text(world, table, $"Name{s}", "", Plates[s] - new Vector2(0, 10), new Vector2(plateWidth, 24), 18, UiKit.Cream);
             replay.names[s]!.Bold = true;
             replay.names[s]!.Shorten = true;
-            replay.seatLines[s] = UiKit.Text(world, table, $"Line{s}", "", Plates[s] + new Vector2(0, side ? 12 : 0) + new Vector2(0, s == 0 ? 0 : 0), new Vector2(plateWidth, 22), 15, MenuScreen.Dim);
+            replay.names[s]!.Wrap = false;
+            replay.seatLines[s] = UiKit.Text(world, table, $"Line{s}", "", Plates[s] + new Vector2(0, 11), new Vector2(plateWidth, 20), 15, MenuScreen.Dim);
             replay.seatLines[s]!.Shorten = true;
-        }
-        // The bottom and top seats' bid and tricks beside their name, the side seats' under it.
-        for (int s = 0; s < 4; s += 2)
-        {
-            replay.names[s]!.Node.LocalPosition = new Vector3(Plates[s] + new Vector2(-112, 0), 0);
-            replay.names[s]!.Node.Size = new Vector2(200, 24);
-            replay.names[s]!.Align = TextAlign.Right;
-            replay.seatLines[s]!.Node.LocalPosition = new Vector3(Plates[s] + new Vector2(88, 0), 0);
-            replay.seatLines[s]!.Node.Size = new Vector2(190, 22);
-            replay.seatLines[s]!.Align = TextAlign.Left;
+            replay.seatLines[s]!.Wrap = false;
         }
         UiKit.Text(world, table, "KittyLabel", "Kitty", KittyLabelAt, new Vector2(160, 22), 15, MenuScreen.Dim, translate: true);
         var kitty = world.CreateNode("Kitty", table);
@@ -258,14 +250,14 @@ public static class ReplayScreen
         bar.Add(new Picture { Sprite = "panel", Color = UiKit.Gold, CornerRadius = 0.5f });
         replay.reviewBar = bar;
         replay.reviewProgress = track;
-        replay.reviewNote = UiKit.Text(world, panel, "Note", "", new Vector2(0, top + 104), new Vector2(SideWidth - 24, 48), 17, new Rgba(255, 170, 150));
+        replay.reviewNote = UiKit.Text(world, panel, "Note", "", new Vector2(0, top + 122), new Vector2(SideWidth - 24, 46), 17, new Rgba(255, 170, 150));
         replay.reviewNote.Bold = true;
         replay.reviewLines = new Label?[ReviewLines];
         replay.reviewButtons = new Button?[ReviewLines];
         for (int i = 0; i < ReviewLines; i++)
         {
             int k = i;
-            var button = UiKit.Button(world, panel, $"Costly{i}", "", new Vector2(0, top + 154 + i * 35), new Vector2(SideWidth - 24, 32), () => replay.ShowCostly(k),
+            var button = UiKit.Button(world, panel, $"Costly{i}", "", new Vector2(0, top + 172 + i * 35), new Vector2(SideWidth - 24, 32), () => replay.ShowCostly(k),
                 translate: false, color: new Rgba(30, 46, 40), fontSize: 14);
             var caption = button.Node.Find("Caption")!.Get<Label>()!;
             caption.Bold = false;
