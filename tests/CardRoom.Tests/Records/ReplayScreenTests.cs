@@ -218,6 +218,8 @@ public sealed class ReplayScreenTests : IDisposable
         Assert.Null(view.Review.Failure);
         Assert.True(host.World.FrameCount - frames > 10, "frames ran while the review worked");
         Assert.Equal(played.Record.Deals.Count, view.Review.DealSeconds.Count);
+        // Each deal was handed over as it was done, the same as the whole review gives it.
+        Assert.Equal(view.Review.Result!.Deals.Select(d => d.Cards.Count), view.Review.Deals.Select(d => d.Cards.Count));
 
         var costly = view.Review.Result!.Deals.SelectMany(d => d.Cards).Where(c => c.Costly).ToList();
         Assert.NotEmpty(costly);
