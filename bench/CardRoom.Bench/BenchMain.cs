@@ -16,6 +16,7 @@ public static class BenchMain
         ["strong-hearts"] = StrongHeartsBench.Run,
         ["review"] = ReviewBench.Run,
         ["tables"] = TablesBench.Run,
+        ["replay-screen"] = ReplayScreenBench.Run,
     };
 
     public static int Run(string[] args)

@@ -7,7 +7,7 @@ namespace CardRoom.Desktop;
 public sealed record LaunchOptions
 {
     public const string Usage = """
-        usage: CardRoom.Desktop [--screen menu|whist|hearts] [--seed N] [--server URL] [--screenshot FILE.png [--after SECONDS]]
+        usage: CardRoom.Desktop [--screen menu|whist|hearts|games] [--seed N] [--server URL] [--screenshot FILE.png [--after SECONDS]]
                CardRoom.Desktop simulate ...
           --screen       the screen to open first (default: menu)
           --seed         deal the same cards every run (default: a new seed each run)
@@ -42,7 +42,7 @@ public sealed record LaunchOptions
             switch (arg)
             {
                 case "--screen":
-                    if (ScreenIndex(value) is not { } screen) { error = $"unknown screen '{value}' (menu, whist or hearts)"; return null; }
+                    if (ScreenIndex(value) is not { } screen) { error = $"unknown screen '{value}' (menu, whist, hearts or games)"; return null; }
                     options = options with { StartScreen = screen };
                     break;
                 case "--seed":
@@ -86,6 +86,7 @@ public sealed record LaunchOptions
         "menu" => CardRoomApp.MenuScreen,
         "whist" => CardRoomApp.WhistScreen,
         "hearts" => CardRoomApp.HeartsScreen,
+        "games" => CardRoomApp.PastGamesScreen,
         _ => null,
     };
 }

@@ -9,6 +9,8 @@ public static class CardRoomApp
     public const int MenuScreen = Contract.Screens.Menu;
     public const int WhistScreen = Contract.Screens.WhistTable;
     public const int HeartsScreen = Contract.Screens.Hearts;
+    /// <summary>The past games: the list of kept whist games and their replays.</summary>
+    public const int PastGamesScreen = 3;
 
     /// <summary>Registers every screen of the app in a new world.</summary>
     public static void Configure(World world)
@@ -16,6 +18,7 @@ public static class CardRoomApp
         world.Screens.Register(new ScreenDefinition(MenuScreen, "Menu", Shell.MenuScreen.Build));
         world.Screens.Register(new ScreenDefinition(WhistScreen, "WhistTable", Whist.WhistTableScreen.Build));
         world.Screens.Register(new ScreenDefinition(HeartsScreen, "HeartGame", Hearts.HeartsScreen.Build));
+        world.Screens.Register(new ScreenDefinition(PastGamesScreen, "PastGames", Whist.ReplayScreen.Build));
         // The room's calls are listened to from the start, so none is lost while a screen opens.
         Online.RoomLink.Of(world);
         // The seat held in a room outlives a crash: the menu can take it back.

@@ -82,13 +82,13 @@ public static partial class MenuScreen
         UiKit.Button(world, profile, "ChangeAvatarButton", "ChangeAvatar", new Vector2(0, 190), new Vector2(280, 56),
             controller.OpenPlayerPictures, color: UiKit.ButtonSecondary, fontSize: 22);
 
-        string[] keys = ["PlayWhist", "PlayOnline", "PlayHearts", "Settings", "Exit"];
-        Action[] actions = [controller.SinglePlayer, controller.MultiPlayer, controller.LoadHeartGame, controller.TurnOnSettings, controller.QuitApp];
-        string[] names = ["WhistButton", "OnlineButton", "HeartsButton", "SettingsButton", "QuitButton"];
+        string[] keys = ["PlayWhist", "PlayOnline", "PlayHearts", "PastGames", "Settings", "Exit"];
+        Action[] actions = [controller.SinglePlayer, controller.MultiPlayer, controller.LoadHeartGame, () => world.LoadScreen(CardRoomApp.PastGamesScreen), controller.TurnOnSettings, controller.QuitApp];
+        string[] names = ["WhistButton", "OnlineButton", "HeartsButton", "PastGamesButton", "SettingsButton", "QuitButton"];
         for (int i = 0; i < keys.Length; i++)
         {
-            bool quiet = i >= 3; // settings and quit are not games: drawn calmer
-            UiKit.Button(world, panel, names[i], keys[i], new Vector2(230, -118 + i * 82 + (i >= 3 ? 16 : 0)), MenuButton, actions[i],
+            bool quiet = i >= 3; // the past games, settings and quit are not games: drawn calmer
+            UiKit.Button(world, panel, names[i], keys[i], new Vector2(230, -130 + i * 74 + (i >= 4 ? 14 : 0)), MenuButton, actions[i],
                 color: quiet ? UiKit.ButtonSecondary : null, fontSize: 28);
         }
         return panel;

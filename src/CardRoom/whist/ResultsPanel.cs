@@ -85,6 +85,15 @@ public static class ResultsPanel
         var restart = UiKit.Button(world, panel, "RestartButton", "NewGame", new Vector2(-150, 195), new Vector2(260, 54), () => Restart(world));
         var menu = UiKit.Button(world, end, "MenuButton", "Menu", new Vector2(150, 195), new Vector2(260, 54),
             () => UiControler.instence?.QuitGame(), color: UiKit.ButtonSecondary);
+        // With the record of the game kept, its replay stands between the two.
+        var replay = UiKit.Button(world, end, "ReplayButton", "ReplayGame", new Vector2(0, 195), new Vector2(240, 54), () => { }, color: UiKit.ButtonSecondary);
+        var lookout = end.Add(new ReplayThisGame
+        {
+            button = replay.Node, others = [restart.Node, menu.Node],
+            alone = [new(-150, 195), new(150, 195)], beside = [new(-290, 195), new(290, 195)],
+        });
+        replay.Pressed += lookout.Replay;
+        replay.Node.SetActive(false);
         restart.Node.SetActive(false);
         end.SetActive(false);
         scoring.restartButton = restart.Node;

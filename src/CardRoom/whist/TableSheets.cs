@@ -78,12 +78,14 @@ public static class TableSheets
     public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The sheet's words for a deal's contract: the bid, who won it and with whom (or the no-trick game's takers).</summary>
-    public static string ContractLine(DealRecord deal)
+    /// <remarks>names: the seats' names (the table's players unless given).</remarks>
+    public static string ContractLine(DealRecord deal, Func<int, string>? names = null)
     {
+        names ??= SeatName;
         if (deal.NobodyBid) return ResultsTexts.NobodyBid;
         string kind = Text(deal.Mode.ToString());
-        if (Bidding.IsNoTrick(deal.Mode)) return kind + ": " + string.Join(", ", deal.Takers.Select(SeatName));
-        string who = SeatName(deal.BidWinner) + (deal.Partner >= 0 ? " + " + SeatName(deal.Partner) : " (" + Text("Alone") + ")");
+        if (Bidding.IsNoTrick(deal.Mode)) return kind + ": " + string.Join(", ", deal.Takers.Select(names));
+        string who = names(deal.BidWinner) + (deal.Partner >= 0 ? " + " + names(deal.Partner) : " (" + Text("Alone") + ")");
         return Number(deal.Number) + " " + kind + ": " + who;
     }
 }

@@ -43,9 +43,11 @@ public static class DealReview
 {
     /// <summary>
     /// The seats reviewed are seat, or every person's seat, or seat 0 when no person played.
-    /// progress, when given, hears each deal as its review is done (deal index, deals in all).
+    /// progress, when given, hears each deal as its review is done (deal index, deals in all);
+    /// dealReviewed, the deal's review itself, just before.
     /// </summary>
-    public static GameReview Review(GameRecord record, ContractTables tables, int? seat = null, Action<int, int>? progress = null, CancellationToken cancel = default)
+    public static GameReview Review(GameRecord record, ContractTables tables, int? seat = null, Action<int, int>? progress = null, CancellationToken cancel = default,
+        Action<ReviewedDeal>? dealReviewed = null)
     {
         int[] seats = seat is { } one ? [one]
             : record.Seats?.Select((s, i) => (s, i)).Where(x => x.s?.Kind == RecordedSeat.Person).Select(x => x.i).ToArray() is { Length: > 0 } people ? people
@@ -81,6 +83,7 @@ public static class DealReview
                 else later.Remove(p.Seat);
             }
             deals.Add(new ReviewedDeal(d, replay.Deals[d].Kind, cards, Stopwatch.GetElapsedTime(start).TotalSeconds));
+            dealReviewed?.Invoke(deals[^1]);
             progress?.Invoke(d, dealCount);
         }
         return new GameReview(null, seats, deals);

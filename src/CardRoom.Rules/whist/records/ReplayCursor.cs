@@ -31,13 +31,17 @@ public sealed class ReplayCursor
 {
     private readonly TableState[] states;
 
-    private ReplayCursor(GameRecord record, TableState[] states)
+    private ReplayCursor(GameRecord record, TableState[] states, IReadOnlyList<ReplayedDeal> deals)
     {
         Record = record;
         this.states = states;
+        Deals = deals;
     }
 
     public GameRecord Record { get; }
+
+    /// <summary>The deals the replay finished, as it rebuilt them (contract, partner, tricks, points).</summary>
+    public IReadOnlyList<ReplayedDeal> Deals { get; }
 
     /// <summary>The steps: 0 the first deal as dealt, then one after each decision.</summary>
     public int Count => states.Length;
@@ -45,6 +49,9 @@ public sealed class ReplayCursor
     public int Index { get; private set; }
 
     public TableState Current => states[Index];
+
+    /// <summary>The table at a step, without moving there.</summary>
+    public TableState At(int index) => states[index];
 
     public static ReplayCursor? Open(GameRecord record, ContractTables tables, out string? refusal)
     {
@@ -55,7 +62,7 @@ public sealed class ReplayCursor
         refusal = replay.Refusal;
         if (!replay.Accepted) return null;
         if (states.Count == 0) { refusal = "the record holds no decision to step through"; return null; }
-        return new ReplayCursor(record, states.ToArray());
+        return new ReplayCursor(record, states.ToArray(), replay.Deals);
     }
 
     public bool Forward() => MoveTo(Index + 1);

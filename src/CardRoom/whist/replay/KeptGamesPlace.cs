@@ -1,0 +1,18 @@
+using CardRoom.Platform;
+
+namespace CardRoom.Whist;
+
+/// <summary>
+/// Where a world finds the kept games: the user's games folder unless the host (a test, a tool)
+/// names another. One entry per world, so the worlds of one test process each see their own.
+/// </summary>
+public sealed class KeptGamesPlace
+{
+    public KeptGamesPlace(string folder) => Folder = folder;
+
+    public string Folder { get; }
+
+    public static string Of(World world) => world.Registry.Get<KeptGamesPlace>()?.Folder ?? GameRecordFiles.UserFolder();
+
+    public static void Use(World world, string folder) => world.Registry.Set(new KeptGamesPlace(folder));
+}
