@@ -15,8 +15,9 @@ namespace CardRoom.Bench;
 /// Each run measures a bare Raylib-cs window of the same size on the same display and driver first
 /// (<see cref="BareWindow"/>), and gives the app's figures as ratios to it.
 /// The app speaks to a server program of the bench's own on a free port (never the app's usual local
-/// one): started beside it with --connect yes (the default), so the menu's room client is connected;
-/// with --connect no the address given leads nowhere.
+/// one): started beside it with --connect yes (the default), with a player signed up on it and kept
+/// in the app's settings, so the menu's room client is connected; with --connect no the address
+/// given leads nowhere and the player is a new guest.
 /// Linux only: the figures come from /proc.
 /// </summary>
 public static class WindowBench
@@ -47,13 +48,15 @@ public static class WindowBench
 
         using var server = options.Connect ? BenchServer.Start(Path.Combine(Path.GetDirectoryName(options.App)!, "CardRoom.Server.dll")) : null;
         string address = server?.Address ?? $"http://127.0.0.1:{BenchServer.FreePort()}";
+        // A signed-in player, as the room client connects only for one.
+        var account = server is null ? null : BenchAccount.SignUp(server.Address);
         var samples = new List<Sample>();
         var bares = new List<Sample>();
         for (int i = 0; i < options.Runs; i++)
         {
             var bare = Measure(BareOptions(options), [], out error);
             if (bare is null) { Console.Error.WriteLine($"run {i + 1}, bare window: {error}"); return 1; }
-            var sample = Measure(options, ["--server", address], out error);
+            var sample = Measure(options, ["--server", address], out error, account);
             if (sample is null) { Console.Error.WriteLine($"run {i + 1}: {error}"); return 1; }
             Console.Error.WriteLine(FormattableString.Invariant($"run {i + 1}: cpu {sample.CpuPercent:F1}%  first frame {sample.FirstFrameMs:F0} ms  peak {sample.PeakMb:F0} MB  (private {sample.PrivateMb:F0} MB, libraries {sample.LibraryMb:F0} MB)"));
             Console.Error.WriteLine(FormattableString.Invariant($"       bare window: cpu {bare.CpuPercent:F1}%  first frame {bare.FirstFrameMs:F0} ms  peak {bare.PeakMb:F0} MB  (private {bare.PrivateMb:F0} MB, libraries {bare.LibraryMb:F0} MB)"));
@@ -74,10 +77,11 @@ public static class WindowBench
 
     private static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
 
-    private static Sample? Measure(Options options, string[] extra, out string error)
+    private static Sample? Measure(Options options, string[] extra, out string error, BenchAccount? account = null)
     {
         error = "";
         string config = Path.Combine(Path.GetTempPath(), "cardroom-bench-" + Guid.NewGuid().ToString("N"));
+        account?.StoreIn(config);
         var start = new ProcessStartInfo(options.App)
         {
             RedirectStandardOutput = true,
