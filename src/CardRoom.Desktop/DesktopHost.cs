@@ -163,7 +163,6 @@ public sealed partial class DesktopHost
         var clock = Stopwatch.StartNew();
         using var displayWake = DisplayWake.Open();
         bool first = true;
-        bool painting = true;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && !stopSignals.Requested)
         {
             // A wait for events that our own timer did not end was ended by the window system (input,
@@ -183,7 +182,7 @@ public sealed partial class DesktopHost
 
             // The menu shows no card: the deck is painted once a table opens (a face it asks for
             // first is painted when asked), so a person who stays on the menu never holds its pictures.
-            bool paintNow = painting && world.ActiveScreen?.BuildIndex != CardRoomApp.MenuScreen;
+            bool paintNow = assets.PaintingDue && world.ActiveScreen?.BuildIndex != CardRoomApp.MenuScreen;
             PlanWait(world, wake, changed, paintNow, frameStart, clock);
             bool resized = screen != shownSize;
             if (first || changed || woken || resized)
@@ -210,7 +209,7 @@ public sealed partial class DesktopHost
             if (first) ReportFirstFrame();
             first = false;
             // Between frames, never inside one: painting a card switches the drawing target.
-            if (paintNow) painting = assets.PaintNextCard();
+            if (paintNow) assets.PaintNextCard();
         }
         return 0;
     }

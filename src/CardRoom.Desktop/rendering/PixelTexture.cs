@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace CardRoom.Desktop.Rendering;
@@ -5,20 +6,31 @@ namespace CardRoom.Desktop.Rendering;
 /// <summary>Makes a texture from a function of the pixel: soft shapes are computed, not blurred.</summary>
 internal static class PixelTexture
 {
+    /// <summary>
+    /// The pixels are computed into native memory and freed once the texture holds them: a managed
+    /// array as large as the window would sit in the large-object heap until a full collection,
+    /// which a window at rest may not see for a long time.
+    /// </summary>
     public static unsafe Texture2D Make(int width, int height, Func<int, int, Color> pixel)
     {
-        var pixels = new Color[width * height];
-        // Rows in parallel: the baize is as large as the window and is made before the first frame.
-        Parallel.For(0, height, y =>
-        {
-            for (int x = 0; x < width; x++)
-                pixels[y * width + x] = pixel(x, y);
-        });
+        var pixels = (Color*)NativeMemory.Alloc((nuint)width * (nuint)height, (nuint)sizeof(Color));
         Texture2D texture;
-        fixed (Color* data = pixels)
+        try
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            nint rows = (nint)pixels;
+            // Rows in parallel: the baize is as large as the window and is made before the first frame.
+            Parallel.For(0, height, y =>
+            {
+                var row = (Color*)rows + (long)y * width;
+                for (int x = 0; x < width; x++)
+                    row[x] = pixel(x, y);
+            });
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);

@@ -3,7 +3,8 @@ namespace CardRoom.Desktop.Rendering;
 /// <summary>Everything the drawers share that lives on the graphics card: fonts, card pictures, soft shapes.</summary>
 public sealed class RenderAssets : IDisposable
 {
-    private readonly Queue<(int Suit, int Rank)> unpainted = EveryCard();
+    private Queue<(int Suit, int Rank)> unpainted = EveryCard();
+    private int paintedGeneration;
 
     /// <summary>Made after the window opens (it needs the graphics context).</summary>
     public RenderAssets(string assetsFolder, string? textTable)
@@ -11,7 +12,8 @@ public sealed class RenderAssets : IDisposable
         Fonts = FontSet.Load(assetsFolder, textTable);
         Soft = new SoftTextures();
         Baize = new Baize();
-        Cards = new CardPainter(Fonts.Bold);
+        // The window's cards start at the detail a window of the usual size shows.
+        Cards = new CardPainter(Fonts.Bold, fullSize: false);
     }
 
 
@@ -20,12 +22,21 @@ public sealed class RenderAssets : IDisposable
     internal Baize Baize { get; }
     public CardPainter Cards { get; }
 
+    /// <summary>Some card pictures are still to be painted ahead.</summary>
+    public bool PaintingDue => unpainted.Count > 0 || paintedGeneration != Cards.Generation;
+
     /// <summary>
     /// Paints the next card picture not yet painted; false once all are. The host calls it between
     /// frames, one card a frame, so the window opens at once and no deal waits for its faces.
     /// </summary>
     public bool PaintNextCard()
     {
+        if (paintedGeneration != Cards.Generation)
+        {
+            // The pictures were let go for more detail: the deck is painted again.
+            paintedGeneration = Cards.Generation;
+            unpainted = EveryCard();
+        }
         if (unpainted.Count == 0) return false;
         var (suit, rank) = unpainted.Dequeue();
         if (suit < 0) Cards.Back();
