@@ -24,17 +24,18 @@ public static class WindowBench
 {
     private const string Usage = """
         usage: CardRoom.Bench window [--screen whist|hearts|menu] [--phase TEXT] [--delay S] [--seconds S]
-                                     [--runs N] [--seed N] [--connect yes|no] [--app PATH]
+                                     [--runs N] [--seed N] [--connect yes|no] [--player signed-in|guest] [--app PATH]
           --phase    a text of the app's log that starts the measurement (default: the first frame)
           --delay    seconds to wait after the phase line before measuring (default 1)
           --seconds  length of the measured window (default 10)
           --connect  run a server for the app's room client (default yes)
+          --player   signed-in: a player signed up on that server, whose room client connects (default); guest: a new guest
           --app      the desktop executable (default: src/CardRoom.Desktop/bin/Release/net10.0/CardRoom.Desktop)
         """;
 
     private const string FirstFrameLine = "window ready: first frame shown ";
 
-    private sealed record Options(string Screen, string Phase, double Delay, double Seconds, int Runs, int Seed, string App, bool Connect = true);
+    private sealed record Options(string Screen, string Phase, double Delay, double Seconds, int Runs, int Seed, string App, bool Connect = true, bool SignedIn = true);
 
     private sealed record Sample(double CpuPercent, double FirstFrameMs, double PeakMb, double PrivateMb, double LibraryMb);
 
@@ -49,7 +50,7 @@ public static class WindowBench
         using var server = options.Connect ? BenchServer.Start(Path.Combine(Path.GetDirectoryName(options.App)!, "CardRoom.Server.dll")) : null;
         string address = server?.Address ?? $"http://127.0.0.1:{BenchServer.FreePort()}";
         // A signed-in player, as the room client connects only for one.
-        var account = server is null ? null : BenchAccount.SignUp(server.Address);
+        var account = server is null || !options.SignedIn ? null : BenchAccount.SignUp(server.Address);
         var samples = new List<Sample>();
         var bares = new List<Sample>();
         for (int i = 0; i < options.Runs; i++)
@@ -66,7 +67,7 @@ public static class WindowBench
         }
         var pairs = samples.Zip(bares).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"window\",\"screen\":\"{options.Screen}\",\"phase\":\"{options.Phase}\",\"connected\":{(options.Connect ? "true" : "false")},\"seconds\":{options.Seconds},\"runs\":{options.Runs},\"cpuPercent\":{Spread(samples.Select(s => s.CpuPercent))},\"firstFrameMs\":{Spread(samples.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(samples.Select(s => s.PeakMb))},\"privateMb\":{Spread(samples.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(samples.Select(s => s.LibraryMb))},")
+            $"{{\"bench\":\"window\",\"screen\":\"{options.Screen}\",\"signedIn\":{(options.SignedIn && options.Connect ? "true" : "false")},\"phase\":\"{options.Phase}\",\"connected\":{(options.Connect ? "true" : "false")},\"seconds\":{options.Seconds},\"runs\":{options.Runs},\"cpuPercent\":{Spread(samples.Select(s => s.CpuPercent))},\"firstFrameMs\":{Spread(samples.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(samples.Select(s => s.PeakMb))},\"privateMb\":{Spread(samples.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(samples.Select(s => s.LibraryMb))},")
             + string.Create(CultureInfo.InvariantCulture, $"\"bare\":{{\"firstFrameMs\":{Spread(bares.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(bares.Select(s => s.PeakMb))},\"privateMb\":{Spread(bares.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(bares.Select(s => s.LibraryMb))}}},")
             + string.Create(CultureInfo.InvariantCulture, $"\"peakRatio\":{Spread(pairs.Select(p => p.First.PeakMb / p.Second.PeakMb), "F2")},\"privateRatio\":{Spread(pairs.Select(p => p.First.PrivateMb / p.Second.PrivateMb), "F2")},\"firstFrameRatio\":{Spread(pairs.Select(p => p.First.FirstFrameMs / p.Second.FirstFrameMs), "F2")},\"loadAverage\":\"{LoadAverage()}\"}}"));
         return 0;
@@ -203,6 +204,7 @@ public static class WindowBench
                 case "--seed" when number: o = o with { Seed = (int)n }; break;
                 case "--app": o = o with { App = Path.GetFullPath(value) }; break;
                 case "--connect" when value is "yes" or "no": o = o with { Connect = value == "yes" }; break;
+                case "--player" when value is "signed-in" or "guest": o = o with { SignedIn = value == "signed-in" }; break;
                 default: error = $"wrong argument '{args[i]} {value}'"; return null;
             }
         }

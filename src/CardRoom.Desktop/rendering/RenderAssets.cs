@@ -7,9 +7,12 @@ public sealed class RenderAssets : IDisposable
     private int paintedGeneration;
 
     /// <summary>Made after the window opens (it needs the graphics context).</summary>
-    public RenderAssets(string assetsFolder, string? textTable)
+    public RenderAssets(string assetsFolder, string? textTable) : this(FontSet.Prepare(assetsFolder, textTable)) { }
+
+    /// <summary>Made after the window opens, from the faces rasterised while it opened.</summary>
+    public RenderAssets(FontSet.Prepared fonts)
     {
-        Fonts = FontSet.Load(assetsFolder, textTable);
+        Fonts = fonts.Upload();
         Soft = new SoftTextures();
         Baize = new Baize();
         // The window's cards start at the detail a window of the usual size shows.
