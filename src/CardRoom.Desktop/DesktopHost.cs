@@ -75,8 +75,9 @@ public sealed partial class DesktopHost
             // The first screen is built while the window opens: the rules never touch the window,
             // and the world is the set-up thread's alone until it is joined, before the first frame.
             var setUp = new TableSetUp(world, options.StartScreen);
-            // The faces are rasterised on the processor while the window opens; only their upload waits for it.
-            var fonts = Task.Run(() => FontSet.Prepare(Assets, texts));
+            // The faces, the soft pictures and the baize of a window of the first size are computed on
+            // the processor while the window opens; only their upload waits for it.
+            var pictures = Task.Run(() => RenderAssets.Prepare(Assets, texts, (Tints.Of(CardRoom.Platform.Widgets.Palette.Felt), StartWidth, StartHeight)));
 
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
@@ -95,7 +96,7 @@ public sealed partial class DesktopHost
                 Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
                 Raylib.SetWindowMinSize(480, 270);
                 Raylib.SetTargetFPS(0); // the loop paces itself: raylib's own wait spins through the end of every frame
-                using var assets = new RenderAssets(fonts.GetAwaiter().GetResult());
+                using var assets = new RenderAssets(pictures.GetAwaiter().GetResult());
                 using var renderer = new Renderer(assets);
                 using var wake = TakingPicture ? null : StartIdleWake();
                 // Every table shows the deck's back first (painted while the set-up still runs); the

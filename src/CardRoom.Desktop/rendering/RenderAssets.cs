@@ -7,18 +7,32 @@ public sealed class RenderAssets : IDisposable
     private int paintedGeneration;
 
     /// <summary>Made after the window opens (it needs the graphics context).</summary>
-    public RenderAssets(string assetsFolder, string? textTable) : this(FontSet.Prepare(assetsFolder, textTable)) { }
+    public RenderAssets(string assetsFolder, string? textTable) : this(Prepare(assetsFolder, textTable)) { }
 
-    /// <summary>Made after the window opens, from the faces rasterised while it opened.</summary>
-    public RenderAssets(FontSet.Prepared fonts)
+    /// <summary>Made after the window opens, from the pictures computed while it opened.</summary>
+    internal RenderAssets(Prepared pictures)
     {
-        Fonts = fonts.Upload();
-        Soft = new SoftTextures();
-        Baize = new Baize();
+        Fonts = pictures.Fonts.Upload();
+        Soft = new SoftTextures(pictures.Soft);
+        Baize = pictures.Baize;
         // The window's cards start at the detail a window of the usual size shows.
         Cards = new CardPainter(Fonts.Bold, fullSize: false);
     }
 
+
+    /// <summary>What the assets need of the processor alone: on any thread, while the window opens.</summary>
+    internal sealed record Prepared(FontSet.Prepared Fonts, SoftTextures.Prepared Soft, Baize Baize);
+
+    /// <summary>
+    /// Rasterises the faces and computes the soft pictures, and starts on the baize the first frame
+    /// is expected to show (<paramref name="expectedBaize"/>: its colour and size), on the calling thread.
+    /// </summary>
+    internal static Prepared Prepare(string assetsFolder, string? textTable, (Raylib_cs.Color Color, int Width, int Height)? expectedBaize = null)
+    {
+        var baize = new Baize();
+        if (expectedBaize is var (color, width, height)) baize.Expect(color, width, height);
+        return new Prepared(FontSet.Prepare(assetsFolder, textTable), SoftTextures.Prepare(), baize);
+    }
 
     public FontSet Fonts { get; }
     internal SoftTextures Soft { get; }
