@@ -15,25 +15,27 @@ namespace CardRoom.Bench;
 /// Each run measures a bare Raylib-cs window of the same size on the same display and driver first
 /// (<see cref="BareWindow"/>), and gives the app's figures as ratios to it.
 /// The app speaks to a server program of the bench's own on a free port (never the app's usual local
-/// one): started beside it with --connect yes (the default), so the menu's room client is connected;
-/// with --connect no the address given leads nowhere.
+/// one): started beside it with --connect yes (the default), with a player signed up on it and kept
+/// in the app's settings, so the menu's room client is connected; with --connect no the address
+/// given leads nowhere and the player is a new guest.
 /// Linux only: the figures come from /proc.
 /// </summary>
 public static class WindowBench
 {
     private const string Usage = """
         usage: CardRoom.Bench window [--screen whist|hearts|menu] [--phase TEXT] [--delay S] [--seconds S]
-                                     [--runs N] [--seed N] [--connect yes|no] [--app PATH]
+                                     [--runs N] [--seed N] [--connect yes|no] [--player signed-in|guest] [--app PATH]
           --phase    a text of the app's log that starts the measurement (default: the first frame)
           --delay    seconds to wait after the phase line before measuring (default 1)
           --seconds  length of the measured window (default 10)
           --connect  run a server for the app's room client (default yes)
+          --player   signed-in: a player signed up on that server, whose room client connects (default); guest: a new guest
           --app      the desktop executable (default: src/CardRoom.Desktop/bin/Release/net10.0/CardRoom.Desktop)
         """;
 
     private const string FirstFrameLine = "window ready: first frame shown ";
 
-    private sealed record Options(string Screen, string Phase, double Delay, double Seconds, int Runs, int Seed, string App, bool Connect = true);
+    private sealed record Options(string Screen, string Phase, double Delay, double Seconds, int Runs, int Seed, string App, bool Connect = true, bool SignedIn = true);
 
     private sealed record Sample(double CpuPercent, double FirstFrameMs, double PeakMb, double PrivateMb, double LibraryMb);
 
@@ -47,13 +49,15 @@ public static class WindowBench
 
         using var server = options.Connect ? BenchServer.Start(Path.Combine(Path.GetDirectoryName(options.App)!, "CardRoom.Server.dll")) : null;
         string address = server?.Address ?? $"http://127.0.0.1:{BenchServer.FreePort()}";
+        // A signed-in player, as the room client connects only for one.
+        var account = server is null || !options.SignedIn ? null : BenchAccount.SignUp(server.Address);
         var samples = new List<Sample>();
         var bares = new List<Sample>();
         for (int i = 0; i < options.Runs; i++)
         {
             var bare = Measure(BareOptions(options), [], out error);
             if (bare is null) { Console.Error.WriteLine($"run {i + 1}, bare window: {error}"); return 1; }
-            var sample = Measure(options, ["--server", address], out error);
+            var sample = Measure(options, ["--server", address], out error, account);
             if (sample is null) { Console.Error.WriteLine($"run {i + 1}: {error}"); return 1; }
             Console.Error.WriteLine(FormattableString.Invariant($"run {i + 1}: cpu {sample.CpuPercent:F1}%  first frame {sample.FirstFrameMs:F0} ms  peak {sample.PeakMb:F0} MB  (private {sample.PrivateMb:F0} MB, libraries {sample.LibraryMb:F0} MB)"));
             Console.Error.WriteLine(FormattableString.Invariant($"       bare window: cpu {bare.CpuPercent:F1}%  first frame {bare.FirstFrameMs:F0} ms  peak {bare.PeakMb:F0} MB  (private {bare.PrivateMb:F0} MB, libraries {bare.LibraryMb:F0} MB)"));
@@ -63,7 +67,7 @@ public static class WindowBench
         }
         var pairs = samples.Zip(bares).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"window\",\"screen\":\"{options.Screen}\",\"phase\":\"{options.Phase}\",\"connected\":{(options.Connect ? "true" : "false")},\"seconds\":{options.Seconds},\"runs\":{options.Runs},\"cpuPercent\":{Spread(samples.Select(s => s.CpuPercent))},\"firstFrameMs\":{Spread(samples.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(samples.Select(s => s.PeakMb))},\"privateMb\":{Spread(samples.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(samples.Select(s => s.LibraryMb))},")
+            $"{{\"bench\":\"window\",\"screen\":\"{options.Screen}\",\"signedIn\":{(options.SignedIn && options.Connect ? "true" : "false")},\"phase\":\"{options.Phase}\",\"connected\":{(options.Connect ? "true" : "false")},\"seconds\":{options.Seconds},\"runs\":{options.Runs},\"cpuPercent\":{Spread(samples.Select(s => s.CpuPercent))},\"firstFrameMs\":{Spread(samples.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(samples.Select(s => s.PeakMb))},\"privateMb\":{Spread(samples.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(samples.Select(s => s.LibraryMb))},")
             + string.Create(CultureInfo.InvariantCulture, $"\"bare\":{{\"firstFrameMs\":{Spread(bares.Select(s => s.FirstFrameMs))},\"peakMb\":{Spread(bares.Select(s => s.PeakMb))},\"privateMb\":{Spread(bares.Select(s => s.PrivateMb))},\"libraryMb\":{Spread(bares.Select(s => s.LibraryMb))}}},")
             + string.Create(CultureInfo.InvariantCulture, $"\"peakRatio\":{Spread(pairs.Select(p => p.First.PeakMb / p.Second.PeakMb), "F2")},\"privateRatio\":{Spread(pairs.Select(p => p.First.PrivateMb / p.Second.PrivateMb), "F2")},\"firstFrameRatio\":{Spread(pairs.Select(p => p.First.FirstFrameMs / p.Second.FirstFrameMs), "F2")},\"loadAverage\":\"{LoadAverage()}\"}}"));
         return 0;
@@ -74,10 +78,11 @@ public static class WindowBench
 
     private static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
 
-    private static Sample? Measure(Options options, string[] extra, out string error)
+    private static Sample? Measure(Options options, string[] extra, out string error, BenchAccount? account = null)
     {
         error = "";
         string config = Path.Combine(Path.GetTempPath(), "cardroom-bench-" + Guid.NewGuid().ToString("N"));
+        account?.StoreIn(config);
         var start = new ProcessStartInfo(options.App)
         {
             RedirectStandardOutput = true,
@@ -199,6 +204,7 @@ public static class WindowBench
                 case "--seed" when number: o = o with { Seed = (int)n }; break;
                 case "--app": o = o with { App = Path.GetFullPath(value) }; break;
                 case "--connect" when value is "yes" or "no": o = o with { Connect = value == "yes" }; break;
+                case "--player" when value is "signed-in" or "guest": o = o with { SignedIn = value == "signed-in" }; break;
                 default: error = $"wrong argument '{args[i]} {value}'"; return null;
             }
         }

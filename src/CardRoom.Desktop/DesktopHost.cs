@@ -76,6 +76,9 @@ public sealed partial class DesktopHost
             // The first screen is built while the window opens: the rules never touch the window,
             // and the world is the set-up thread's alone until it is joined, before the first frame.
             var setUp = new TableSetUp(world, options.StartScreen);
+            // The faces, the soft pictures and the baize of a window of the first size are computed on
+            // the processor while the window opens; only their upload waits for it.
+            var pictures = Task.Run(() => RenderAssets.Prepare(Assets, texts, (Tints.Of(CardRoom.Platform.Widgets.Palette.Felt), StartWidth, StartHeight)));
 
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(StartWidth, StartHeight, "CardRoom");
@@ -94,7 +97,7 @@ public sealed partial class DesktopHost
                 Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
                 Raylib.SetWindowMinSize(480, 270);
                 Raylib.SetTargetFPS(0); // the loop paces itself: raylib's own wait spins through the end of every frame
-                using var assets = new RenderAssets(Assets, texts);
+                using var assets = new RenderAssets(pictures.GetAwaiter().GetResult());
                 using var renderer = new Renderer(assets);
                 using var wake = TakingPicture ? null : StartIdleWake();
                 // Every table shows the deck's back first (painted while the set-up still runs); the
@@ -164,7 +167,6 @@ public sealed partial class DesktopHost
         var clock = Stopwatch.StartNew();
         using var displayWake = DisplayWake.Open();
         bool first = true;
-        bool painting = true;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && !stopSignals.Requested)
         {
             // A wait for events that our own timer did not end was ended by the window system (input,
@@ -184,7 +186,7 @@ public sealed partial class DesktopHost
 
             // The menu shows no card: the deck is painted once a table opens (a face it asks for
             // first is painted when asked), so a person who stays on the menu never holds its pictures.
-            bool paintNow = painting && world.ActiveScreen?.BuildIndex != CardRoomApp.MenuScreen;
+            bool paintNow = assets.PaintingDue && world.ActiveScreen?.BuildIndex != CardRoomApp.MenuScreen;
             PlanWait(world, wake, changed, paintNow, frameStart, clock);
             bool resized = screen != shownSize;
             if (first || changed || woken || resized)
@@ -211,7 +213,7 @@ public sealed partial class DesktopHost
             if (first) ReportFirstFrame();
             first = false;
             // Between frames, never inside one: painting a card switches the drawing target.
-            if (paintNow) painting = assets.PaintNextCard();
+            if (paintNow) assets.PaintNextCard();
         }
         return 0;
     }

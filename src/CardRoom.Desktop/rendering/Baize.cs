@@ -11,17 +11,43 @@ internal sealed class Baize : IDisposable
 {
     private Texture2D picture;
     private (uint Color, int Width, int Height) made;
+    private ((uint Color, int Width, int Height) Key, Task<Pixels> Pixels)? expected;
+
+    /// <summary>
+    /// Starts computing the baize of this colour and size on another thread, as the first frame is
+    /// expected to ask for it: the window's host does so before the window opens, and the first
+    /// frame then only uploads it. A frame that asks for another lets it go.
+    /// </summary>
+    public void Expect(Color color, int width, int height)
+    {
+        var key = Key(color, ref width, ref height);
+        int w = width, h = height;
+        expected = (key, Task.Run(() => Pixels.Compute(w, h, (x, y) => Cloth(color, x, y, w, h))));
+    }
 
     public Texture2D For(Color color, int width, int height)
     {
+        var key = Key(color, ref width, ref height);
+        if (picture.Id != 0 && made == key) return picture;
+        if (picture.Id != 0) Raylib.UnloadTexture(picture);
+        picture = default;
+        if (expected is { } ahead)
+        {
+            expected = null;
+            var pixels = ahead.Pixels.GetAwaiter().GetResult();
+            if (ahead.Key == key) picture = pixels.Upload();
+            else pixels.Free();
+        }
+        if (picture.Id == 0) picture = PixelTexture.Make(width, height, (x, y) => Cloth(color, x, y, width, height));
+        made = key;
+        return picture;
+    }
+
+    private static (uint, int, int) Key(Color color, ref int width, ref int height)
+    {
         width = Math.Clamp(width, 1, 8192);
         height = Math.Clamp(height, 1, 8192);
-        uint rgba = (uint)(color.R << 24 | color.G << 16 | color.B << 8 | color.A);
-        if (picture.Id != 0 && made == (rgba, width, height)) return picture;
-        if (picture.Id != 0) Raylib.UnloadTexture(picture);
-        picture = PixelTexture.Make(width, height, (x, y) => Cloth(color, x, y, width, height));
-        made = (rgba, width, height);
-        return picture;
+        return ((uint)(color.R << 24 | color.G << 16 | color.B << 8 | color.A), width, height);
     }
 
     private static Color Cloth(Color color, int x, int y, int width, int height)
@@ -40,6 +66,8 @@ internal sealed class Baize : IDisposable
 
     public void Dispose()
     {
+        if (expected is { } ahead) ahead.Pixels.GetAwaiter().GetResult().Free();
+        expected = null;
         if (picture.Id != 0) Raylib.UnloadTexture(picture);
         picture = default;
     }

@@ -24,9 +24,11 @@ internal sealed class CardDrawer : NodeDrawer<CardSprite>
     protected override void Draw(CardSprite card, in DrawBox box, in FrameInfo frame, Paint paint)
     {
         var euler = box.Node.Euler;
-        float width = card.Size.X * box.Scale.X * box.PixelsPerUnit * MathF.Abs(MathF.Cos(euler.Y * MathF.PI / 180));
-        float height = card.Size.Y * box.Scale.Y * box.PixelsPerUnit * MathF.Abs(MathF.Cos(euler.X * MathF.PI / 180));
+        float fullWidth = card.Size.X * box.Scale.X * box.PixelsPerUnit, fullHeight = card.Size.Y * box.Scale.Y * box.PixelsPerUnit;
+        float width = fullWidth * MathF.Abs(MathF.Cos(euler.Y * MathF.PI / 180));
+        float height = fullHeight * MathF.Abs(MathF.Cos(euler.X * MathF.PI / 180));
         if (width < 0.5f || height < 0.5f) return; // edge-on in the middle of a flip
+        painter.Shown(MathF.Abs(fullWidth), MathF.Abs(fullHeight));
 
         DrawShadow(paint, width, height, box.Rotation);
         if (card.Highlighted) DrawGlow(paint, width, height);

@@ -9,6 +9,10 @@ namespace CardRoom.Desktop.Rendering;
 /// squeezes. A picture is painted the first time it is asked for and kept, safely even in the middle
 /// of a frame; <see cref="PaintAll"/> paints the whole deck ahead so no deal waits for it. Textures
 /// come out upright, mipmapped and smoothly filtered: draw them with a positive source height.
+/// A texture keeps only the picture's levels of detail the screen can show: a card drawn at most
+/// half the picture's size never samples its full-size level (the filter reads the halved level and
+/// the next), so that level is left out, a quarter of the memory. <see cref="Shown"/> tells the
+/// painter how large a card is drawn; a larger one brings the full size back for good.
 /// Needs the window's graphics context and its thread.
 /// </summary>
 public sealed class CardPainter : IDisposable
@@ -38,9 +42,33 @@ public sealed class CardPainter : IDisposable
     private readonly Dictionary<int, Texture2D> faces = new();
     private Color[]? shrunk;
     private Texture2D? back;
+    /// <summary>How many of the largest levels of detail the textures leave out: 0 or 1.</summary>
+    private int skipped;
 
     /// <param name="font">The text face for ranks and the jokers' word, loaded at 64 px by the caller, who keeps it.</param>
-    public CardPainter(Font font) => this.font = font;
+    /// <param name="fullSize">Keep the picture's full-size level from the start (a sheet showing cards at full size).</param>
+    public CardPainter(Font font, bool fullSize = true)
+    {
+        this.font = font;
+        skipped = fullSize ? 0 : 1;
+    }
+
+    /// <summary>Counts the times the painted pictures were let go to be painted again in more detail.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>
+    /// A card is about to be drawn this many pixels wide and high (before any squeeze of a flip).
+    /// When that is more than the textures hold, every picture is let go, to be painted again with
+    /// its full-size level as it is next asked for.
+    /// </summary>
+    public void Shown(float width, float height)
+    {
+        if (skipped == 0 || (width <= Width >> skipped && height <= Height >> skipped)) return;
+        Rlgl.DrawRenderBatchActive(); // draws already queued still read the old textures
+        Release();
+        skipped = 0;
+        Generation++;
+    }
 
     /// <summary>Suits 0 club, 1 diamond, 2 heart, 3 spade with ranks 1..13 (0 and 14 are aces too), and joker (4) 0, 1, 2.</summary>
     public static bool IsCard(int suit, int rank) =>
@@ -71,7 +99,9 @@ public sealed class CardPainter : IDisposable
         Back();
     }
 
-    public void Dispose()
+    public void Dispose() => Release();
+
+    private void Release()
     {
         foreach (var texture in faces.Values) Raylib.UnloadTexture(texture);
         faces.Clear();
@@ -169,8 +199,6 @@ public sealed class CardPainter : IDisposable
         });
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
-        // Render targets hold their rows bottom first.
-        Raylib.ImageFlipVertical(ref image);
         var texture = Shrink(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -234,7 +262,9 @@ public sealed class CardPainter : IDisposable
     /// Averages each Supersample² block, weighting colour by coverage so the edge keeps its colour,
     /// and halves that again and again for the mipmaps that keep a card drawn a third of its size
     /// from shimmering. Made here rather than by the graphics library, which on a software renderer
-    /// takes longer than painting the card.
+    /// takes longer than painting the card. The render target holds its rows bottom first: they are
+    /// read from the bottom up, so the texture comes out upright without a flipped copy. The levels
+    /// left out are still made (each level is made from the one above it), just not kept.
     /// </summary>
     private unsafe Texture2D Shrink(Image big)
     {
@@ -253,7 +283,7 @@ public sealed class CardPainter : IDisposable
                 int r = 0, g = 0, b = 0, a = 0;
                 for (int sy = 0; sy < Supersample; sy++)
                 {
-                    byte* p = source + (y * Supersample + sy) * stride + x * Supersample * 4;
+                    byte* p = source + (big.Height - 1 - (y * Supersample + sy)) * stride + x * Supersample * 4;
                     for (int sx = 0; sx < Supersample; sx++, p += 4)
                     {
                         r += p[0] * p[3];
@@ -287,9 +317,12 @@ public sealed class CardPainter : IDisposable
                 }
             from = to;
         }
+        int kept = 0;
+        for (int level = 0; level < skipped; level++) kept += levels[level].W * levels[level].H;
         fixed (Color* data = pixels)
         {
-            var small = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var (w, h) = levels[skipped];
+            var small = new Image { Data = data + kept, Width = w, Height = h, Mipmaps = levels.Count - skipped, Format = PixelFormat.UncompressedR8G8B8A8 };
             return Raylib.LoadTextureFromImage(small);
         }
     }

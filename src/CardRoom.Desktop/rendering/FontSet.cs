@@ -22,12 +22,25 @@ public sealed class FontSet : IDisposable
     public Font For(bool bold) => bold ? Bold : Regular;
 
     /// <summary>Loads both faces from the assets folder; extraText adds whatever characters it holds.</summary>
-    public static FontSet Load(string assetsFolder, string? extraText = null)
+    public static FontSet Load(string assetsFolder, string? extraText = null) => Prepare(assetsFolder, extraText).Upload();
+
+    /// <summary>
+    /// Rasterises both faces and packs their atlases on the processor, which needs no graphics
+    /// context: the window's host does it while the window opens, and uploads the atlases after.
+    /// </summary>
+    public static Prepared Prepare(string assetsFolder, string? extraText = null)
     {
         var codepoints = Codepoints(extraText);
-        var regular = LoadFace(Path.Combine(assetsFolder, "DejaVuSans.ttf"), codepoints);
-        var bold = LoadFace(Path.Combine(assetsFolder, "DejaVuSans-Bold.ttf"), codepoints);
-        return new FontSet(regular, bold);
+        return new Prepared(
+            PreparedFace.Rasterise(Path.Combine(assetsFolder, "DejaVuSans.ttf"), codepoints),
+            PreparedFace.Rasterise(Path.Combine(assetsFolder, "DejaVuSans-Bold.ttf"), codepoints));
+    }
+
+    /// <summary>Both faces rasterised, waiting for the graphics context.</summary>
+    public sealed class Prepared(PreparedFace regular, PreparedFace bold)
+    {
+        /// <summary>Makes the atlases textures: on the window's thread, after it opened.</summary>
+        public FontSet Upload() => new(regular.Upload(), bold.Upload());
     }
 
     /// <summary>
@@ -43,17 +56,63 @@ public sealed class FontSet : IDisposable
         return set.ToArray();
     }
 
-    private static Font LoadFace(string path, int[] codepoints)
-    {
-        if (!File.Exists(path)) throw new FileNotFoundException($"the font {path} is missing", path);
-        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
     public void Dispose()
     {
         Raylib.UnloadFont(Regular);
         Raylib.UnloadFont(Bold);
+    }
+}
+
+/// <summary>
+/// One face rasterised at the load size and packed into its atlas, as the window library's own
+/// font loading does (the same glyphs, padding and packing), in two halves: the processor's part,
+/// safe on any thread, and the upload on the window's. The glyphs' own small pictures, which only
+/// drawing text into images on the processor reads, are not kept: the texture and the rectangles
+/// are all the window draws from.
+/// </summary>
+public sealed unsafe class PreparedFace
+{
+    /// <summary>The window library's padding round each glyph of a TrueType atlas.</summary>
+    private const int Padding = 4;
+
+    private Font font;
+    private Image atlas;
+
+    private PreparedFace(Font font, Image atlas)
+    {
+        this.font = font;
+        this.atlas = atlas;
+    }
+
+    public static PreparedFace Rasterise(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"the font {path} is missing", path);
+        byte[] file = File.ReadAllBytes(path);
+        var font = new Font { BaseSize = FontSet.LoadSize, GlyphCount = codepoints.Length };
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, file.Length, FontSet.LoadSize, points, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) throw new InvalidDataException($"the font {path} could not be read");
+        font.GlyphPadding = Padding;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, FontSet.LoadSize, Padding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        return new PreparedFace(font, atlas);
+    }
+
+    /// <summary>The face as the window draws it: its atlas a smoothly filtered texture. Once only.</summary>
+    public Font Upload()
+    {
+        if (atlas.Data == null) throw new InvalidOperationException("the face was uploaded already");
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        atlas = default;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 }

@@ -14,13 +14,22 @@ internal sealed class SoftTextures : IDisposable
     /// <summary>The panel shadow is a nine-patch: corners of this many pixels.</summary>
     public const int PanelPatch = 24;
 
-    public SoftTextures()
+    public SoftTextures() : this(Prepare()) { }
+
+    /// <summary>Uploads the pictures computed ahead (on the window's thread).</summary>
+    public SoftTextures(Prepared pictures)
     {
-        CardShadow = CardShadowShape();
-        CardGlow = CardGlowShape();
-        PanelShadow = SoftPanel();
-        Dot = SoftDot(128);
+        CardShadow = pictures.CardShadow.Upload();
+        CardGlow = pictures.CardGlow.Upload();
+        PanelShadow = pictures.PanelShadow.Upload();
+        Dot = pictures.Dot.Upload();
     }
+
+    /// <summary>The soft pictures computed on the processor, which needs no graphics context.</summary>
+    public sealed record Prepared(Pixels CardShadow, Pixels CardGlow, Pixels PanelShadow, Pixels Dot);
+
+    /// <summary>Computes the pictures; on any thread (the window's host does it while the window opens).</summary>
+    public static Prepared Prepare() => new(CardShadowShape(), CardGlowShape(), SoftPanel(), SoftDot(128));
 
     public Texture2D CardShadow { get; }
     public Texture2D CardGlow { get; }
@@ -28,10 +37,10 @@ internal sealed class SoftTextures : IDisposable
     public Texture2D Dot { get; }
 
     /// <summary>A card-shaped shadow: opaque inside, fading out across a soft band at the edge.</summary>
-    private static Texture2D CardShadowShape()
+    private static Pixels CardShadowShape()
     {
         int m = ShadowMargin, w = CardWidth + 2 * m, h = CardHeight + 2 * m;
-        return PixelTexture.Make(w, h, (x, y) =>
+        return Pixels.Compute(w, h, (x, y) =>
         {
             float d = CardDistance(x, y, w, h);
             return new Color((byte)0, (byte)0, (byte)0, (byte)(255 * (1 - PixelTexture.Outside(d, 12))));
@@ -39,10 +48,10 @@ internal sealed class SoftTextures : IDisposable
     }
 
     /// <summary>A halo round the card's edge, brightest at the edge and gone at the margin; clear inside.</summary>
-    private static Texture2D CardGlowShape()
+    private static Pixels CardGlowShape()
     {
         int m = GlowMargin, w = CardWidth + 2 * m, h = CardHeight + 2 * m;
-        return PixelTexture.Make(w, h, (x, y) =>
+        return Pixels.Compute(w, h, (x, y) =>
         {
             float d = CardDistance(x, y, w, h);
             float fade = d < -2 ? 0 : Math.Clamp(1 - MathF.Max(0, d) / m, 0, 1);
@@ -53,10 +62,10 @@ internal sealed class SoftTextures : IDisposable
     private static float CardDistance(int x, int y, int w, int h) =>
         PixelTexture.RoundedRectDistance(x + 0.5f - w / 2f, y + 0.5f - h / 2f, CardWidth / 2f, CardHeight / 2f, CardCorner);
 
-    private static Texture2D SoftPanel()
+    private static Pixels SoftPanel()
     {
         int size = PanelPatch * 2 + 4;
-        return PixelTexture.Make(size, size, (x, y) =>
+        return Pixels.Compute(size, size, (x, y) =>
         {
             float half = size / 2f - 8;
             float d = PixelTexture.RoundedRectDistance(x + 0.5f - size / 2f, y + 0.5f - size / 2f, half, half, 10);
@@ -64,7 +73,7 @@ internal sealed class SoftTextures : IDisposable
         });
     }
 
-    private static Texture2D SoftDot(int size) => PixelTexture.Make(size, size, (x, y) =>
+    private static Pixels SoftDot(int size) => Pixels.Compute(size, size, (x, y) =>
     {
         float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
         float r2 = dx * dx + dy * dy;

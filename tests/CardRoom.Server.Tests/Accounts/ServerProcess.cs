@@ -41,7 +41,17 @@ public sealed class ServerProcess : IDisposable
         foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "CardRoom.Server.dll"), "--urls", "http://127.0.0.1:0", .. limits, .. settings])
             start.ArgumentList.Add(a);
         var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
+        // What the server said on its error stream, should it end before listening.
+        var errors = new Queue<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            lock (errors)
+            {
+                errors.Enqueue(line);
+                if (errors.Count > 20) errors.Dequeue();
+            }
+        };
         process.BeginErrorReadLine();
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         const string listening = "Now listening on: ";
@@ -56,7 +66,10 @@ public sealed class ServerProcess : IDisposable
             return server;
         }
         process.Kill();
-        throw new InvalidOperationException("the server process ended without listening");
+        process.WaitForExit(); // the error stream is read to its end
+        string said;
+        lock (errors) said = string.Join('\n', errors);
+        throw new InvalidOperationException($"the server process ended without listening (exit code {process.ExitCode}):\n{said}");
     }
 
     private readonly List<string> output = new();
