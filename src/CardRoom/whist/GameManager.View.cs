@@ -34,6 +34,9 @@ public sealed partial class GameManager
         After(0, channel.Begin);
     }
 
+    /// <summary>The table online as the view of the room's referee, through the room's channel for this device's seat.</summary>
+    public void PlayInRoom(ISeatChannel channel) => UseChannel(channel);
+
     // The referee of the table played alone, and whether its game's record was kept.
     private LocalSeatChannel? localReferee;
     private bool recordKept;

@@ -149,6 +149,12 @@ public sealed partial class RefereeView
         Identities.Forget();
         // Between deals the next one is dealt from its start; the events of a deal under way are laid out now.
         if (snapshot.AwaitingDeal || snapshot.Over) return;
+        // A deal still being dealt (a table just opened) is dealt on the screen as it comes.
+        if (snapshot.Now < snapshot.Opens && snapshot.DealEvents.All(e => e is WhistEvent.DealStarted or WhistEvent.CardDealt or WhistEvent.BiddingOpened or WhistEvent.Turn))
+        {
+            foreach (var e in snapshot.DealEvents) Enqueue(e);
+            return;
+        }
         replaying = true;
         try
         {
