@@ -44,7 +44,11 @@ public sealed partial class GameManager
     /// <summary>The game played alone, ended or left, is kept (once).</summary>
     public void KeepRecord()
     {
-        if (localReferee is { } channel) SinglePlayReferee.Keep(World, channel.Referee, ref recordKept);
+        var world = World;
+        localReferee?.WithReferee(referee =>
+        {
+            if (!recordKept) recordKept = SinglePlayReferee.Keep(world, referee);
+        });
     }
 
     /// <summary>The referee refused this seat's exchange: its three cards are chosen again.</summary>
