@@ -81,6 +81,20 @@ public sealed partial class GameManager
         SortCards();
     }
 
+    /// <summary>The seat decides whether to exchange with the kitty: on its own screen the decision panel shows.</summary>
+    public void ShowExchangeOffered(int seat, bool mine)
+    {
+        exchangeRunning = true;
+        exchangAbleReady = false;
+        exchangeStepSent = false;
+        exchangeModeStart?.Cancel();
+        DropExchangeSelection();
+        state = State.Waititng;
+        playersTurn = seat;
+        playersTurnIndicator(seat);
+        deckPanel?.SetActive(mine);
+    }
+
     /// <summary>The exchanging seat takes up the kitty; on its own screen exchange mode starts 2 s later.</summary>
     public void ShowExchangeStarted(int seat, bool mine)
     {
