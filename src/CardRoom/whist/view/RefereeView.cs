@@ -163,6 +163,8 @@ public sealed partial class RefereeView
         finally
         {
             replaying = false;
+            // What the deal's events said as they were laid out again is old news.
+            persistantmanager.instence?.DropWaitingNotices();
         }
     }
 
@@ -189,6 +191,4 @@ public sealed partial class RefereeView
             table.ExchangeRefused();
         }
     }
-
-    private static int LocalSeat => persistantmanager.instence?.pNoNow ?? 0;
 }

@@ -153,6 +153,8 @@ public class RefereeViewResyncTests
         var channel = new SnapshotChannel();
         table.UseChannel(channel);
         channel.Resync(snapshot);
+        // The notices of the events laid out again do not queue up as news.
+        Assert.Equal(0, CardRoom.Shell.persistantmanager.instence!.inStack);
         host.Run(1);
 
         Assert.Equal(game.Hands[0], SeatViewReader.Mask(GameManager.CardsIn(table.players[0])));
