@@ -9,12 +9,13 @@ public sealed class TableGameTests(TableServerFixture fixture) : IClassFixture<T
     private Uri Server => new(fixture.Server.Url);
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(4)]
-    public async Task A_whole_game_reaches_every_seat_alike_and_no_seat_learns_a_card_it_may_not_see(int people)
+    [InlineData(1, null)]
+    [InlineData(2, null)]
+    [InlineData(4, null)]
+    [InlineData(2, "strong")] // the room made for the strong computer player
+    public async Task A_whole_game_reaches_every_seat_alike_and_no_seat_learns_a_card_it_may_not_see(int people, string? computer)
     {
-        await using var table = await OnlineTable.Open(Server, region, people);
+        await using var table = await OnlineTable.Open(Server, region, people, computer: computer);
         await table.Until(() => table.People.All(p => p.Over), "the game over on every device");
 
         foreach (var p in table.People)
@@ -33,6 +34,22 @@ public sealed class TableGameTests(TableServerFixture fixture) : IClassFixture<T
             Assert.Equal(Public(first.Events), Public(p.Events));
         }
         Assert.Equal(4, first.Events.OfType<WhistEvent.DealScored>().Count());
+    }
+
+    [Fact]
+    public async Task A_person_who_leaves_the_table_ends_it_for_everyone()
+    {
+        await using var table = await OnlineTable.Open(Server, region, people: 2);
+        var (leaving, staying) = (table.People[1], table.People[0]);
+        await table.Until(() => staying.Events.OfType<WhistEvent.CardPlayed>().Any(), "the first trick");
+        leaving.Channel.Leave();
+        await table.Until(() => table.People.All(p => p.EndedBy == leaving.Seat), "the end told to every seat");
+        // Nothing is played on: the referee has no table left to take a decision.
+        var refusals = staying.Refusals.Count;
+        staying.Acting = false;
+        staying.Channel.Send(new WhistDecision.Pass());
+        await table.Until(() => staying.Refusals.Count > refusals, "the refusal");
+        Assert.Equal("the room has no table", staying.Refusals[^1]);
     }
 
     private static List<List<WhistEvent.CardDealt>> Deals(IEnumerable<WhistEvent> events)
