@@ -48,7 +48,7 @@ public class RoomRefereeTableTests
             Assert.Equal(truth.Game.Totals, d.Scoring.totalPlayersScores.Select(t => (int)t).ToArray());
             Assert.All(told[d.Index].OfType<WhistEvent.CardDealt>().Where(e => e.Seat != d.Seat), e => Assert.Equal(WhistEvent.Hidden, e.Card));
             Assert.True(d.Person!.Played > 0, $"device {d.Index} played no card");
-            Assert.DoesNotContain(d.Log.Lines, l => l.Text.StartsWith("table call refused") || l.Text.StartsWith("decision refused"));
+            Assert.DoesNotContain(d.Log.Lines, l => l.Text.StartsWith("table call refused") || l.Text.StartsWith("decision refused") || l.Text.StartsWith("the referee seats"));
         }
     }
 }
