@@ -35,7 +35,22 @@ public sealed partial class GameManager
     }
 
     /// <summary>The table online as the view of the room's referee, through the room's channel for this device's seat.</summary>
-    public void PlayInRoom(ISeatChannel channel) => UseChannel(channel);
+    public void PlayInRoom(Online.RoomSeatChannel channel)
+    {
+        UseChannel(channel);
+        // Someone left the table: the game ends for every seat, with the rules' notice, and the menu follows.
+        channel.Ended += _ =>
+        {
+            if (!leaving) StartRoutine(LeaveGame());
+        };
+    }
+
+    /// <summary>The person leaves the table of the room's referee: the game ends for everyone.</summary>
+    public void LeaveRoomsTable(Online.RoomSeatChannel channel)
+    {
+        channel.Leave();
+        if (!leaving) StartRoutine(LeaveGame());
+    }
 
     // The referee of the table played alone, and whether its game's record was kept.
     private LocalSeatChannel? localReferee;
