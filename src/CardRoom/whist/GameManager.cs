@@ -112,11 +112,15 @@ public sealed partial class GameManager : Component
         var link = Online.RoomLink.Of(World);
         link.TableReady(this, release: false);
         messages.OpenTable();
-        if (messages.Online) Every(FirstConnectionCheck, ConnectionCheckInterval, CheckIfInternetIsBackOn);
+        bool roomReferee = messages.Online && RoomReferee.Plays(World.Store);
+        // The relayed table watches its connection to resync itself; the room's channel asks for its seat's view on a rejoin.
+        if (messages.Online && !roomReferee) Every(FirstConnectionCheck, ConnectionCheckInterval, CheckIfInternetIsBackOn);
         After(1, Updatenames);
         firstStart = true;
-        // Alone at the table the referee deals and decides; online the table runs the room's calls.
+        // Alone at the table the referee deals and decides; online the room's referee, or (until it
+        // replaces them everywhere) the table runs the room's relayed calls itself.
         if (!messages.Online && SinglePlayReferee.For(this) is { } referee) PlayAlone(referee);
+        else if (roomReferee) PlayInRoom(new Online.RoomSeatChannel(World.Rooms, LocalSeat));
         else SettingsForStarting();
         // What the room sent while this screen opened runs now, in order, on the table just set up.
         link.TableReady(this, release: true);
@@ -125,6 +129,7 @@ public sealed partial class GameManager : Component
     protected internal override void OnDestroy()
     {
         KeepRecord();
+        (view?.Channel as IDisposable)?.Dispose();
         Online.RoomLink.Of(World).TableClosed(this);
     }
 

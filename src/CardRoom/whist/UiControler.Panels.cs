@@ -26,6 +26,11 @@ public sealed partial class UiControler
     public void QuitGame()
     {
         var table = GameManager.instence;
+        if (table is { view.Channel: Online.RoomSeatChannel room })
+        {
+            table.LeaveRoomsTable(room);
+            return;
+        }
         if (table is { messages.Online: true })
         {
             table.messages.Send("LeaveRoomRPC");

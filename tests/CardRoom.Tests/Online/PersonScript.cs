@@ -117,13 +117,8 @@ public sealed class PersonScript(Random random)
 
     public static Card LegalCard(GameManager table, int seat, Random random)
     {
-        var hand = GameManager.CardsIn(table.players[seat]).ToList();
-        if (table.numberOfTurns > 0 && table.cardtypeFortheRound != Joker)
-        {
-            if (table.posiblePartnerAce) return hand.First(c => c.type == table.partnerAce && c.cardNumber == 14);
-            var follow = hand.Where(c => c.type == table.cardtypeFortheRound).ToList();
-            if (follow.Count > 0) hand = follow;
-        }
+        // The cards the rules let follow (the table asks the rules of the trick, as its cards' dimming does).
+        var hand = GameManager.CardsIn(table.players[seat]).Where(c => table.FollowsLead(seat, c)).ToList();
         return hand[random.Next(hand.Count)];
     }
 }
