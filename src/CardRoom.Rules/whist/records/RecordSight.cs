@@ -10,7 +10,9 @@ namespace CardRoom.Whist.Records;
 /// as the first to exchange, or turned up by the VIP); of another seat's exchange, the cards only
 /// when this seat took them up next. Every other seat's dealt cards are <see cref="WhistEvent.Hidden"/>,
 /// as is every card of an exchange it did not see; bids, contracts, played cards and scores are
-/// public and stay. The copy mid-game is for looking at, not for replaying.
+/// public and stay. The takers' hands laid open in "no tricks, open" are not written into their
+/// dealt hands: which of those cards were dealt and which came from the kitty is not the seat's to
+/// know. The copy mid-game is for looking at, not for replaying.
 /// </summary>
 public static class RecordSight
 {
@@ -55,6 +57,7 @@ public static class RecordSight
                 case WhistEvent.DealStarted: kittyHolds = -1; break;
                 case WhistEvent.CardsExchanged: kittyHolds = decision; break;
                 case WhistEvent.VipCardShown shown when kittyHolds < 0: sight.SawKitty(deal, shown.Position); break;
+                case WhistEvent.VipStopped stopped when kittyHolds < 0: sight.SawKitty(deal, stopped.Position); break;
                 case WhistEvent.KittyTaken when kittyHolds < 0:
                     for (int p = 0; p < WhistGame.KittySize; p++) sight.SawKitty(deal, p);
                     break;
