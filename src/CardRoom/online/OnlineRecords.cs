@@ -95,20 +95,30 @@ public sealed class OnlineRecords : IDisposable
 
     private void Keep(GameRecord record)
     {
-        var replay = GameReplay.Replay(record, TableSetup.ContractTables);
-        if (!replay.Accepted)
+        var (path, why) = KeepIfReplays(record, folder);
+        if (why is not null) Tell(why);
+        else
         {
-            Tell($"the online game's record does not replay, so it is not kept: {replay.Refusal}");
-            return;
+            kept = path;
+            log?.Invoke($"online game kept: {path}");
         }
+    }
+
+    /// <summary>
+    /// Writes a game's record into the folder of kept games, if it replays through the rules to
+    /// its own results: the file written, or why not (nothing is written then).
+    /// </summary>
+    public static (string? Path, string? Problem) KeepIfReplays(GameRecord record, string folder)
+    {
+        var replay = GameReplay.Replay(record, TableSetup.ContractTables);
+        if (!replay.Accepted) return (null, $"the online game's record does not replay, so it is not kept: {replay.Refusal}");
         try
         {
-            kept = GameRecordFiles.Write(folder, record, GameRecordFiles.Kept);
-            log?.Invoke($"online game kept: {kept}");
+            return (GameRecordFiles.Write(folder, record, GameRecordFiles.Kept), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell($"the online game's record could not be kept in {folder}: {e.Message}");
+            return (null, $"the online game's record could not be kept in {folder}: {e.Message}");
         }
     }
 
