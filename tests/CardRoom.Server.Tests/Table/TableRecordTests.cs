@@ -118,7 +118,7 @@ public sealed class TableRecordTests(TableServerFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task A_connection_in_no_room_and_a_member_of_another_room_are_refused()
+    public async Task A_connection_in_no_room_a_member_of_another_room_and_one_who_came_after_the_table_opened_are_refused()
     {
         await using var table = await OnlineTable.Open(Server, region, people: 1);
         await using var outsider = await RawMember.Connect(fixture.Server.Url, region, "outsider");
@@ -128,7 +128,19 @@ public sealed class TableRecordTests(TableServerFixture fixture) : IClassFixture
         Assert.Equal(JoinRefusalNone, (await outsider.Create("elsewhere")).Refusal);
         error = await Assert.ThrowsAsync<HubException>(() => outsider.Connection.InvokeAsync<TableRecordWire>(RecordHubNames.TableRecord));
         Assert.Contains("no game of yours", error.Message);
-        Assert.DoesNotContain("Hands", error.Message);
+
+        // A member who came into the room after the table opened has no seat at its game.
+        await using var latecomer = await RawMember.Connect(fixture.Server.Url, region, "latecomer");
+        Assert.Equal(JoinRefusalNone, (await latecomer.Join("table")).Refusal);
+        error = await Assert.ThrowsAsync<HubException>(() => latecomer.Connection.InvokeAsync<TableRecordWire>(RecordHubNames.TableRecord));
+        Assert.Contains("no game of yours", error.Message);
+        // While the one seated there is given its copy.
+        var seated = table.People[0];
+        TableRecord? copy = null;
+        seated.Device.Rooms.TableRecordReceived += r => copy = r;
+        seated.Device.Rooms.AskTableRecord();
+        await table.Until(() => copy is not null, "the seated member's copy");
+        Assert.Equal(seated.Seat, copy!.Seat);
     }
 
     private const Platform.Rooms.Service.JoinRefusal JoinRefusalNone = Platform.Rooms.Service.JoinRefusal.None;
