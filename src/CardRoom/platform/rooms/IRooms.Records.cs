@@ -11,11 +11,12 @@ public partial interface IRooms
     /// with only this seat's hand while the game goes on and every hand once it ended; a refusal
     /// (not a member, no game of this member's) as <see cref="TableRecordRefused"/>.
     /// </summary>
-    void AskTableRecord();
+    /// <remarks>A rooms client that keeps no records (a test's stand-in) answers nothing.</remarks>
+    void AskTableRecord() { }
 
-    event Action<TableRecord>? TableRecordReceived;
+    event Action<TableRecord>? TableRecordReceived { add { } remove { } }
 
-    event Action<string>? TableRecordRefused;
+    event Action<string>? TableRecordRefused { add { } remove { } }
 }
 
 /// <summary>A game's record as the room's referee gave it to this member: its seat, and whether every hand is in it.</summary>
