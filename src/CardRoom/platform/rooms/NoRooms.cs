@@ -38,7 +38,6 @@ public sealed class NoRooms : IRooms
     public void AskTableView() { }
     public bool RejoinSeat(string room, string memberToken) => false;
     public void LeaveTable() { }
-    public void AskTableRecord() => post(() => TableRecordRefused?.Invoke("no room service"));
 
     private void NotConnected() => post(() => JoinFailed?.Invoke(RoomFailure.NotConnected, "no room service"));
 
@@ -65,7 +64,5 @@ public sealed class NoRooms : IRooms
     public event Action<string>? DecisionRefused;
     public event Action<TableSeats>? TableSeatsChanged;
     public event Action<int>? TableEnded;
-    public event Action<TableRecord>? TableRecordReceived;
-    public event Action<string>? TableRecordRefused;
 #pragma warning restore CS0067
 }
