@@ -36,6 +36,7 @@ public sealed partial class RoomGrain : IRoomTableGrain
         var members = TableHost.SeatPeople(Room.Seats.OrderBy(s => s.Number).Select(s => s.Number),
             seat => master?.Properties.ContainsKey(Online.MemberProperties.Ai(seat + 1)) == true);
         var kind = master?.Properties.GetValueOrDefault(TableKeys.ComputerLevel) is RecordedSeat.Strong ? RecordedSeat.Strong : RecordedSeat.Classic;
+        KeepLastGame(); // the game played out before this one
         table = TableHost.Open(members, kind, CryptoDeck.Instance, Pace, new Random(), Clock);
         Room.Table = new TableState { Members = members, Computer = kind, OpenedAt = Clock };
         recordedSteps = -1;
@@ -98,6 +99,7 @@ public sealed partial class RoomGrain : IRoomTableGrain
         {
             // One person leaving ends the table for everyone, as the rules have it.
             log.LogInformation("Room {Room}: seat {Seat} left the table; the game ends", Room.Name, seat);
+            KeepLastGame();
             table = null;
             Room.Table = null;
             lastKinds = null;
