@@ -9,7 +9,8 @@ namespace CardRoom.Bench;
 /// <summary>
 /// "tables [--level classic|strong] [--tables N] [--runs R]": N table referees on one thread, as a
 /// room service's node would hold them, each seat 1 to 3 a computer player of the level and seat 0
-/// a person who decides a second after its turn opens; every table plays one whole game, the clock
+/// a person who presses, a second after its turn opens, what the classic player would choose (its
+/// thinking is not what is measured); every table plays one whole game, the clock
 /// moved from one table's due time to the next. Decisions (all seats) per second of one core, and
 /// the seats' messages per second, as min / median / max of R runs, with the load average beside them.
 /// The strong player thinks for milliseconds a decision, so it runs on fewer tables (10 by default).
@@ -70,8 +71,7 @@ public static class TablesBench
                 double at = referee.TurnOpens + PersonThinks;
                 if (now >= at)
                 {
-                    // The person's press: what a careful player would do, as the table would do it for them.
-                    var decision = TimeOutChoice.Decide(game.View(game.ToAct));
+                    var decision = ClassicPlayer.Decide(game.View(game.ToAct), n => 0);
                     if (decision is not null) referee.Decide(game.ToAct, decision, now);
                     messages += referee.TakeMessages().Count;
                     queue.Enqueue(i, now);

@@ -5,6 +5,7 @@
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- nodes [seconds] [room counts, a,b,c] (two nodes on Redis vs one lone node)
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- abuse [samples] [held]
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- referee [samples]                  (decisions through the room's referee vs raw relay)
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- tables [classic tables] [strong tables] (the referee's decisions per second per core)
 // Each starts the server it measures as a child process.
 using CardRoom.RoomBench;
 
@@ -16,6 +17,7 @@ return args.FirstOrDefault() switch
     "nodes" => await Ratios.TwoNodesAgainstOne(args[1..]),
     "abuse" => await AbuseBench.Run(args[1..]),
     "referee" => await RefereeRoundTrip.Run(args[1..]),
+    "tables" => await TableThroughput.Run(args[1..]),
     RawRelay.Mode => await RawRelay.Serve(args[1..]),
     RoomLoad.WorkerMode => await RoomLoad.Work(args[1..]),
     _ => Usage(),
@@ -23,6 +25,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | ratio [runs] [rooms] [seconds] | nodes [seconds] [room counts] | abuse [samples] [held] | referee [samples]");
+    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | ratio [runs] [rooms] [seconds] | nodes [seconds] [room counts] | abuse [samples] [held] | referee [samples] | tables [classic] [strong]");
     return 2;
 }

@@ -6,9 +6,9 @@ namespace CardRoom;
 /// <summary>The app's screens, by build index and name. Both hosts make their worlds through here.</summary>
 public static class CardRoomApp
 {
-    public const int MenuScreen = 0;
-    public const int WhistScreen = 1;
-    public const int HeartsScreen = 2;
+    public const int MenuScreen = Contract.Screens.Menu;
+    public const int WhistScreen = Contract.Screens.WhistTable;
+    public const int HeartsScreen = Contract.Screens.Hearts;
 
     /// <summary>Registers every screen of the app in a new world.</summary>
     public static void Configure(World world)

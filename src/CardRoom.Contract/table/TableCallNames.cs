@@ -22,11 +22,15 @@ public static class TableCallNames
 public static class TableHubNames
 {
     /// <summary>A decision for the sender's seat: answers null, or the refusal.</summary>
-    public const string Decide = nameof(Decide);
+    public const string Decide = nameof(Platform.Rooms.Service.IRoomHub.Decide);
     /// <summary>The sender's seat's whole view (a <see cref="TableSnapshotWire"/>), or null.</summary>
-    public const string TableSnapshot = nameof(TableSnapshot);
+    public const string TableSnapshot = nameof(Platform.Rooms.Service.IRoomHub.TableSnapshot);
     /// <summary>A <see cref="TableBatchWire"/>, to one member.</summary>
-    public const string OnTable = nameof(OnTable);
+    public const string OnTable = nameof(Platform.Rooms.Service.IRoomClient.OnTable);
+    /// <summary>The sender leaves the table; the game ends for every seat.</summary>
+    public const string LeaveTable = nameof(Platform.Rooms.Service.IRoomHub.LeaveTable);
+    /// <summary>The seat (an int) whose person left: the table ended, to the room.</summary>
+    public const string OnTableEnded = nameof(Platform.Rooms.Service.IRoomClient.OnTableEnded);
     /// <summary>A <see cref="TableSeatsWire"/>, to the room.</summary>
-    public const string OnTableSeats = nameof(OnTableSeats);
+    public const string OnTableSeats = nameof(Platform.Rooms.Service.IRoomClient.OnTableSeats);
 }

@@ -27,4 +27,11 @@ public sealed partial class RoomHub
         var seat = Seated(nameof(TableSnapshot));
         return grains.GetGrain<IRoomTableGrain>(seat.RoomKey).Snapshot(seat.Token);
     }
+
+    /// <summary>The sender leaves the table: the game ends for every seat.</summary>
+    public async Task LeaveTable()
+    {
+        var seat = Seated(nameof(LeaveTable));
+        Answer(nameof(LeaveTable), await grains.GetGrain<IRoomTableGrain>(seat.RoomKey).LeaveTable(seat.Token));
+    }
 }

@@ -17,7 +17,7 @@ namespace CardRoom.Server.Rooms;
 /// </summary>
 [Authorize(Policy = IdentitySetup.RoomMembers)]
 public sealed partial class RoomHub(IGrainFactory grains, ICallRules callRules, RoomPresence presence, RoomNotifier notifier,
-    IOptions<RoomServiceOptions> options, ServiceLimitsOptions limits, RefusalLog refusals, IFriendCircles friends) : Hub
+    IOptions<RoomServiceOptions> options, ServiceLimitsOptions limits, RefusalLog refusals, IFriendCircles friends) : Hub<IRoomClient>, IRoomHub
 {
     /// <summary>The longest private room code: with "~" and the owner's account id it stays a room name.</summary>
     public const int MaxPrivateCodeLength = 40;
@@ -161,7 +161,7 @@ public sealed partial class RoomHub(IGrainFactory grains, ICallRules callRules, 
         var seat = Seated(nameof(SendObjectState));
         var checkedValues = WireValues.StreamValues(values, out var why) ?? throw Refuse(nameof(SendObjectState), why!);
         Answer(nameof(SendObjectState), await Room(seat).CheckObjectOwner(seat.Token, objectId));
-        notifier.ToOthers(Clients, seat.Group, RoomWire.OnObjectState, objectId, checkedValues);
+        notifier.ToOthers(Context.ConnectionId, seat.Group, RoomWire.OnObjectState, objectId, checkedValues);
     }
 
     /// <summary>
@@ -179,7 +179,7 @@ public sealed partial class RoomHub(IGrainFactory grains, ICallRules callRules, 
         var wire = arguments ?? [];
         for (var i = 0; i < wire.Length; i++) wire[i] = checkedArguments[i].ToWire();
         // Handed over, not awaited: a member that does not read holds nobody else (see RoomNotifier).
-        notifier.ToOthers(Clients, seat.Group, RoomWire.OnCall, seat.Number, name, target, wire);
+        notifier.ToOthers(Context.ConnectionId, seat.Group, RoomWire.OnCall, seat.Number, name, target, wire);
         return Task.CompletedTask;
     }
 

@@ -22,8 +22,8 @@ public sealed class RoomNotifier(IHubContext<RoomHub> hub, ILogger<RoomNotifier>
         Observe(hub.Clients.Group(RoomKeys.LobbyGroup(lobbyKey)).SendCoreAsync(method, args), method);
 
     /// <summary>Relays to every member of the group but one connection (the sender).</summary>
-    public void ToOthers(IHubCallerClients clients, string group, string method, params object?[] args) =>
-        Observe(clients.OthersInGroup(group).SendCoreAsync(method, args), method);
+    public void ToOthers(string senderConnection, string group, string method, params object?[] args) =>
+        Observe(hub.Clients.GroupExcept(group, senderConnection).SendCoreAsync(method, args), method);
 
     private void Observe(Task sent, string method)
     {

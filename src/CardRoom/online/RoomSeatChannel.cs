@@ -27,6 +27,7 @@ public sealed class RoomSeatChannel : ISeatChannel, IDisposable
         rooms.DecisionRefused += OnRefused;
         rooms.TableSeatsChanged += OnSeats;
         rooms.RoomEntered += OnEntered;
+        rooms.TableEnded += OnEnded;
         rooms.AskTableView();
     }
 
@@ -42,6 +43,14 @@ public sealed class RoomSeatChannel : ISeatChannel, IDisposable
     public event Action<WhistEvent>? Received;
     public event Action<string>? Refused;
     public event Action<SeatSnapshot>? Resynced;
+
+    /// <summary>The table ended for everyone: the person of this seat left it ("Leave table").</summary>
+    public event Action<int>? Ended;
+
+    /// <summary>This person leaves the table: the game ends for every seat.</summary>
+    public void Leave() => rooms.LeaveTable();
+
+    private void OnEnded(int seat) => Ended?.Invoke(seat);
 
     /// <summary>Who plays each seat changed: a person away ("away" mark), a computer standing in.</summary>
     public event Action<TableSeats>? SeatsChanged;
@@ -109,5 +118,6 @@ public sealed class RoomSeatChannel : ISeatChannel, IDisposable
         rooms.DecisionRefused -= OnRefused;
         rooms.TableSeatsChanged -= OnSeats;
         rooms.RoomEntered -= OnEntered;
+        rooms.TableEnded -= OnEnded;
     }
 }

@@ -35,6 +35,22 @@ public sealed class TableGameTests(TableServerFixture fixture) : IClassFixture<T
         Assert.Equal(4, first.Events.OfType<WhistEvent.DealScored>().Count());
     }
 
+    [Fact]
+    public async Task A_person_who_leaves_the_table_ends_it_for_everyone()
+    {
+        await using var table = await OnlineTable.Open(Server, region, people: 2);
+        var (leaving, staying) = (table.People[1], table.People[0]);
+        await table.Until(() => staying.Events.OfType<WhistEvent.CardPlayed>().Any(), "the first trick");
+        leaving.Channel.Leave();
+        await table.Until(() => table.People.All(p => p.EndedBy == leaving.Seat), "the end told to every seat");
+        // Nothing is played on: the referee has no table left to take a decision.
+        var refusals = staying.Refusals.Count;
+        staying.Acting = false;
+        staying.Channel.Send(new WhistDecision.Pass());
+        await table.Until(() => staying.Refusals.Count > refusals, "the refusal");
+        Assert.Equal("the room has no table", staying.Refusals[^1]);
+    }
+
     private static List<List<WhistEvent.CardDealt>> Deals(IEnumerable<WhistEvent> events)
     {
         var deals = new List<List<WhistEvent.CardDealt>>();

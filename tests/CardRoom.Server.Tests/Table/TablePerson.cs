@@ -30,7 +30,11 @@ public sealed class TablePerson : IDisposable
         Channel.Resynced += OnResynced;
         Channel.Refused += reason => { Refusals.Add(reason); Activity(); Ask(); };
         Channel.SeatsChanged += seats => SeatsSeen.Add(seats.Kinds.ToArray());
+        Channel.Ended += seat => EndedBy = seat;
     }
+
+    /// <summary>The seat whose person left the table, ending it; null while it goes on.</summary>
+    public int? EndedBy { get; private set; }
 
     /// <summary>Who played each seat, every time this device was told.</summary>
     public List<int[]> SeatsSeen { get; } = new();

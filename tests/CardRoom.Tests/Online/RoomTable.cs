@@ -119,9 +119,10 @@ public sealed class RoomTable
             "the table did not open on every device");
     }
 
-    /// <summary>One frame on every device, in device order.</summary>
+    /// <summary>One frame on every device, in device order (the room's table first runs what is due).</summary>
     public void Step()
     {
+        Service.Pump();
         foreach (var d in Devices)
         {
             d.Host.Step();

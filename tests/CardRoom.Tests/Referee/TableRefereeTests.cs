@@ -165,6 +165,7 @@ public class TableRefereeTests
     {
         { When.Dealing, "bid" }, { When.Bidding, "out of turn" }, { When.Bidding, "below" }, { When.Bidding, "card" },
         { When.TrickLook, "lead" }, { When.TrickLook, "not held" }, { When.ComputerSeat, "bid" },
+        { When.Bidding, "not a seat" }, { When.Bidding, "no such kind" }, { When.TrickLook, "no card" },
     };
 
     [Theory]
@@ -181,9 +182,11 @@ public class TableRefereeTests
             (_, "card") => new D.Play(run.Game.CardsOf(seat)[0]),
             (_, "lead") => new D.Play(run.Game.CardsOf(seat)[0]),
             (_, "not held") => new D.Play(run.Game.CardsOf(other)[0]),
+            (_, "no such kind") => new D.Bid(99, (GameMode)42),
+            (_, "no card") => new D.Play(-5),
             _ => new D.Bid(12, GameMode.Vip),
         };
-        int who = what == "out of turn" ? other : seat;
+        int who = what switch { "out of turn" => other, "not a seat" => 7, _ => seat };
 
         var answer = run.Decide(who, decision);
 

@@ -177,4 +177,30 @@ public class TimeOutTests
         Assert.Equal(RefereePace.Online.DealSeconds + WhistGame.TurnSeconds, decisions[0].Time);
         Assert.Equal(decisions[0].Time + WhistGame.TurnSeconds, decisions[1].Time);
     }
+
+    [Fact]
+    public void A_press_that_arrives_once_the_time_ran_out_is_refused_rather_than_taken_for_the_next_step()
+    {
+        // Halfs: the time-out calls an ace nobody holds, so the bid winner names trump next; the
+        // winner's late press (meant as the call) must not be taken as that trump.
+        for (int seed = 1; seed < 300; seed++)
+        {
+            var run = new RefereeRun([null, null, null, null], seed, brain: Person.Steady((8, GameMode.Halfs)));
+            Assert.True(run.RunUntil(() => run.Game.Phase == State.Selection));
+            int winner = run.Game.ToAct;
+            var view = run.Game.View(winner);
+            int called = TimeOutChoice.Ace(view, TrickRules.NoSuit);
+            if (Enumerable.Range(0, 4).Any(s => (run.Game.Hands[s] & TrickRules.Bit(called)) != 0)) continue;
+            double deadline = run.Referee.TurnDeadline;
+            int late = called == 3 ? 2 : 3;
+
+            var answer = run.Referee.Decide(winner, new D.Choose(late, called == 0 ? 1 : 0), deadline + 0.2);
+
+            Assert.False(answer.Accepted);
+            Assert.Equal((called, State.Selection, winner, TrickRules.NoSuit), (run.Game.PartnerAce, run.Game.Phase, run.Game.ToAct, run.Game.Trump));
+            Assert.Equal(("choose", true), (run.Referee.Record.Decisions[^1].Do, run.Referee.Record.Decisions[^1].Expired));
+            return;
+        }
+        Assert.Fail("no deal left the called ace in the kitty");
+    }
 }

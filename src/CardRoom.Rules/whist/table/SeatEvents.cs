@@ -8,6 +8,9 @@ namespace CardRoom.Whist.Rules;
 /// seat only (a card without identity to the others, the kitty's to nobody), the kitty's cards to the
 /// seat that takes it up, the cards given in an exchange to the giver only; the VIP turn-up, every
 /// played card and the takers' open hands of "no tricks, open" to all; every other event as it is.
+/// The kitty cards the VIP stop turns up come as <see cref="WhistEvent.VipCardShown"/> after
+/// <see cref="WhistEvent.VipStopped"/> and before its <see cref="WhistEvent.TrumpNamed"/>: they show
+/// the whole kitty until the exchange and leave the trump as the stop named it.
 /// </summary>
 public static class SeatEvents
 {

@@ -9,7 +9,8 @@ namespace CardRoom.Whist.Rules;
 /// from its deck, takes each person's decisions, plays the computer seats at the table's pace, acts
 /// for a person whose time ran out, keeps the game's record, and tells every seat what happened as
 /// that seat may see it. It has no timer, thread or platform of its own: its owner calls
-/// <see cref="Advance"/> at the time it asks for, and passes on the messages it takes.
+/// <see cref="Advance"/> at the time it asks for, and passes on the messages it takes. One owner
+/// drives it from one thread at a time (a room's grain, a world's frame); it takes no lock.
 /// </summary>
 public sealed partial class TableReferee
 {
@@ -20,6 +21,8 @@ public sealed partial class TableReferee
     private readonly SeatPlayer?[] seats = new SeatPlayer?[4];
     // A person coming back: it has the seat again from the seat's next decision.
     private readonly bool[] returning = new bool[4];
+    // Time-outs taken for each seat, counted.
+    private readonly int[] timeOuts = new int[4];
     private readonly Random draws;
     private readonly GameRecorder recorder;
     private readonly List<SeatMessage> outbox = new();
@@ -82,7 +85,11 @@ public sealed partial class TableReferee
     {
         if (!IsSeat(seat)) return new RefereeAnswer("not a seat");
         if (decision is null) return new RefereeAnswer("no decision");
+        int timedOut = timeOuts[seat];
         Advance(now);
+        // A decision that comes once the seat's time ran out was meant for the turn the table has
+        // just taken for it: it must not land on the step that follows.
+        if (timeOuts[seat] != timedOut) return new RefereeAnswer($"seat {seat}'s time ran out: the table has decided for it");
         if (seats[seat] is not null) return new RefereeAnswer($"a computer player plays seat {seat} now");
         if (!Game.AwaitingDeal && !Game.Over && seat == Game.ToAct && now < opens)
             return new RefereeAnswer(dealing ? "the cards are still being dealt" : "the last trick is still on the table");
@@ -265,6 +272,7 @@ public sealed partial class TableReferee
             return;
         }
         recorder.Decided(seat, taken, Game.Now, expired: true);
+        timeOuts[seat]++;
         Step(outcome, t);
     }
 
@@ -319,15 +327,22 @@ public sealed partial class TableReferee
         Game.Phase == State.PLayable && !Game.ExchangeRunning && Game.Trick.Count == 0 && Game.TricksPlayed.Count > 0;
 
     // Each event once to each seat as it may see it; a turn carries its times.
-    private void Publish(IReadOnlyList<WhistEvent> events)
+    private void Publish(IReadOnlyList<WhistEvent> events) => SeatEvents.Tell(Game, events, tell ??= Tell);
+
+    private Action<int, WhistEvent>? tell;
+    // The last turn told and the same with its times: one copy for the four seats.
+    private WhistEvent? turnTold, turnTimed;
+
+    private void Tell(int seat, WhistEvent e)
     {
-        SeatEvents.Tell(Game, events, (s, e) =>
+        if (e is WhistEvent.DealStarted) dealLog[seat].Clear();
+        if (e is WhistEvent.Turn turn && turn.Seat == Game.ToAct && !Game.AwaitingDeal)
         {
-            if (e is WhistEvent.DealStarted) dealLog[s].Clear();
-            if (e is WhistEvent.Turn turn && turn.Seat == Game.ToAct && !Game.AwaitingDeal) e = turn with { Opens = opens, Deadline = deadline };
-            dealLog[s].Add(e);
-            outbox.Add(new SeatMessage(s, e));
-        });
+            if (!ReferenceEquals(turnTold, turn)) (turnTold, turnTimed) = (turn, turn with { Opens = opens, Deadline = deadline });
+            e = turnTimed!;
+        }
+        dealLog[seat].Add(e);
+        outbox.Add(new SeatMessage(seat, e));
     }
 
     private static RecordedSeat[] DefaultSeats(SeatPlayer?[] seats) =>

@@ -15,4 +15,8 @@ public interface IRoomTableGrain : IGrainWithStringKey
     /// <summary>The member's seat's whole view of the table, or null when the room has no table or
     /// the member no seat at it.</summary>
     Task<TableSnapshotWire?> Snapshot(string token);
+
+    /// <summary>The member leaves the table: a game under way ends for every seat, who are told
+    /// which seat's person left. Null when done, else why not.</summary>
+    Task<string?> LeaveTable(string token);
 }

@@ -88,6 +88,24 @@ public sealed partial class RoomGrain : IRoomTableGrain
         return snapshot;
     }
 
+    public async Task<string?> LeaveTable(string token)
+    {
+        if (Find(token) is not { } member) return "not a member of this room";
+        if (table is null || table.SeatOf(member.Number) is var seat && seat < 0) return "no seat at this table";
+        if (!table.Over)
+        {
+            // One person leaving ends the table for everyone, as the rules have it.
+            log.LogInformation("Room {Room}: seat {Seat} left the table; the game ends", Room.Name, seat);
+            table = null;
+            Room.Table = null;
+            lastKinds = null;
+            Schedule(null);
+            await stored.WriteStateAsync();
+            Sender.Ended(Key, seat);
+        }
+        return null;
+    }
+
     /// <summary>While a game is played its people's seats are kept however long they stay away: the
     /// token must still open the seat when its person comes back.</summary>
     private bool TableKeeps(Seat seat) => table is { Over: false } && table.SeatOf(seat.Number) >= 0;

@@ -58,7 +58,7 @@ public sealed partial class RoomGrain(
 
     /// <summary>This room's line in the node's figures: members present, and whether a game table
     /// (any screen past the menu) is open.</summary>
-    private void CountIn() => census.Update(Key, Room.Seats.Count(s => !s.Away), Room.Screen > CardRoomApp.MenuScreen);
+    private void CountIn() => census.Update(Key, Room.Seats.Count(s => !s.Away), Room.Screen > Contract.Screens.Menu);
 
     public async Task<JoinOutcome> Join(JoinRequest request)
     {
@@ -197,7 +197,7 @@ public sealed partial class RoomGrain(
         await stored.WriteStateAsync();
         CountIn();
         // The table is open before any member opens its screen and asks for its seat's view.
-        if (screen == CardRoomApp.WhistScreen) await OpenTable();
+        if (screen == Contract.Screens.WhistTable) await OpenTable();
         notifier.ToRoom(Key, RoomWire.OnLoadScreen, screen);
         return null;
     }

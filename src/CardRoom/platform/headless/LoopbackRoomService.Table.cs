@@ -78,6 +78,17 @@ public sealed partial class LoopbackRoomService
         Step(room, table);
     }
 
+    internal void LeaveTable(LoopbackRooms client)
+    {
+        if (FindMember(client) is not ({ } room, { } member) || !tables.TryGetValue(room, out var table)) return;
+        int seat = table.SeatOf(member.Number);
+        if (seat < 0 || table.Over) return;
+        // One person leaving ends the table for everyone, as the rules have it.
+        tables.Remove(room);
+        lastKinds.Remove(room);
+        foreach (var m in room.Active.ToArray()) m.Client!.DeliverEnded(seat);
+    }
+
     /// <summary>While a game is played its people's seats are kept however long they stay away.</summary>
     private bool TableKeeps(HeldRoom room, Member member) =>
         tables.TryGetValue(room, out var table) && !table.Over && table.SeatOf(member.Number) >= 0;

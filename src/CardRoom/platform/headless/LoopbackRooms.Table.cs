@@ -11,6 +11,14 @@ public sealed partial class LoopbackRooms
     public event Action<TableView>? TableViewReceived;
     public event Action<string>? DecisionRefused;
     public event Action<TableSeats>? TableSeatsChanged;
+    public event Action<int>? TableEnded;
+
+    public void LeaveTable()
+    {
+        if (Room is not null) service.LeaveTable(this);
+    }
+
+    internal void DeliverEnded(int seat) => post(() => { if (Room is not null) TableEnded?.Invoke(seat); });
 
     public void SendDecision(WhistDecision decision)
     {

@@ -24,6 +24,12 @@ public partial interface IRooms
     /// </summary>
     bool RejoinSeat(string room, string memberToken);
 
+    /// <summary>This device's person leaves the table ("Leave table"): the game ends for every seat.</summary>
+    void LeaveTable();
+
+    /// <summary>The table ended: the person of this seat left it.</summary>
+    event Action<int>? TableEnded;
+
     /// <summary>The events this seat may see, in order, as the referee told them.</summary>
     event Action<SeatBatch>? SeatBatchReceived;
 

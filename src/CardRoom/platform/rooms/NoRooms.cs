@@ -37,6 +37,7 @@ public sealed class NoRooms : IRooms
     public void SendDecision(Whist.Rules.WhistDecision decision) { }
     public void AskTableView() { }
     public bool RejoinSeat(string room, string memberToken) => false;
+    public void LeaveTable() { }
 
     private void NotConnected() => post(() => JoinFailed?.Invoke(RoomFailure.NotConnected, "no room service"));
 
@@ -62,5 +63,6 @@ public sealed class NoRooms : IRooms
     public event Action<TableView>? TableViewReceived;
     public event Action<string>? DecisionRefused;
     public event Action<TableSeats>? TableSeatsChanged;
+    public event Action<int>? TableEnded;
 #pragma warning restore CS0067
 }

@@ -11,6 +11,12 @@ public sealed partial class SignalRRooms
     public event Action<TableView>? TableViewReceived;
     public event Action<string>? DecisionRefused;
     public event Action<TableSeats>? TableSeatsChanged;
+    public event Action<int>? TableEnded;
+
+    public void LeaveTable()
+    {
+        if (room is not null) Invoke(nameof(LeaveTable), TableHubNames.LeaveTable);
+    }
 
     public void SendDecision(WhistDecision decision)
     {
@@ -64,6 +70,11 @@ public sealed partial class SignalRRooms
             var messages = TableWireReading.Messages(wire, out var why);
             if (messages is null) { Write(LogLevel.Warning, $"Dropped a table batch: {why}"); return; }
             InRoom(_ => SeatBatchReceived?.Invoke(messages));
+        });
+        hub.On<int>(TableHubNames.OnTableEnded, seat =>
+        {
+            if (seat is < 0 or > 3) { Write(LogLevel.Warning, "Dropped a table's end with a bad seat"); return; }
+            InRoom(_ => TableEnded?.Invoke(seat));
         });
         hub.On<TableSeatsWire>(TableHubNames.OnTableSeats, wire =>
         {

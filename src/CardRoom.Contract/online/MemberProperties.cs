@@ -17,6 +17,10 @@ public static class MemberProperties
     /// <summary>"AI2" to "AI4": a computer player takes seat number 2, 3 or 4.</summary>
     public static string Ai(int seatNumber) => "AI" + seatNumber;
 
+    /// <summary>"AILevel" (text, on the master): the computer player the room's referee plays its
+    /// computer seats with, "classic" (also when absent) or "strong".</summary>
+    public const string AiLevel = Contract.TableKeys.ComputerLevel;
+
     /// <summary>"AI2Name" to "AI4Name": that computer player's name.</summary>
     public static string AiName(int seatNumber) => "AI" + seatNumber + "Name";
 
@@ -34,6 +38,7 @@ public static class MemberProperties
             [Flag] = RoomValueKind.Int,
             [Picture] = RoomValueKind.Int,
             [Id] = RoomValueKind.Text,
+            [AiLevel] = RoomValueKind.Text,
         };
         for (int part = 0; part < 5; part++) kinds[PictureN(part)] = RoomValueKind.Int;
         for (int seat = 2; seat <= 4; seat++)

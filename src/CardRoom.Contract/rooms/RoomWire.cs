@@ -1,6 +1,7 @@
 namespace CardRoom.Platform.Rooms.Service;
 
-// The room service's wire shapes (MessagePack, fields by name), shared by the hub and its client.
+// The room service's wire shapes (MessagePack, fields by name), shared by the hub and its client;
+// the names are those of IRoomHub and IRoomClient.
 
 /// <summary>The hub's path and the names of its methods and of the events it sends.</summary>
 public static class RoomWire
@@ -8,37 +9,37 @@ public static class RoomWire
     public const string HubPath = "/rooms";
 
     // Client to server.
-    public const string JoinLobby = nameof(JoinLobby);
-    public const string LeaveLobby = nameof(LeaveLobby);
-    public const string CreateRoom = nameof(CreateRoom);
-    public const string JoinRoom = nameof(JoinRoom);
-    public const string JoinRandomRoom = nameof(JoinRandomRoom);
-    public const string JoinOrCreateRoom = nameof(JoinOrCreateRoom);
-    public const string RejoinRoom = nameof(RejoinRoom);
-    public const string LeaveRoom = nameof(LeaveRoom);
-    public const string SetMemberProperties = nameof(SetMemberProperties);
-    public const string SetNickname = nameof(SetNickname);
-    public const string SetRoomOpen = nameof(SetRoomOpen);
-    public const string SetRoomVisible = nameof(SetRoomVisible);
-    public const string LoadScreen = nameof(LoadScreen);
-    public const string CreateObject = nameof(CreateObject);
-    public const string SendObjectState = nameof(SendObjectState);
-    public const string Call = nameof(Call);
-    public const string Heartbeat = nameof(Heartbeat);
+    public const string JoinLobby = nameof(IRoomHub.JoinLobby);
+    public const string LeaveLobby = nameof(IRoomHub.LeaveLobby);
+    public const string CreateRoom = nameof(IRoomHub.CreateRoom);
+    public const string JoinRoom = nameof(IRoomHub.JoinRoom);
+    public const string JoinRandomRoom = nameof(IRoomHub.JoinRandomRoom);
+    public const string JoinOrCreateRoom = nameof(IRoomHub.JoinOrCreateRoom);
+    public const string RejoinRoom = nameof(IRoomHub.RejoinRoom);
+    public const string LeaveRoom = nameof(IRoomHub.LeaveRoom);
+    public const string SetMemberProperties = nameof(IRoomHub.SetMemberProperties);
+    public const string SetNickname = nameof(IRoomHub.SetNickname);
+    public const string SetRoomOpen = nameof(IRoomHub.SetRoomOpen);
+    public const string SetRoomVisible = nameof(IRoomHub.SetRoomVisible);
+    public const string LoadScreen = nameof(IRoomHub.LoadScreen);
+    public const string CreateObject = nameof(IRoomHub.CreateObject);
+    public const string SendObjectState = nameof(IRoomHub.SendObjectState);
+    public const string Call = nameof(IRoomHub.Call);
+    public const string Heartbeat = nameof(IRoomHub.Heartbeat);
 
     // Server to client.
-    public const string OnRoomList = nameof(OnRoomList);
-    public const string OnMemberJoined = nameof(OnMemberJoined);
-    public const string OnMemberChanged = nameof(OnMemberChanged);
-    public const string OnMemberLeft = nameof(OnMemberLeft);
-    public const string OnPropertiesChanged = nameof(OnPropertiesChanged);
-    public const string OnMasterChanged = nameof(OnMasterChanged);
-    public const string OnRoomStateChanged = nameof(OnRoomStateChanged);
-    public const string OnCall = nameof(OnCall);
-    public const string OnLoadScreen = nameof(OnLoadScreen);
-    public const string OnObjectCreated = nameof(OnObjectCreated);
-    public const string OnObjectState = nameof(OnObjectState);
-    public const string OnResync = nameof(OnResync);
+    public const string OnRoomList = nameof(IRoomClient.OnRoomList);
+    public const string OnMemberJoined = nameof(IRoomClient.OnMemberJoined);
+    public const string OnMemberChanged = nameof(IRoomClient.OnMemberChanged);
+    public const string OnMemberLeft = nameof(IRoomClient.OnMemberLeft);
+    public const string OnPropertiesChanged = nameof(IRoomClient.OnPropertiesChanged);
+    public const string OnMasterChanged = nameof(IRoomClient.OnMasterChanged);
+    public const string OnRoomStateChanged = nameof(IRoomClient.OnRoomStateChanged);
+    public const string OnCall = nameof(IRoomClient.OnCall);
+    public const string OnLoadScreen = nameof(IRoomClient.OnLoadScreen);
+    public const string OnObjectCreated = nameof(IRoomClient.OnObjectCreated);
+    public const string OnObjectState = nameof(IRoomClient.OnObjectState);
+    public const string OnResync = nameof(IRoomClient.OnResync);
 
     /// <summary>Every event the server sends, with its argument types in order.</summary>
     public static readonly IReadOnlyList<(string Name, Type[] Arguments)> Events =

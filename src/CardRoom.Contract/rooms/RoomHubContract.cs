@@ -1,0 +1,58 @@
+using CardRoom.Contract;
+
+namespace CardRoom.Platform.Rooms.Service;
+
+/// <summary>
+/// What a client may ask of the room service's hub: each method's name and arguments are the wire's
+/// (<see cref="RoomWire"/> names them after these). The hub implements it; every argument is
+/// checked there before anything reaches a room.
+/// </summary>
+public interface IRoomHub
+{
+    Task<List<RoomSummary>> JoinLobby(string lobby);
+    Task LeaveLobby();
+    Task<JoinAnswer> CreateRoom(string name, string lobby, RoomOptionsWire options, string nickname, Dictionary<string, object>? properties);
+    Task<JoinAnswer> JoinRoom(string name, string nickname, Dictionary<string, object>? properties);
+    Task<JoinAnswer> JoinOrCreateRoom(string name, string lobby, RoomOptionsWire options, string nickname, Dictionary<string, object>? properties);
+    Task<JoinAnswer> JoinRandomRoom(string lobby, string nickname, Dictionary<string, object>? properties);
+    Task<JoinAnswer> RejoinRoom(string name, string token);
+    Task LeaveRoom(bool keepSeat);
+    Task SetMemberProperties(int number, Dictionary<string, object>? properties);
+    Task SetNickname(string nickname);
+    Task SetRoomOpen(bool open);
+    Task SetRoomVisible(bool visible);
+    Task LoadScreen(int screen);
+    Task<int> CreateObject(string template);
+    Task SendObjectState(int objectId, double[]? values);
+    Task Call(string name, int target, object?[]? arguments);
+    Task<double> Heartbeat();
+    /// <summary>A decision for the sender's seat at the room's table: null when taken, else why it was refused.</summary>
+    Task<string?> Decide(TableDecisionWire decision);
+    /// <summary>The sender's seat's whole view of the table, or null when there is none.</summary>
+    Task<TableSnapshotWire?> TableSnapshot();
+    /// <summary>The sender leaves the table: the game ends for every seat (the rules' "Leave table").</summary>
+    Task LeaveTable();
+}
+
+/// <summary>What the room service sends its clients: the hub is a <c>Hub&lt;IRoomClient&gt;</c>.</summary>
+public interface IRoomClient
+{
+    Task OnRoomList(List<RoomSummary> rooms);
+    Task OnMemberJoined(MemberView member);
+    Task OnMemberChanged(MemberView member);
+    Task OnMemberLeft(int number);
+    Task OnPropertiesChanged(int number, Dictionary<string, object> properties);
+    Task OnMasterChanged(int number);
+    Task OnRoomStateChanged(bool open, bool visible);
+    Task OnCall(int sender, string name, int target, object?[] arguments);
+    Task OnLoadScreen(int screen);
+    Task OnObjectCreated(RoomObjectView created);
+    Task OnObjectState(int objectId, double[] values);
+    Task OnResync(RoomView room);
+    /// <summary>The events of this member's seat at the room's table, to this member alone.</summary>
+    Task OnTable(TableBatchWire batch);
+    /// <summary>Who plays each seat of the room's table.</summary>
+    Task OnTableSeats(TableSeatsWire seats);
+    /// <summary>The person of this seat left the table: the game ended for everyone.</summary>
+    Task OnTableEnded(int seat);
+}
