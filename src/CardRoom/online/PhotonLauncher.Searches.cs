@@ -87,6 +87,7 @@ public sealed partial class PhotonLauncher
 
     private void OnJoinedRoom(RoomEntry entry)
     {
+        if (SeatReturn.Of(World).Took(entry)) return; // back at a table's seat (or to leave it), not in a waiting room
         if (App is { } app) app.multiplayer = true;
         if (entry.Room.IsMaster) isStarted = true;
         LogFeedback(string.Format(CultureInfo.InvariantCulture, Text("joinedRoom"), entry.Room.MemberCount), Green);

@@ -35,7 +35,11 @@ public sealed partial class GameManager
     }
 
     /// <summary>The table online as the view of the room's referee, through the room's channel for this device's seat.</summary>
-    public void PlayInRoom(ISeatChannel channel) => UseChannel(channel);
+    public void PlayInRoom(ISeatChannel channel)
+    {
+        UseChannel(channel);
+        if (channel is Online.RoomSeatChannel room) room.Ended += RoomTableEnded;
+    }
 
     // The referee of the table played alone, and whether its game's record was kept.
     private LocalSeatChannel? localReferee;

@@ -26,6 +26,11 @@ public sealed partial class UiControler
     public void QuitGame()
     {
         var table = GameManager.instence;
+        if (table?.RoomChannel is not null)
+        {
+            table.LeaveRoomTable();
+            return;
+        }
         if (table is { messages.Online: true })
         {
             table.messages.Send("LeaveRoomRPC");
