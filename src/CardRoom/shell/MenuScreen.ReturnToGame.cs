@@ -11,13 +11,16 @@ public static partial class MenuScreen
 {
     public const string ReturnButtonName = "ReturnToGameButton";
 
+    // Unlike the games' buttons: a way back to a game under way, not a new one.
+    private static readonly Rgba ReturnColor = new(52, 112, 168);
+
     private static void ReturnToGame(World world, Node panel)
     {
         // The offer watches from a holder that stays on, since the button it shows and hides is off at times.
         var holder = world.CreateNode("ReturnToGame", panel);
         var offer = holder.Add(new ReturnOffer());
         offer.button = UiKit.Button(world, holder, ReturnButtonName, "ReturnToGame", new Vector2(230, -204), new Vector2(360, 56),
-            offer.Press, color: UiKit.Gold, fontSize: 26).Node;
+            offer.Press, color: ReturnColor, fontSize: 26).Node;
     }
 
     /// <summary>
@@ -48,14 +51,22 @@ public static partial class MenuScreen
         public void Press()
         {
             var seat = SeatReturn.Of(World);
-            if (seat.Returning || !seat.Return()) return;
+            if (seat.Returning) return;
+            if (!seat.Return())
+            {
+                Notice("ReturnUnreachable");
+                return;
+            }
+            Notice("pleasewait");
             waiting?.Cancel();
             waiting = After(AnswerSeconds, () =>
             {
                 if (!seat.Returning) return;
                 seat.GiveUp();
-                persistantmanager.instence?.PopUpWakeUp(Languages.instence?.GetText("ReturnFailed") ?? "", null, 0);
+                Notice("ReturnFailed");
             });
         }
+
+        private static void Notice(string key) => persistantmanager.instence?.PopUpWakeUp(Languages.instence?.GetText(key) ?? "", null, 0);
     }
 }
