@@ -18,6 +18,14 @@ public sealed partial class GameManager
     {
         if (leaving) return;
         var rooms = World.Rooms;
+        if (ScoreSheet.instence?.GameOver == true)
+        {
+            // The game is over: nobody's table ends, this person just goes (a new game goes on without them).
+            leaving = true;
+            if (rooms.InRoom) rooms.LeaveRoom(keepSeat: false);
+            World.LoadScreen(CardRoomApp.MenuScreen);
+            return;
+        }
         bool reachable = rooms.InRoom && rooms.IsConnected && !rooms.IsReconnecting;
         if (reachable) RoomChannel?.Leave();
         else SeatReturn.Of(World).LeaveWhenBack();

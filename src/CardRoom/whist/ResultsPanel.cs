@@ -86,6 +86,7 @@ public static class ResultsPanel
         var menu = UiKit.Button(world, end, "MenuButton", "Menu", new Vector2(150, 195), new Vector2(260, 54),
             () => UiControler.instence?.QuitGame(), color: UiKit.ButtonSecondary);
         restart.Node.SetActive(false);
+        PlayAgainView.Build(world, end);
         end.SetActive(false);
         scoring.restartButton = restart.Node;
         holder.Add(new GameOverView { end = end, title = title, winners = winners, newGame = restart.Node, menu = menu.Node });
