@@ -29,7 +29,7 @@ public sealed class PlayAgainView : Component
     {
         var view = end.Add(new PlayAgainView());
         view.button = UiKit.Button(world, end, ButtonName, "PlayAgain", new Vector2(-150, 195), new Vector2(260, 54), view.Press);
-        view.waiting = UiKit.Text(world, end, WaitingName, "PlayAgainWaiting", new Vector2(0, 252), new Vector2(700, 30), 20, UiKit.Gold, translate: true);
+        view.waiting = UiKit.Text(world, end, WaitingName, "PlayAgainWaiting", new Vector2(0, 236), new Vector2(700, 24), 18, UiKit.Gold, translate: true);
         view.waiting.Node.SetActive(false);
     }
 
