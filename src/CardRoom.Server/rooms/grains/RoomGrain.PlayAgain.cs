@@ -13,13 +13,15 @@ namespace CardRoom.Server.Rooms;
 public sealed partial class RoomGrain : IRoomRematchGrain
 {
     private TableRematch? rematch;
+    // The finished table the agreements are about: a table opened since makes them void.
+    private TableHost? rematchOf;
     private IGrainTimer? rematchTimer;
 
     public async Task<string?> PlayAgain(string token)
     {
         if (Find(token) is not { } member) return "not a member of this room";
         if (table is not { Over: true } finished) return "the room has no finished table";
-        rematch ??= new TableRematch(finished.Members);
+        if (rematch is null || !ReferenceEquals(rematchOf, finished)) (rematch, rematchOf) = (new TableRematch(finished.Members), finished);
         if (!rematch.Agree(member.Number, Clock)) return "no seat at this table";
         Sender.PlayAgain(Key, new PlayAgainWire { Seats = rematch.States() });
         if (!await StartAgain() && rematch.Deadline is { } due)
@@ -40,11 +42,11 @@ public sealed partial class RoomGrain : IRoomRematchGrain
     /// <summary>Opens the next game when it may start; true when it did.</summary>
     private async Task<bool> StartAgain()
     {
-        if (rematch is null || table is not { Over: true } finished) return false;
+        if (rematch is null || table is not { Over: true } finished || !ReferenceEquals(rematchOf, finished)) return false;
         var next = rematch.Next(number => Room.Seats.Find(s => s.Number == number) is { Away: false }, Clock);
         if (next is null) return false;
         var states = rematch.States();
-        rematch = null;
+        (rematch, rematchOf) = (null, null);
         rematchTimer?.Dispose();
         rematchTimer = null;
         table = TableHost.Open(next, finished.ComputerKind, CryptoDeck.Instance, Pace, new Random(), Clock);

@@ -10,13 +10,14 @@ namespace CardRoom.Platform.Headless;
 /// </summary>
 public sealed partial class LoopbackRoomService
 {
-    private readonly Dictionary<HeldRoom, TableRematch> rematches = new();
+    // Per finished table: a table opened since in the same room starts from nobody agreed.
+    private readonly Dictionary<TableHost, TableRematch> rematches = new();
 
     internal void PlayAgain(LoopbackRooms client)
     {
         Pump();
         if (FindMember(client) is not ({ } room, { } member) || !tables.TryGetValue(room, out var table) || !table.Over) return;
-        if (!rematches.TryGetValue(room, out var rematch)) rematches[room] = rematch = new TableRematch(table.Members);
+        if (!rematches.TryGetValue(table, out var rematch)) rematches[table] = rematch = new TableRematch(table.Members);
         if (!rematch.Agree(member.Number, Time)) return;
         TellPlayAgain(room, rematch, started: false);
         StartAgain(room, table, rematch);
@@ -25,14 +26,14 @@ public sealed partial class LoopbackRoomService
     // Called from Pump: a wait that ran out opens the next game too.
     private void StartAgainIfDue(HeldRoom room, TableHost table)
     {
-        if (table.Over && rematches.TryGetValue(room, out var rematch)) StartAgain(room, table, rematch);
+        if (table.Over && rematches.TryGetValue(table, out var rematch)) StartAgain(room, table, rematch);
     }
 
     private void StartAgain(HeldRoom room, TableHost old, TableRematch rematch)
     {
         var next = rematch.Next(number => room.Members.FirstOrDefault(m => m.Number == number) is { IsActive: true }, Time);
         if (next is null) return;
-        rematches.Remove(room);
+        rematches.Remove(old);
         int seed = TableSeed++;
         var table = TableHost.Open(next, old.ComputerKind, new SeededDeck(seed), TablePace, new Random(seed), Time);
         tables[room] = table;
