@@ -81,6 +81,13 @@ public sealed class persistantmanager : Component
         Show(str ?? "", spr);
     }
 
+    /// <summary>The notices still waiting go unshown (old news, as of a deal laid out again at once).</summary>
+    public void DropWaitingNotices()
+    {
+        Array.Clear(pops);
+        inStack = 0;
+    }
+
     private void Show(string str, string? spr)
     {
         var parent = World.Find("PopupParent");

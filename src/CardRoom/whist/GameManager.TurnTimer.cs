@@ -26,6 +26,16 @@ public sealed partial class GameManager
     /// <summary>The seat to act took a step within its turn: its next step is timed afresh.</summary>
     public void StepTaken() => stepsTaken++;
 
+    // A view of the referee: how much of the next turn's time has gone by as it shows (the deadline is the referee's).
+    private float turnGone;
+
+    /// <summary>The next turn shows with this many seconds left of its time (a view of the referee; the screen only shows the clock).</summary>
+    public void TurnShowsWith(double secondsLeft)
+    {
+        StepTaken();
+        turnGone = (float)Math.Clamp(TurnSeconds - secondsLeft, 0, TurnSeconds);
+    }
+
     protected internal override bool WantsUpdate => true;
 
     protected internal override void Update(float deltaTime)
@@ -39,7 +49,8 @@ public sealed partial class GameManager
         if (state is not (State.Biding or State.Selection or State.PLayable or State.Waititng)) return;
         if (tempTurn != playersTurn || timedTurn != (state, numberOfTurns, stepsTaken))
         {
-            turnTimer = 0;
+            turnTimer = turnGone;
+            turnGone = 0;
             SetTurnRing(tempTurn, 1);
             timerCheck = false;
             tempTurn = playersTurn;

@@ -35,11 +35,16 @@ public sealed partial class GameManager
     }
 
     /// <summary>The table online as the view of the room's referee, through the room's channel for this device's seat.</summary>
-    public void PlayInRoom(ISeatChannel channel)
+    public void PlayInRoom(Online.RoomSeatChannel channel)
     {
         UseChannel(channel);
-        if (channel is Online.RoomSeatChannel room) room.Ended += RoomTableEnded;
+        // Someone left the table: the game ends for every seat, with the rules' notice, and the menu follows.
+        channel.Ended += RoomTableEnded;
     }
+
+    /// <summary>The person leaves the table of the room's referee: the game ends for everyone
+    /// (also while the room is out of reach: it is told once reached; see LeaveRoomTable).</summary>
+    public void LeaveRoomsTable(Online.RoomSeatChannel channel) => LeaveRoomTable();
 
     // The referee of the table played alone, and whether its game's record was kept.
     private LocalSeatChannel? localReferee;
@@ -48,7 +53,11 @@ public sealed partial class GameManager
     /// <summary>The game played alone, ended or left, is kept (once).</summary>
     public void KeepRecord()
     {
-        if (localReferee is { } channel) SinglePlayReferee.Keep(World, channel.Referee, ref recordKept);
+        var world = World;
+        localReferee?.WithReferee(referee =>
+        {
+            if (!recordKept) recordKept = SinglePlayReferee.Keep(world, referee);
+        });
     }
 
     /// <summary>The referee refused this seat's exchange: its three cards are chosen again.</summary>
@@ -79,6 +88,20 @@ public sealed partial class GameManager
         playersTurn = starter;
         selectedCard = null;
         SortCards();
+    }
+
+    /// <summary>The seat decides whether to exchange with the kitty: on its own screen the decision panel shows.</summary>
+    public void ShowExchangeOffered(int seat, bool mine)
+    {
+        exchangeRunning = true;
+        exchangAbleReady = false;
+        exchangeStepSent = false;
+        exchangeModeStart?.Cancel();
+        DropExchangeSelection();
+        state = State.Waititng;
+        playersTurn = seat;
+        playersTurnIndicator(seat);
+        deckPanel?.SetActive(mine);
     }
 
     /// <summary>The exchanging seat takes up the kitty; on its own screen exchange mode starts 2 s later.</summary>

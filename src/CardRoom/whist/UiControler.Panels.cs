@@ -26,9 +26,9 @@ public sealed partial class UiControler
     public void QuitGame()
     {
         var table = GameManager.instence;
-        if (table?.RoomChannel is not null)
+        if (table is { view.Channel: Online.RoomSeatChannel room })
         {
-            table.LeaveRoomTable();
+            table.LeaveRoomsTable(room);
             return;
         }
         if (table is { messages.Online: true })

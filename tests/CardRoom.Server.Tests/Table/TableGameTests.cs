@@ -9,12 +9,13 @@ public sealed class TableGameTests(TableServerFixture fixture) : IClassFixture<T
     private Uri Server => new(fixture.Server.Url);
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(4)]
-    public async Task A_whole_game_reaches_every_seat_alike_and_no_seat_learns_a_card_it_may_not_see(int people)
+    [InlineData(1, null)]
+    [InlineData(2, null)]
+    [InlineData(4, null)]
+    [InlineData(2, "strong")] // the room made for the strong computer player
+    public async Task A_whole_game_reaches_every_seat_alike_and_no_seat_learns_a_card_it_may_not_see(int people, string? computer)
     {
-        await using var table = await OnlineTable.Open(Server, region, people);
+        await using var table = await OnlineTable.Open(Server, region, people, computer: computer);
         await table.Until(() => table.People.All(p => p.Over), "the game over on every device");
 
         foreach (var p in table.People)

@@ -11,11 +11,13 @@ public sealed class TableRejoinTests(TableServerFixture fixture) : IClassFixture
     private readonly string region = Guid.NewGuid().ToString("N");
     private Uri Server => new(fixture.Server.Url);
 
-    [Fact]
-    public async Task A_device_that_rejoins_in_the_bidding_the_play_and_between_deals_plays_on_from_its_snapshot()
+    [Theory]
+    [InlineData(1)] // the master, alone with three computer seats
+    [InlineData(2)]
+    public async Task A_device_that_rejoins_in_the_bidding_the_play_and_between_deals_plays_on_from_its_snapshot(int people)
     {
-        await using var table = await OnlineTable.Open(Server, region, people: 2);
-        var (away, other) = (table.People[1], table.People[0]);
+        await using var table = await OnlineTable.Open(Server, region, people);
+        var (away, other) = (table.People[^1], table.People[0]);
         var moments = new (string What, Func<bool> Reached)[]
         {
             ("the bidding", () => away.Events.OfType<WhistEvent.BiddingOpened>().Any()),
@@ -34,7 +36,8 @@ public sealed class TableRejoinTests(TableServerFixture fixture) : IClassFixture
             away.Device.Rooms.Disconnect();
             await table.Until(() => !away.Device.Rooms.IsConnected, "the connection gone");
             // The others see the seat away at once.
-            await table.Until(() => other.SeatsSeen.Skip(seatsSeen).Any(k => k[away.Seat] == TableSeatKinds.Away), $"{what}: the seat shown away");
+            if (other != away)
+                await table.Until(() => other.SeatsSeen.Skip(seatsSeen).Any(k => k[away.Seat] == TableSeatKinds.Away), $"{what}: the seat shown away");
 
             Assert.True(away.Device.Rooms.ReconnectAndRejoin());
             await table.Until(() => away.Device.Entries.Count > 0 && away.Device.Entries[^1].Rejoined && away.Snapshots.Count > snapshotsBefore
@@ -46,8 +49,9 @@ public sealed class TableRejoinTests(TableServerFixture fixture) : IClassFixture
                 Assert.Superset(playedBefore.ToHashSet(), Played(snapshot.View).ToHashSet());
             Assert.Empty(away.Leaks);
         }
-        await table.Until(() => table.People.All(p => p.Over), "the game over on both devices");
+        await table.Until(() => table.People.All(p => p.Over), "the game over on every device");
         Assert.All(table.People, p => Assert.Empty(p.Leaks));
+        Assert.True(away.Decisions > 0);
         Assert.Equal(other.Events.OfType<WhistEvent.GameOver>().Single().Totals, away.Events.OfType<WhistEvent.GameOver>().Single().Totals);
     }
 

@@ -83,6 +83,25 @@ public sealed class LoopbackTableTests
         Assert.Equal([0, 1], seats.Select(s => s.Channel.Seat));
     }
 
+    [Theory]
+    [InlineData("classic", new[] { 5, 0, 0, 7 }, new[] { "person", "classic", "classic", "person" })]
+    [InlineData("strong", new[] { 1, 0, 2, 0 }, new[] { "person", "strong", "person", "strong" })]
+    public void A_table_plays_its_computer_seats_with_the_computer_player_the_room_was_made_for(string computer, int[] members, string[] kinds)
+    {
+        var table = TableHost.Open(members, computer, new SeededDeck(1), TableSetup.OnlinePace(1), new Random(1), 0);
+        Assert.Equal(kinds, table.Record.Seats.Select(s => s.Kind));
+        Assert.Equal(members.Select(m => m == 0 ? TableSeatKinds.Computer : TableSeatKinds.Present), table.Kinds(_ => false));
+    }
+
+    [Fact]
+    public void People_take_the_seats_in_order_of_entry_and_the_computer_seats_the_rest()
+    {
+        Assert.Equal([1, 2, 0, 0], TableHost.SeatPeople([1, 2], seat => seat >= 2));
+        Assert.Equal([1, 0, 3, 0], TableHost.SeatPeople([1, 3], seat => seat % 2 == 1));
+        // More people than the master's computer marks leave room for: every seat left goes to a computer.
+        Assert.Equal([4, 0, 0, 0], TableHost.SeatPeople([4, 5, 6], seat => seat > 0));
+    }
+
     [Fact]
     public void The_loopback_table_deals_and_plays_the_same_game_for_the_same_seed()
     {

@@ -48,7 +48,25 @@ public class RoomRefereeTableTests
             Assert.Equal(truth.Game.Totals, d.Scoring.totalPlayersScores.Select(t => (int)t).ToArray());
             Assert.All(told[d.Index].OfType<WhistEvent.CardDealt>().Where(e => e.Seat != d.Seat), e => Assert.Equal(WhistEvent.Hidden, e.Card));
             Assert.True(d.Person!.Played > 0, $"device {d.Index} played no card");
-            Assert.DoesNotContain(d.Log.Lines, l => l.Text.StartsWith("table call refused") || l.Text.StartsWith("decision refused"));
+            Assert.DoesNotContain(d.Log.Lines, l => l.Text.StartsWith("table call refused") || l.Text.StartsWith("decision refused") || l.Text.StartsWith("the referee seats"));
         }
+    }
+
+    [Fact]
+    public void A_person_who_leaves_the_rooms_table_ends_the_game_for_every_device()
+    {
+        var room = RoomTable.Seat([false, true, false, true], seed: 4);
+        foreach (var d in room.Devices) RoomReferee.Set(d.Host.World.Store, true);
+        room.Devices[0].Rooms.SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Ai(2)] = true, [MemberProperties.Ai(4)] = true });
+        room.Step();
+        room.OpenTable();
+        Assert.True(room.RunUntil(() => room.Devices.All(d => d.Table.state == CardRoom.Whist.GameManager.State.Biding), 30), "the bidding did not open");
+
+        var leaver = room.Devices[1];
+        leaver.Enter();
+        CardRoom.Whist.UiControler.instence!.QuitGame();
+
+        Assert.True(room.RunUntil(() => room.Devices.All(d => { d.Enter(); return CardRoom.Whist.GameManager.instence is null; }), 30),
+            "a device stayed at the table");
     }
 }

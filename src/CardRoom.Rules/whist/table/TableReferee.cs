@@ -35,7 +35,8 @@ public sealed partial class TableReferee
     private SeatView? computerView;
 
     /// <summary>
-    /// seats: for each seat, null for a person, otherwise the computer player that plays it. deck:
+    /// seats: for each seat, null for a person, otherwise the computer player that plays it (a player
+    /// that keeps a plan between its decisions, as the strong seat does, plays one seat only). deck:
     /// where each deal's order comes from. draws: the computer players' random draws.
     /// recordSeats: the names and kinds the record gives the seats (by default "Seat 1".. and the
     /// kind of each seat's player); date: when the game began, for the record.

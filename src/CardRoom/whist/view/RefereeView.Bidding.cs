@@ -77,6 +77,15 @@ public sealed partial class RefereeView
         table.TurnOffPassedSigns();
     }
 
+    // The seconds the turn has left as it shows: on the referee's clock where the channel has one
+    // (a view that showed other events first may show the turn late), else its whole time.
+    private double SecondsLeft(WhistEvent.Turn t)
+    {
+        if (double.IsInfinity(t.Deadline)) return GameManager.TurnSeconds;
+        double from = Channel is LocalSeatChannel local ? Math.Max(local.Clock, t.Opens) : t.Opens;
+        return t.Deadline - from;
+    }
+
     private void Turn(WhistEvent.Turn t)
     {
         if (!WhistRules.IsSeat(t.Seat)) return;
@@ -84,8 +93,8 @@ public sealed partial class RefereeView
         expectExchangeTurn = false;
         table.playersTurn = t.Seat;
         table.playersTurnIndicator(t.Seat);
-        // Each turn is timed afresh on the screen; the deadline is the referee's.
-        table.StepTaken();
+        // Each turn is timed afresh on the screen, with the time the referee's deadline leaves it.
+        table.TurnShowsWith(SecondsLeft(t));
         var bidding = Bidding.instence;
         switch (t.Phase)
         {

@@ -191,13 +191,7 @@ public sealed partial class RefereeView
 
     private void ExchangeOffered(WhistEvent.ExchangeOffered o)
     {
-        table.exchangeRunning = true;
-        table.exchangAbleReady = false;
-        table.DropExchangeSelection();
-        table.state = GameManager.State.Waititng;
-        table.playersTurn = o.Seat;
-        table.playersTurnIndicator(o.Seat);
-        table.deckPanel?.SetActive(o.Seat == Seat);
+        table.ShowExchangeOffered(o.Seat, mine: o.Seat == Seat);
         Bidding.instence?.switchPanels(Bidding.EmptyPanel);
     }
 

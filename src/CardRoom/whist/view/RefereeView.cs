@@ -133,6 +133,9 @@ public sealed partial class RefereeView
         holding = false;
         pending.Clear();
         table.World.Log.Info($"table rebuilt from seat {snapshot.Seat}'s view: deal {snapshot.Deal + 1}, {snapshot.DealEvents.Count} events");
+        // The screen lays the seats out around the app's own seat: the referee must agree on it.
+        if (persistantmanager.instence is { } app && app.pNoNow != snapshot.Seat)
+            table.World.Log.Warning($"the referee seats this device at {snapshot.Seat}, the screen at {app.pNoNow}");
         if (Scoring.instence is { } scoring)
         {
             for (int d = 0; d < snapshot.Tricks.Length && d <= scoring.NoOfRounds; d++)
@@ -163,6 +166,8 @@ public sealed partial class RefereeView
         finally
         {
             replaying = false;
+            // What the deal's events said as they were laid out again is old news.
+            persistantmanager.instence?.DropWaitingNotices();
         }
     }
 
@@ -189,6 +194,4 @@ public sealed partial class RefereeView
             table.ExchangeRefused();
         }
     }
-
-    private static int LocalSeat => persistantmanager.instence?.pNoNow ?? 0;
 }

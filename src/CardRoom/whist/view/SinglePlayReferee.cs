@@ -25,7 +25,8 @@ public static class SinglePlayReferee
         var computer = Enumerable.Range(0, 4).Select(s => s < app.ArtificalPlayers.Length && app.ArtificalPlayers[s]).ToArray();
         if (Enumerable.Range(0, 4).Any(s => s != seat && !computer[s])) return null;
         TableReferee? referee = null;
-        var seats = Enumerable.Range(0, 4).Select(s => computer[s] ? new TableSeat(s, () => referee!.Game) : (SeatPlayer?)null).ToArray();
+        var players = Enumerable.Range(0, 4).Where(s => computer[s]).Select(s => new TableSeat(s, () => referee!.Game)).ToArray();
+        var seats = Enumerable.Range(0, 4).Select(s => (SeatPlayer?)players.FirstOrDefault(p => p.Seat == s)).ToArray();
         var pace = RefereePace.SinglePlay(WhistTableScreen.ComputerTick(world), table.TrickLook);
         var names = Enumerable.Range(0, 4).Select(s => app.players[s]?.name ?? $"player{s + 1}").ToArray();
         var levels = Enumerable.Range(0, 4).Select(s => ComputerRoleSettings.GetWhist(world.Store,
@@ -33,16 +34,21 @@ public static class SinglePlayReferee
         var recordSeats = SinglePlayRecords.Seats(names, computer, levels);
         referee = new TableReferee(WhistTableScreen.ContractTables, new SeededDeck(world.Device.Range(0, int.MaxValue)), seats, pace,
             new Random(world.Device.Range(0, int.MaxValue)), recordSeats, DateTimeOffset.UtcNow);
-        return table.Node.Add(new LocalSeatChannel(referee, seat, reveal: !app.CardTurn));
+        return table.Node.Add(new LocalSeatChannel(referee, seat, reveal: !app.CardTurn, StrongPlayer.ThinkOffThread, () =>
+        {
+            foreach (var p in players) p.Prepare();
+        }));
     }
 
-    /// <summary>Keeps the game's record in the world's folder of kept games (none in a headless world unless one is named).</summary>
-    public static void Keep(World world, TableReferee referee, ref bool kept)
+    /// <summary>
+    /// Keeps the game's record in the world's folder of kept games (none in a headless world unless
+    /// one is named); false when there was nothing to keep. Runs where the referee runs.
+    /// </summary>
+    public static bool Keep(World world, TableReferee referee)
     {
-        if (kept || world.RecordsFolder is not { } folder) return;
+        if (world.RecordsFolder is not { } folder) return false;
         var record = referee.Record;
-        if (record.Deals.Count == 0) return;
-        kept = true;
+        if (record.Deals.Count == 0) return false;
         var log = world.Log;
         var writing = new SinglePlayRecords(folder, record.Seats, record.Date).Keep(record);
         writing?.ContinueWith(t =>
@@ -51,6 +57,7 @@ public static class SinglePlayReferee
             if (error is not null) log.Warning(error);
             else log.Info($"game kept: {path}");
         }, TaskScheduler.Default);
+        return true;
     }
 
     /// <summary>
@@ -60,16 +67,31 @@ public static class SinglePlayReferee
     private sealed class TableSeat(int seat, Func<WhistGame> game) : SeatPlayer
     {
         private StrongSeat? strong, oracle;
+        // The seat's level and the strong player's search, as the world had them before this step.
+        private ComputerPlayerSettings.Level level;
+        private (int Samples, long Nodes, long OracleNodes) search = (CardPlanner.Samples, CardPlanner.NodesPerDeal, OracleDeal.NodesPerDeal);
 
-        public override WhistDecision? Decide(SeatView view, Random draws)
+        public int Seat => seat;
+
+        /// <summary>On the world's thread: the seat's role now (partner or opponent of the person) and its setting.</summary>
+        public void Prepare()
         {
-            var player = StrongPlayer.instance;
-            if (player is null || !player.Plays(seat)) return ClassicSeat.Instance.Decide(view, draws);
-            // The player that sees all cards (measuring only: the settings never offer it).
-            if (player.LevelOf(seat) == ComputerPlayerSettings.Level.Oracle)
-                return (oracle ??= StrongSeat.Oracle(() => WhistSimulation.TrueDeal(game()), player.OracleNodesPerDeal)).Decide(view, draws);
-            return (strong ??= new StrongSeat(player.PlaySamples, player.PlayNodesPerDeal)).Decide(view, draws);
+            if (StrongPlayer.instance is not { } player)
+            {
+                level = ComputerPlayerSettings.Level.Classic;
+                return;
+            }
+            level = player.LevelOf(seat);
+            search = (player.PlaySamples, player.PlayNodesPerDeal, player.OracleNodesPerDeal);
         }
+
+        public override WhistDecision? Decide(SeatView view, Random draws) => level switch
+        {
+            // The player that sees all cards (measuring only: the settings never offer it).
+            ComputerPlayerSettings.Level.Oracle => (oracle ??= StrongSeat.Oracle(() => WhistSimulation.TrueDeal(game()), search.OracleNodes)).Decide(view, draws),
+            ComputerPlayerSettings.Level.Strong => (strong ??= new StrongSeat(search.Samples, search.Nodes)).Decide(view, draws),
+            _ => ClassicSeat.Instance.Decide(view, draws),
+        };
 
         public override void NewDeal()
         {

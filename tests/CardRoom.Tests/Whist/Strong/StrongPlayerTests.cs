@@ -67,10 +67,13 @@ public class StrongPlayerTests
         var host = new HeadlessHost(seed, WhistSimulation.Frame, CardRoomApp.Configure);
         host.Open(CardRoomApp.MenuScreen);
         host.World.Enter();
+        // Where the table's referee thinks is set as the table opens.
+        StrongPlayer.ThinkOffThread = offThread;
         MenuScreen.SinglePlayer(host.World);
         Array.Fill(persistantmanager.instence!.ArtificalPlayers, true);
         host.Step();
         host.Step();
+        StrongPlayer.ThinkOffThread = false;
         var strong = StrongPlayer.instance!;
         strong.SeatLevels = Enumerable.Repeat(ComputerPlayerSettings.Level.Strong, 4).ToArray();
         strong.PlaySamples = 3;
@@ -85,20 +88,13 @@ public class StrongPlayerTests
         };
         if (offThread)
         {
-            // Frames go on while a worker thinks; before each one, let a pending answer arrive so the
-            // world's clock does not run away from the thinking.
-            StrongPlayer.ThinkOffThread = true;
-            try
+            // Frames go on while the referee's worker thinks; before each one, let a pending answer
+            // arrive so the world's clock does not run away from the thinking.
+            var channel = Assert.IsType<LocalSeatChannel>(GameManager.instence!.view!.Channel);
+            while (points is null && host.Time < WhistSimulation.GameTimeLimit)
             {
-                while (points is null && host.Time < WhistSimulation.GameTimeLimit)
-                {
-                    Assert.True(SpinWait.SpinUntil(() => !strong.Thinking, TimeSpan.FromSeconds(30)));
-                    host.Step();
-                }
-            }
-            finally
-            {
-                StrongPlayer.ThinkOffThread = false;
+                Assert.True(SpinWait.SpinUntil(() => !channel.Busy, TimeSpan.FromSeconds(30)));
+                host.Step();
             }
         }
         Assert.True(host.RunUntil(() => points is not null, WhistSimulation.GameTimeLimit));

@@ -52,12 +52,37 @@ public class RefereeViewTests
     public void A_whole_deal_played_through_the_view_shows_the_referees_tricks_and_points(int seed, int number, WhistRules.GameMode mode, bool exchange)
     {
         var (host, table, channel) = Open(seed);
-        channel.Deal();
-        channel.OthersAct();
         var game = channel.Game;
         int deal = game.DealNumber;
+        PlayDeal(host, table, channel, number, mode, exchange);
+        host.Run(3);
+
+        Assert.Equal(1, game.DealsPlayed);
+        Assert.Empty(channel.Refusals);
+        Assert.Equal(mode, game.Mode);
+        Assert.Equal(exchange, channel.Told.OfType<WhistEvent.CardsExchanged>().Any(x => x.Seat == 0));
+        Assert.DoesNotContain(host.World.Log.Lines, l => l.Text.Contains("not in its hand") || l.Text.StartsWith("card not dealt"));
+        var scoring = Scoring.instence!;
+        for (int s = 0; s < 4; s++)
+        {
+            ulong won = game.TricksPlayed.Where(t => t.Winner == s).Aggregate(0UL, (m, t) => m | t.Cards.Aggregate(0UL, (a, c) => a | TrickRules.Bit(c)));
+            Assert.Equal(won, Mask(table.tricks[s]));
+            Assert.Equal(game.PointsOfDeal[s, deal], scoring.totalScores[s, deal]);
+            Assert.Equal(game.TricksOfDeal[s, deal], (int)scoring.playerstrick[s, deal]);
+        }
+        Assert.Equal(game.Kitty, Mask(table.sepereteDeck));
+    }
+
+    // Deals the next deal and plays it to its end: seat 0 bids this (number 0 and Ordinary: as the
+    // classic player would) and exchanges or not; every other step as the classic player would.
+    private static void PlayDeal(HeadlessHost host, GameManager table, ModelChannel channel, int number, WhistRules.GameMode mode, bool exchange)
+    {
+        var game = channel.Game;
+        int played = game.DealsPlayed;
+        channel.Deal();
+        channel.OthersAct();
         bool bid = number == 0 && mode == WhistRules.GameMode.Ordinary;
-        for (int frame = 0; frame < 20_000 && game.DealsPlayed == 0; frame++)
+        for (int frame = 0; frame < 20_000 && game.DealsPlayed == played; frame++)
         {
             host.Step();
             if (table.view!.Pending > 0 || game.ToAct != 0 || !PersonTurn.PersonToAct(table)) continue;
@@ -78,21 +103,19 @@ public class RefereeViewTests
             channel.OthersAct();
         }
         host.Run(3);
+    }
 
-        Assert.Equal(1, game.DealsPlayed);
+    [Fact]
+    public void A_seat_that_exchanged_in_one_deal_keeps_its_hand_in_the_next_when_it_declines()
+    {
+        var (host, table, channel) = Open(4);
+        PlayDeal(host, table, channel, 10, WhistRules.GameMode.Halfs, exchange: true);
+        PlayDeal(host, table, channel, 10, WhistRules.GameMode.Sans, exchange: false);
+
+        Assert.Equal(2, channel.Game.DealsPlayed);
         Assert.Empty(channel.Refusals);
-        Assert.Equal(mode, game.Mode);
-        Assert.Equal(exchange, channel.Told.OfType<WhistEvent.CardsExchanged>().Any(x => x.Seat == 0));
-        Assert.DoesNotContain(host.World.Log.Lines, l => l.Text.Contains("not in its hand") || l.Text.StartsWith("card not dealt"));
-        var scoring = Scoring.instence!;
-        for (int s = 0; s < 4; s++)
-        {
-            ulong won = game.TricksPlayed.Where(t => t.Winner == s).Aggregate(0UL, (m, t) => m | t.Cards.Aggregate(0UL, (a, c) => a | TrickRules.Bit(c)));
-            Assert.Equal(won, Mask(table.tricks[s]));
-            Assert.Equal(game.PointsOfDeal[s, deal], scoring.totalScores[s, deal]);
-            Assert.Equal(game.TricksOfDeal[s, deal], (int)scoring.playerstrick[s, deal]);
-        }
-        Assert.Equal(game.Kitty, Mask(table.sepereteDeck));
+        Assert.Equal([0], channel.Told.OfType<WhistEvent.CardsExchanged>().Select(x => x.Seat));
+        Assert.Contains(channel.Told, e => e is WhistEvent.ExchangeDeclined { Seat: 0 });
     }
 }
 
@@ -130,6 +153,8 @@ public class RefereeViewResyncTests
         var channel = new SnapshotChannel();
         table.UseChannel(channel);
         channel.Resync(snapshot);
+        // The notices of the events laid out again do not queue up as news.
+        Assert.Equal(0, CardRoom.Shell.persistantmanager.instence!.inStack);
         host.Run(1);
 
         Assert.Equal(game.Hands[0], SeatViewReader.Mask(GameManager.CardsIn(table.players[0])));

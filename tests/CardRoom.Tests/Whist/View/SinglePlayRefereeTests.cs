@@ -121,4 +121,22 @@ public sealed class SinglePlayRefereeTests : IDisposable
         int same = Enumerable.Range(1, 3).Count(s => SeatViewReader.Mask(GameManager.CardsIn(table.players[s])) == game.Hands[s]);
         Assert.Equal(othersShown ? 3 : 0, same);
     }
+
+    [Fact]
+    public void The_persons_turn_shows_the_time_the_referees_deadline_leaves_it()
+    {
+        var host = Alone(3);
+        var channel = Channel;
+        var table = TestApp.Table;
+        for (int turns = 0; turns < 4; turns++)
+        {
+            Assert.True(host.RunUntil(() => PersonTurn.PersonToAct(table) && table.view!.Pending == 0, 120), "the person's turn did not come");
+            host.Step(); // the clock takes the turn up
+            var deadline = channel.Referee.Snapshot(0, channel.Clock).Deadline;
+            Assert.InRange(table.TurnSecondsLeft, deadline - channel.Clock - 2 * host.Frame, deadline - channel.Clock + 2 * host.Frame);
+            var decision = ClassicPlayer.Decide(channel.Referee.Game.View(0), _ => 0);
+            Assert.NotNull(decision);
+            TableDecisions.Take(decision);
+        }
+    }
 }
