@@ -6,6 +6,7 @@
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- abuse [samples] [held]
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- referee [samples]                  (decisions through the room's referee vs raw relay)
 //   dotnet run -c Release --project bench/CardRoom.RoomBench -- tables [classic tables] [strong tables] (the referee's decisions per second per core)
+//   dotnet run -c Release --project bench/CardRoom.RoomBench -- table-load [rooms] [seconds] [classic|strong] (rooms of one person and three computer seats at the online pace)
 // Each starts the server it measures as a child process.
 using CardRoom.RoomBench;
 
@@ -18,6 +19,7 @@ return args.FirstOrDefault() switch
     "abuse" => await AbuseBench.Run(args[1..]),
     "referee" => await RefereeRoundTrip.Run(args[1..]),
     "tables" => await TableThroughput.Run(args[1..]),
+    "table-load" => await TableLoad.Run(args[1..]),
     RawRelay.Mode => await RawRelay.Serve(args[1..]),
     RoomLoad.WorkerMode => await RoomLoad.Work(args[1..]),
     _ => Usage(),
@@ -25,6 +27,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | ratio [runs] [rooms] [seconds] | nodes [seconds] [room counts] | abuse [samples] [held] | referee [samples] | tables [classic] [strong]");
+    Console.Error.WriteLine("usage: CardRoom.RoomBench relay [samples] | load [rooms] [seconds] [calls/s per room] [load processes] [raw] | ratio [runs] [rooms] [seconds] | nodes [seconds] [room counts] | abuse [samples] [held] | referee [samples] | tables [classic] [strong] | table-load [rooms] [seconds] [level]");
     return 2;
 }

@@ -67,6 +67,9 @@ public sealed class RoomSeatChannel : ISeatChannel, IDisposable
 
     private void OnView(TableView view)
     {
+        // A view taken before events this seat already has (they overtook the answer on the way):
+        // the table is further on than the view, so it stays as it is.
+        if (next >= 0 && view.Seq < next) return;
         Seat = view.Seat;
         next = view.Seq;
         Seats = view.Seats;

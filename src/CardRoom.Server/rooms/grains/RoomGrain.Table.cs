@@ -74,7 +74,9 @@ public sealed partial class RoomGrain : IRoomTableGrain
         if (table is null) return "the room has no table";
         if (Find(token) is not { } member) return "not a member of this room";
         var refusal = table.Decide(member.Number, decision, Clock);
-        // A refused decision changed nothing of the game, but may have given a stand-in's seat back.
+        // The decision's events go out first, before any computer seat thinks over its own move;
+        // a refused decision changed nothing of the game, but may have given a stand-in's seat back.
+        await TableStep(advance: false);
         await TableStep();
         return refusal;
     }
@@ -146,12 +148,12 @@ public sealed partial class RoomGrain : IRoomTableGrain
         await TableStep();
     }
 
-    /// <summary>Runs what is due, persists the game when it changed, then tells each member its
-    /// seat's events and sets the timer for the referee's next step.</summary>
-    private async Task TableStep()
+    /// <summary>Runs what is due (unless told not to), persists the game when it changed, then
+    /// tells each member its seat's events and sets the timer for the referee's next step.</summary>
+    private async Task TableStep(bool advance = true)
     {
         if (table is null || Room.Table is not { } state) return;
-        table.Advance(Clock);
+        if (advance) table.Advance(Clock);
         var batches = table.TakeBatches();
         var steps = Steps(table.Record);
         if (steps != recordedSteps || !state.StandIn.AsSpan().SequenceEqual(table.StandIn))
