@@ -5,11 +5,13 @@ namespace CardRoom.Platform.Rooms;
 /// <summary>"Play again" at the end of a room's game: the table stays together for a new one.</summary>
 public partial interface IRooms
 {
+    // Both have a do-nothing default: a room service without tables (a test's scripted one) need not know of them.
+
     /// <summary>At a finished table this device's person wants another game. Outside a room nothing is sent.</summary>
-    void PlayAgain();
+    void PlayAgain() { }
 
     /// <summary>Who wants another game at the finished table; Started when the new game began.</summary>
-    event Action<PlayAgainState>? PlayAgainChanged;
+    event Action<PlayAgainState>? PlayAgainChanged { add { } remove { } }
 }
 
 /// <summary>Per seat <see cref="TableRematch.Waiting"/>, <see cref="TableRematch.Agreed"/> or
