@@ -30,7 +30,7 @@ public sealed class SeatReturn
         rooms.RoomEntered += OnEntered;
         rooms.TableViewReceived += OnView;
         rooms.JoinFailed += OnJoinFailed;
-        rooms.Connected += () => { if (LeavePending && !rooms.InRoom) SeatKeeper.Of(world).Return(); };
+        rooms.Connected += OnConnected;
     }
 
     public static SeatReturn Of(World world)
@@ -73,6 +73,15 @@ public sealed class SeatReturn
 
     /// <summary>"Leave table" while the room is out of reach: the room is told once reached.</summary>
     public void LeaveWhenBack() => world.Store.SetInt(LeavingKey, 1);
+
+    // Reached again with a leave owed: back into the seat only to leave it (no seat kept: nothing owed).
+    private void OnConnected()
+    {
+        if (!LeavePending || world.Rooms.InRoom) return;
+        var keeper = SeatKeeper.Of(world);
+        if (keeper.Held is null) world.Store.DeleteKey(LeavingKey);
+        else keeper.Return();
+    }
 
     private void OnEntered(RoomEntry entry)
     {
