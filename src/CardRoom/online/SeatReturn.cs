@@ -19,7 +19,7 @@ public sealed class SeatReturn
     public const string LeavingKey = "RoomSeatLeaving";
 
     private readonly World world;
-    private bool returning;
+    private bool returning, afterConnecting;
     // The last rejoin this class acted on: the menu leaves it alone (no waiting room to show).
     private RoomEntry? taken;
 
@@ -54,10 +54,21 @@ public sealed class SeatReturn
     /// <summary>Whether this rejoin is a return or a leave of this class's (not a waiting room's).</summary>
     public bool Took(RoomEntry entry) => ReferenceEquals(entry, taken);
 
+    /// <summary>In the room a return took this app back to: the menu does not leave it for the lobby.</summary>
+    public bool Back => taken is not null && world.Rooms.Room?.Name == taken.Room.Name;
+
     /// <summary>"Return to your game": rejoins the kept seat; the table opens when its view comes.</summary>
     public bool Return()
     {
         if (!Offered || returning) return false;
+        if (!world.Rooms.IsConnected)
+        {
+            // The app is still reaching the service (it connects as the menu opens): the seat is
+            // asked for once it is reached, on one connection made in one way.
+            returning = afterConnecting = true;
+            world.Log.Info("returning to the kept seat once the service is reached");
+            return true;
+        }
         returning = SeatKeeper.Of(world).Return();
         world.Log.Info(returning ? "returning to the kept seat" : "the kept seat could not be asked for");
         return returning;
@@ -67,7 +78,7 @@ public sealed class SeatReturn
     public void GiveUp()
     {
         if (!returning) return;
-        returning = false;
+        returning = afterConnecting = false;
         if (world.Rooms.InRoom) world.Rooms.LeaveRoom(keepSeat: true);
     }
 
@@ -77,6 +88,12 @@ public sealed class SeatReturn
     // Reached again with a leave owed: back into the seat only to leave it (no seat kept: nothing owed).
     private void OnConnected()
     {
+        if (afterConnecting)
+        {
+            afterConnecting = false;
+            returning = !world.Rooms.InRoom && SeatKeeper.Of(world).Return();
+            world.Log.Info(returning ? "returning to the kept seat" : "the kept seat could not be asked for");
+        }
         if (!LeavePending || world.Rooms.InRoom) return;
         var keeper = SeatKeeper.Of(world);
         if (keeper.Held is null) world.Store.DeleteKey(LeavingKey);

@@ -150,6 +150,9 @@ public class LeaveAndReturnTests
         Assert.True(button is not null, "the menu does not offer the way back");
 
         again.Pointer.Tap(button);
+        again.Step();
+        // The app reaches the service as a signed-in app's menu does (after the press: the seat is asked for once reached).
+        rooms.Connect(new RoomConnection(RoomSettings.GameVersion, "test"));
         var person = new PersonScript(new Random(5)) { Deals = PersonScript.FourDeals };
         bool Step()
         {
