@@ -71,9 +71,12 @@ public sealed class TableHostileTests(TableServerFixture fixture) : IClassFixtur
         await device.Until(() => person.Refusals.Count > 0, "the refusal");
         Assert.Equal(before, await Unchanged());
         Assert.Equal(eventsBefore, person.Events.Count);
-        // The seat to act passes: taken, and every seat hears it.
-        Assert.Null(await raw.Connection.InvokeAsync<string?>(TableHubNames.Decide, TableCodec.Write(new WhistDecision.Pass())));
-        await device.Until(() => person.Events.Skip(eventsBefore).OfType<WhistEvent.Passed>().Any(p => p.Seat == 1), "the pass told");
+        // The seat to act decides as the rules allow: taken, and every seat hears it.
+        var view = await raw.Connection.InvokeAsync<TableSnapshotWire?>(TableHubNames.TableSnapshot);
+        var decision = ClassicPlayer.Decide(SnapshotCodec.Read(view!.Snapshot, out _)!.View, n => 0)!;
+        Assert.Null(await raw.Connection.InvokeAsync<string?>(TableHubNames.Decide, TableCodec.Write(decision)));
+        await device.Until(() => person.Events.Skip(eventsBefore).Any(e => e is WhistEvent.Passed { Seat: 1 } or WhistEvent.BidStood { Seat: 1 }
+            or WhistEvent.Joined { Seat: 1 }), "the decision told");
     }
 
     /// <summary>The raw member's seat's snapshot, without its clock: equal when nothing of the game changed.</summary>
@@ -98,13 +101,17 @@ public sealed class TableHostileTests(TableServerFixture fixture) : IClassFixtur
         device.Rooms.SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Ai(3)] = true, [MemberProperties.Ai(4)] = true });
         device.Rooms.LoadScreenOnAll(CardRoomApp.WhistScreen);
         person = new TablePerson(device);
+        await device.Until(() => { person.Nudge(); return person.Channel.Synced; }, "the seat's view");
         // The raw member's seat (seat 1) is the one to act: it holds the table while the test talks.
-        await device.Until(() =>
+        var deadline = DateTime.UtcNow + RawMember.Patience;
+        while (true)
         {
-            person.Nudge();
-            return person.Events.LastOrDefault(e => e is WhistEvent.Turn) is WhistEvent.Turn { Seat: 1 } turn
-                && turn.Opens <= device.Rooms.Time;
-        }, "the raw member's turn");
+            await device.Until(() => { person.Nudge(); return true; }, "the honest device's steps");
+            var view = await raw.Connection.InvokeAsync<TableSnapshotWire?>(TableHubNames.TableSnapshot);
+            if (view?.Snapshot is { ToAct: 1, AwaitingDeal: false, Over: false } s && s.Opens <= s.Now) break;
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("the raw member's seat never came to act");
+            await Task.Delay(5);
+        }
     }
 
     private const Platform.Rooms.Service.JoinRefusal JoinRefusalNone = Platform.Rooms.Service.JoinRefusal.None;
