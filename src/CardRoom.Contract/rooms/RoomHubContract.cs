@@ -37,6 +37,8 @@ public interface IRoomHub
     Task AskTableView();
     /// <summary>The sender leaves the table: the game ends for every seat (the rules' "Leave table").</summary>
     Task LeaveTable();
+    /// <summary>At a finished table the sender wants another game ("Play again").</summary>
+    Task PlayAgain();
     /// <summary>The record of the sender's game at the room's table as its seat may have it: its own
     /// hand while the game goes on, every hand once it ended. Refused when the sender played none there.</summary>
     Task<TableRecordWire> TableRecord();
@@ -67,4 +69,6 @@ public interface IRoomClient
     Task OnTableSeats(TableSeatsWire seats);
     /// <summary>The person of this seat left the table: the game ended for everyone.</summary>
     Task OnTableEnded(int seat);
+    /// <summary>Who wants another game at the finished table, and whether it started.</summary>
+    Task OnPlayAgain(PlayAgainWire state);
 }
