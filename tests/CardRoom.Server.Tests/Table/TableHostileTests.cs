@@ -95,7 +95,6 @@ public sealed class TableHostileTests(TableServerFixture fixture) : IClassFixtur
         await device.Enter(() => device.Rooms.CreateRoom("table", RoomSettings.TableRoom));
         raw = await RawMember.Connect(url, region, "hostile");
         Assert.Equal(JoinRefusalNone, (await raw.Join("table")).Refusal);
-        device.Rooms.SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Ai(3)] = true, [MemberProperties.Ai(4)] = true });
         device.Rooms.LoadScreenOnAll(CardRoomApp.WhistScreen);
         person = new TablePerson(device);
         // The raw member's seat (seat 1) is the one to act: it holds the table while the test talks.
