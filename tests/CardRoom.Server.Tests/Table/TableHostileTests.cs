@@ -71,17 +71,38 @@ public sealed class TableHostileTests(TableServerFixture fixture) : IClassFixtur
         await device.Until(() => person.Refusals.Count > 0, "the refusal");
         Assert.Equal(before, await Unchanged());
         Assert.Equal(eventsBefore, person.Events.Count);
-        // The seat to act passes: taken, and every seat hears it.
-        Assert.Null(await raw.Connection.InvokeAsync<string?>(TableHubNames.Decide, TableCodec.Write(new WhistDecision.Pass())));
-        await device.Until(() => person.Events.Skip(eventsBefore).OfType<WhistEvent.Passed>().Any(p => p.Seat == 1), "the pass told");
+        // The seat to act decides what its turn asks (the crypto deck's deal may make it a bid, a
+        // pass, a no-trick game's join or a contract's choice): taken, and every seat hears it.
+        var decision = await RawSeatsDecision();
+        Assert.Null(await raw.Connection.InvokeAsync<string?>(TableHubNames.Decide, TableCodec.Write(decision)));
+        await device.Until(() => person.Events.Count > eventsBefore, "the decision told");
+        Assert.NotEqual(before, await Snapshot());
+    }
+
+    /// <summary>What the classic computer player would decide in the raw member's seat as its view stands.</summary>
+    private async Task<WhistDecision> RawSeatsDecision()
+    {
+        var wire = await raw.Connection.InvokeAsync<TableSnapshotWire?>(TableHubNames.TableSnapshot);
+        var snapshot = SnapshotCodec.Read(wire?.Snapshot, out var why);
+        Assert.True(snapshot is not null, why);
+        var decision = ClassicPlayer.Decide(snapshot.View, n => 0);
+        Assert.True(decision is not null, $"no decision for the raw seat in phase {snapshot.View.Phase}");
+        return decision;
     }
 
     /// <summary>The raw member's seat's snapshot, without its clock: equal when nothing of the game changed.</summary>
     private async Task<string> Unchanged()
     {
+        var text = await Snapshot();
+        Assert.Equal(1, JsonSerializer.Deserialize<TableSnapshotWire>(text)!.Snapshot.ToAct);
+        return text;
+    }
+
+    /// <summary>The raw member's seat's snapshot as text, without its clock.</summary>
+    private async Task<string> Snapshot()
+    {
         var view = await raw.Connection.InvokeAsync<TableSnapshotWire?>(TableHubNames.TableSnapshot);
         Assert.NotNull(view);
-        Assert.Equal(1, view.Snapshot.ToAct);
         view.Clock = 0;
         view.Snapshot.Now = 0;
         return JsonSerializer.Serialize(view);
