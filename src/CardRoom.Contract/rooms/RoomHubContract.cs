@@ -32,6 +32,9 @@ public interface IRoomHub
     Task<string?> Decide(TableDecisionWire decision);
     /// <summary>The sender's seat's whole view of the table, or null when there is none.</summary>
     Task<TableSnapshotWire?> TableSnapshot();
+    /// <summary>The same view, sent to the sender as <see cref="IRoomClient.OnTableView"/> on the
+    /// way its seat's batches take, so it reaches the device in order with them.</summary>
+    Task AskTableView();
     /// <summary>The sender leaves the table: the game ends for every seat (the rules' "Leave table").</summary>
     Task LeaveTable();
 }
@@ -55,6 +58,8 @@ public interface IRoomClient
     Task OnWaitingRoom(WaitingRoomView room);
     /// <summary>The events of this member's seat at the room's table, to this member alone.</summary>
     Task OnTable(TableBatchWire batch);
+    /// <summary>This member's seat's whole view, as asked for with <see cref="IRoomHub.AskTableView"/>.</summary>
+    Task OnTableView(TableSnapshotWire view);
     /// <summary>Who plays each seat of the room's table.</summary>
     Task OnTableSeats(TableSeatsWire seats);
     /// <summary>The person of this seat left the table: the game ended for everyone.</summary>

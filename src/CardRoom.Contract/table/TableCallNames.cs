@@ -25,6 +25,10 @@ public static class TableHubNames
     public const string Decide = nameof(Platform.Rooms.Service.IRoomHub.Decide);
     /// <summary>The sender's seat's whole view (a <see cref="TableSnapshotWire"/>), or null.</summary>
     public const string TableSnapshot = nameof(Platform.Rooms.Service.IRoomHub.TableSnapshot);
+    /// <summary>Asks for the sender's seat's view as an <see cref="OnTableView"/> message.</summary>
+    public const string AskTableView = nameof(Platform.Rooms.Service.IRoomHub.AskTableView);
+    /// <summary>A <see cref="TableSnapshotWire"/>, to the member that asked.</summary>
+    public const string OnTableView = nameof(Platform.Rooms.Service.IRoomClient.OnTableView);
     /// <summary>A <see cref="TableBatchWire"/>, to one member.</summary>
     public const string OnTable = nameof(Platform.Rooms.Service.IRoomClient.OnTable);
     /// <summary>The sender leaves the table; the game ends for every seat.</summary>

@@ -28,6 +28,19 @@ public sealed partial class RoomHub
         return grains.GetGrain<IRoomTableGrain>(seat.RoomKey).Snapshot(seat.Token);
     }
 
+    /// <summary>
+    /// The sender's seat's view, sent to it as a message rather than as this call's answer: a
+    /// client takes answers and messages in on two ways, and a view that overtook a batch sent
+    /// before it would hold events the batch then repeats. Sent on the connection the batches
+    /// take, it reaches the device in order with them.
+    /// </summary>
+    public async Task AskTableView()
+    {
+        var seat = Seated(nameof(AskTableView));
+        if (await grains.GetGrain<IRoomTableGrain>(seat.RoomKey).Snapshot(seat.Token) is { } view)
+            _ = Clients.Caller.OnTableView(view);
+    }
+
     /// <summary>The sender leaves the table: the game ends for every seat.</summary>
     public async Task LeaveTable()
     {

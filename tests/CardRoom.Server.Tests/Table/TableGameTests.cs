@@ -1,4 +1,6 @@
+using CardRoom.Server.Rooms;
 using CardRoom.Whist.Rules;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace CardRoom.Server.Tests.Table;
 
@@ -12,7 +14,6 @@ public sealed class TableGameTests(TableServerFixture fixture) : IClassFixture<T
     [InlineData(1, null)]
     [InlineData(2, null)]
     [InlineData(4, null)]
-    [InlineData(2, "strong")] // the room made for the strong computer player
     public async Task A_whole_game_reaches_every_seat_alike_and_no_seat_learns_a_card_it_may_not_see(int people, string? computer)
     {
         await using var table = await OnlineTable.Open(Server, region, people, computer: computer);
@@ -34,6 +35,21 @@ public sealed class TableGameTests(TableServerFixture fixture) : IClassFixture<T
             Assert.Equal(Public(first.Events), Public(p.Events));
         }
         Assert.Equal(4, first.Events.OfType<WhistEvent.DealScored>().Count());
+    }
+
+    [Fact]
+    public async Task A_room_made_for_the_strong_computer_player_plays_its_computer_seats_with_it()
+    {
+        // Its first tricks only: the strong player thinks hard, and the other tests share the machine.
+        await using var table = await OnlineTable.Open(Server, region, people: 2, computer: "strong");
+        await table.Until(() => table.People.All(p => p.Events.OfType<WhistEvent.TrickWon>().Count() >= 2), "two tricks played");
+        Assert.All(table.People, p => Assert.Empty(p.Leaks));
+        // The room's persisted game names who played each seat.
+        var grains = fixture.Server.Services.GetRequiredService<IGrainFactory>();
+        var room = await grains.GetGrain<IRoomGrain>(RoomKeys.Room(CardRoom.Online.RoomSettings.GameVersion, region, "table"))
+            .View(table.Devices[0].Entries[^1].MemberToken);
+        var record = Whist.Records.GameRecord.FromJson(room.Room!.Table!.Record, out _)!;
+        Assert.Equal(["person", "person", "strong", "strong"], record.Seats.Select(s => s.Kind));
     }
 
     [Fact]

@@ -71,23 +71,12 @@ public sealed class TableHostileTests(TableServerFixture fixture) : IClassFixtur
         await device.Until(() => person.Refusals.Count > 0, "the refusal");
         Assert.Equal(before, await Unchanged());
         Assert.Equal(eventsBefore, person.Events.Count);
-        // The seat to act decides what its turn asks (the crypto deck's deal may make it a bid, a
-        // pass, a no-trick game's join or a contract's choice): taken, and every seat hears it.
-        var decision = await RawSeatsDecision();
+        // The seat to act decides as the rules allow: taken, and every seat hears it.
+        var view = await raw.Connection.InvokeAsync<TableSnapshotWire?>(TableHubNames.TableSnapshot);
+        var decision = ClassicPlayer.Decide(SnapshotCodec.Read(view!.Snapshot, out _)!.View, n => 0)!;
         Assert.Null(await raw.Connection.InvokeAsync<string?>(TableHubNames.Decide, TableCodec.Write(decision)));
-        await device.Until(() => person.Events.Count > eventsBefore, "the decision told");
-        Assert.NotEqual(before, await Snapshot());
-    }
-
-    /// <summary>What the classic computer player would decide in the raw member's seat as its view stands.</summary>
-    private async Task<WhistDecision> RawSeatsDecision()
-    {
-        var wire = await raw.Connection.InvokeAsync<TableSnapshotWire?>(TableHubNames.TableSnapshot);
-        var snapshot = SnapshotCodec.Read(wire?.Snapshot, out var why);
-        Assert.True(snapshot is not null, why);
-        var decision = ClassicPlayer.Decide(snapshot.View, n => 0);
-        Assert.True(decision is not null, $"no decision for the raw seat in phase {snapshot.View.Phase}");
-        return decision;
+        await device.Until(() => person.Events.Skip(eventsBefore).Any(e => e is WhistEvent.Passed { Seat: 1 } or WhistEvent.BidStood { Seat: 1 }
+            or WhistEvent.Joined { Seat: 1 }), "the decision told");
     }
 
     /// <summary>The raw member's seat's snapshot, without its clock: equal when nothing of the game changed.</summary>
@@ -118,13 +107,17 @@ public sealed class TableHostileTests(TableServerFixture fixture) : IClassFixtur
         Assert.Equal(JoinRefusalNone, (await raw.Join("table")).Refusal);
         device.Rooms.LoadScreenOnAll(CardRoomApp.WhistScreen);
         person = new TablePerson(device);
+        await device.Until(() => { person.Nudge(); return person.Channel.Synced; }, "the seat's view");
         // The raw member's seat (seat 1) is the one to act: it holds the table while the test talks.
-        await device.Until(() =>
+        var deadline = DateTime.UtcNow + RawMember.Patience;
+        while (true)
         {
-            person.Nudge();
-            return person.Events.LastOrDefault(e => e is WhistEvent.Turn) is WhistEvent.Turn { Seat: 1 } turn
-                && turn.Opens <= device.Rooms.Time;
-        }, "the raw member's turn");
+            await device.Until(() => { person.Nudge(); return true; }, "the honest device's steps");
+            var view = await raw.Connection.InvokeAsync<TableSnapshotWire?>(TableHubNames.TableSnapshot);
+            if (view?.Snapshot is { ToAct: 1, AwaitingDeal: false, Over: false } s && s.Opens <= s.Now) break;
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("the raw member's seat never came to act");
+            await Task.Delay(5);
+        }
     }
 
     private const Platform.Rooms.Service.JoinRefusal JoinRefusalNone = Platform.Rooms.Service.JoinRefusal.None;

@@ -51,15 +51,8 @@ public sealed partial class SignalRRooms
 
     public void AskTableView()
     {
-        if (room is null || !Ready(nameof(AskTableView), out var hub)) return;
-        Run(nameof(AskTableView), async () =>
-        {
-            var wire = await hub.InvokeAsync<TableSnapshotWire?>(TableHubNames.TableSnapshot);
-            if (wire is null) return;
-            var view = TableWireReading.View(wire, out var why);
-            if (view is null) { Write(LogLevel.Warning, $"Dropped a table view: {why}"); return; }
-            post(() => { if (room is not null) TableViewReceived?.Invoke(view); });
-        });
+        // The view comes as a message, in order with the seat's batches (see ListenToTable).
+        if (room is not null) Invoke(nameof(AskTableView), TableHubNames.AskTableView);
     }
 
     private void ListenToTable(HubConnection hub)
@@ -70,6 +63,12 @@ public sealed partial class SignalRRooms
             var messages = TableWireReading.Messages(wire, out var why);
             if (messages is null) { Write(LogLevel.Warning, $"Dropped a table batch: {why}"); return; }
             InRoom(_ => SeatBatchReceived?.Invoke(messages));
+        });
+        hub.On<TableSnapshotWire>(TableHubNames.OnTableView, wire =>
+        {
+            var view = TableWireReading.View(wire, out var why);
+            if (view is null) { Write(LogLevel.Warning, $"Dropped a table view: {why}"); return; }
+            InRoom(_ => TableViewReceived?.Invoke(view));
         });
         hub.On<int>(TableHubNames.OnTableEnded, seat =>
         {
