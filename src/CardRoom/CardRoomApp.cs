@@ -23,6 +23,7 @@ public static class CardRoomApp
         Online.RoomLink.Of(world);
         // The seat held in a room outlives a crash: the menu can take it back.
         Online.SeatKeeper.Of(world);
+        Online.SeatReturn.Of(world);
     }
 
     /// <summary>The app is closing: an online table's room message object, or the menu's launcher, leaves the room keeping the seat.</summary>

@@ -37,6 +37,8 @@ public interface IRoomHub
     Task AskTableView();
     /// <summary>The sender leaves the table: the game ends for every seat (the rules' "Leave table").</summary>
     Task LeaveTable();
+    /// <summary>At a finished table the sender wants another game ("Play again").</summary>
+    Task PlayAgain();
 }
 
 /// <summary>What the room service sends its clients: the hub is a <c>Hub&lt;IRoomClient&gt;</c>.</summary>
@@ -64,4 +66,6 @@ public interface IRoomClient
     Task OnTableSeats(TableSeatsWire seats);
     /// <summary>The person of this seat left the table: the game ended for everyone.</summary>
     Task OnTableEnded(int seat);
+    /// <summary>Who wants another game at the finished table, and whether it started.</summary>
+    Task OnPlayAgain(PlayAgainWire state);
 }

@@ -35,6 +35,10 @@ public static class TableHubNames
     public const string LeaveTable = nameof(Platform.Rooms.Service.IRoomHub.LeaveTable);
     /// <summary>The seat (an int) whose person left: the table ended, to the room.</summary>
     public const string OnTableEnded = nameof(Platform.Rooms.Service.IRoomClient.OnTableEnded);
+    /// <summary>At a finished table the sender wants another game.</summary>
+    public const string PlayAgain = nameof(Platform.Rooms.Service.IRoomHub.PlayAgain);
+    /// <summary>A <see cref="PlayAgainWire"/>, to the room.</summary>
+    public const string OnPlayAgain = nameof(Platform.Rooms.Service.IRoomClient.OnPlayAgain);
     /// <summary>A <see cref="TableSeatsWire"/>, to the room.</summary>
     public const string OnTableSeats = nameof(Platform.Rooms.Service.IRoomClient.OnTableSeats);
 }

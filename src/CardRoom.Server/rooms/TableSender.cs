@@ -23,4 +23,6 @@ public sealed class TableSender(IHubContext<RoomHub> hub, RoomNotifier notifier,
     public void Seats(string roomKey, TableSeatsWire seats) => notifier.ToRoom(roomKey, TableHubNames.OnTableSeats, seats);
 
     public void Ended(string roomKey, int seat) => notifier.ToRoom(roomKey, TableHubNames.OnTableEnded, seat);
+
+    public void PlayAgain(string roomKey, PlayAgainWire state) => notifier.ToRoom(roomKey, TableHubNames.OnPlayAgain, state);
 }

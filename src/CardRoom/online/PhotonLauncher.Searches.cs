@@ -92,6 +92,7 @@ public sealed partial class PhotonLauncher
 
     private void OnJoinedRoom(RoomEntry entry)
     {
+        if (SeatReturn.Of(World).Took(entry)) return; // back at a table's seat (or to leave it), not in a waiting room
         if (App is { } app) app.multiplayer = true;
         // A new room starts from empty seats; a rejoin keeps what is shown and takes the service's word.
         if (!entry.Rejoined) ResetWaitingRoom();

@@ -173,7 +173,7 @@ public sealed partial class PhotonLauncher : Component
         if (lobby != customLobby) return;
         everReady = true;
         Status(Text("ReadyToPlay"), Green);
-        if (Rooms.InRoom) Rooms.LeaveRoom(keepSeat: true);
+        if (Rooms.InRoom && !SeatReturn.Of(World).Back) Rooms.LeaveRoom(keepSeat: true); // not the table a return took it back to
     }
 
     private void OnLeftRoom()

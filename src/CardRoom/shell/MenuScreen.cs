@@ -91,6 +91,7 @@ public static partial class MenuScreen
             UiKit.Button(world, panel, names[i], keys[i], new Vector2(230, -130 + i * 74 + (i >= 4 ? 14 : 0)), MenuButton, actions[i],
                 color: quiet ? UiKit.ButtonSecondary : null, fontSize: 28);
         }
+        ReturnToGame(world, panel);
         return panel;
     }
 

@@ -39,18 +39,12 @@ public sealed partial class GameManager
     {
         UseChannel(channel);
         // Someone left the table: the game ends for every seat, with the rules' notice, and the menu follows.
-        channel.Ended += _ =>
-        {
-            if (!leaving) StartRoutine(LeaveGame());
-        };
+        channel.Ended += RoomTableEnded;
     }
 
-    /// <summary>The person leaves the table of the room's referee: the game ends for everyone.</summary>
-    public void LeaveRoomsTable(Online.RoomSeatChannel channel)
-    {
-        channel.Leave();
-        if (!leaving) StartRoutine(LeaveGame());
-    }
+    /// <summary>The person leaves the table of the room's referee: the game ends for everyone
+    /// (also while the room is out of reach: it is told once reached; see LeaveRoomTable).</summary>
+    public void LeaveRoomsTable(Online.RoomSeatChannel channel) => LeaveRoomTable();
 
     // The referee of the table played alone, and whether its game's record was kept.
     private LocalSeatChannel? localReferee;

@@ -95,6 +95,7 @@ public static class ResultsPanel
         replay.Pressed += lookout.Replay;
         replay.Node.SetActive(false);
         restart.Node.SetActive(false);
+        PlayAgainView.Build(world, end);
         end.SetActive(false);
         scoring.restartButton = restart.Node;
         holder.Add(new GameOverView { end = end, title = title, winners = winners, newGame = restart.Node, menu = menu.Node });

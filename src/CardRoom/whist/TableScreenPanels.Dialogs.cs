@@ -27,6 +27,9 @@ public static partial class TableScreenPanels
         foreach (var holder in new[] { ui.ExitPanel, ui.Rules, ui.Language, ui.ScoreSheetPanel })
             pause.onlineNotes.Add(UiKit.Text(world, holder!, "GameGoesOn", "GameGoesOn", new Vector2(0, 300), new Vector2(900, 36), 22,
                 UiKit.Gold, translate: true));
+        // Online, leaving ends the game for everyone at the table: the question says so.
+        pause.onlineNotes.Add(UiKit.Text(world, ui.ExitPanel.Find("Panel")!, "LeaveEndsTable", "LeaveEndsTable", new Vector2(0, 8),
+            new Vector2(500, 30), 20, UiKit.Gold, translate: true));
     }
 
     private static Node LanguagePanel(World world, Node layer, UiControler ui)

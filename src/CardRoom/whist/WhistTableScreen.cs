@@ -116,6 +116,8 @@ public static class WhistTableScreen
         {
             (info.names[k], info.characterParents[k]) = SeatPlate.NameAndAvatar(world, manager.playersCanvas[k], k);
         }
+        SeatMarks.Build(world, manager.playersCanvas);
+        table.Add(new SeatMarks());
         UiDesign.Decorate(table, felt.Get<Picture>()!, info.characterParents);
         if (persistantmanager.instence is { } app) info.ShowSeats(Math.Clamp(app.pNoNow, 0, 3), app.players);
 

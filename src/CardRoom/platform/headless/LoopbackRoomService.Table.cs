@@ -34,6 +34,7 @@ public sealed partial class LoopbackRoomService
         {
             TakeOverExpired(room, table);
             if (table.Next is { } due && due <= Time) Step(room, table);
+            StartAgainIfDue(room, table);
         }
     }
 

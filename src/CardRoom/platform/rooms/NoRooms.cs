@@ -38,6 +38,7 @@ public sealed class NoRooms : IRooms
     public void AskTableView() { }
     public bool RejoinSeat(string room, string memberToken) => false;
     public void LeaveTable() { }
+    public void PlayAgain() { }
 
     private void NotConnected() => post(() => JoinFailed?.Invoke(RoomFailure.NotConnected, "no room service"));
 
@@ -64,5 +65,6 @@ public sealed class NoRooms : IRooms
     public event Action<string>? DecisionRefused;
     public event Action<TableSeats>? TableSeatsChanged;
     public event Action<int>? TableEnded;
+    public event Action<PlayAgainState>? PlayAgainChanged;
 #pragma warning restore CS0067
 }

@@ -26,6 +26,7 @@ public sealed partial class SignalRRooms
     private void ListenTo(HubConnection hub)
     {
         ListenToTable(hub);
+        ListenToPlayAgain(hub);
         hub.On<List<RoomSummary>>(RoomWire.OnRoomList, rooms => post(() =>
         {
             if (lobby is not null) RoomListUpdated?.Invoke(rooms.Select(RoomWireMapping.Listing).ToList());
