@@ -39,6 +39,9 @@ public interface IRoomHub
     Task LeaveTable();
     /// <summary>At a finished table the sender wants another game ("Play again").</summary>
     Task PlayAgain();
+    /// <summary>The record of the sender's game at the room's table as its seat may have it: its own
+    /// hand while the game goes on, every hand once it ended. Refused when the sender played none there.</summary>
+    Task<TableRecordWire> TableRecord();
 }
 
 /// <summary>What the room service sends its clients: the hub is a <c>Hub&lt;IRoomClient&gt;</c>.</summary>

@@ -160,4 +160,23 @@ public sealed class LoopbackTableTests
         Assert.Equal(first.Decisions.Select(DecisionText), again.Decisions.Select(DecisionText));
         Assert.True(first.Decisions.Count > 100, "a whole game has its decisions");
     }
+
+    [Fact]
+    public void Once_the_game_is_over_each_member_fetches_the_whole_record_from_the_loopback_table()
+    {
+        var (seats, service) = Play(seed: 5);
+        var truth = service.TableOf("table")!;
+        Assert.True(truth.Over, "the game did not end");
+        foreach (var s in seats)
+        {
+            TableRecord? fetched = null;
+            s.Rooms.Attach(step => step());
+            s.Rooms.TableRecordReceived += r => fetched = r;
+            s.Rooms.AskTableRecord();
+            Assert.NotNull(fetched);
+            Assert.True(fetched.Whole);
+            Assert.Equal(s.Channel.Seat, fetched.Seat);
+            Assert.Equal(truth.Record.ToJson(), fetched.Record.ToJson());
+        }
+    }
 }

@@ -38,6 +38,7 @@ public sealed partial class RoomGrain : IRoomTableGrain
             ? TableHost.SeatsOf(waitingRoom)
             : TableHost.SeatPeople(Room.Seats.Where(s => !s.Away).OrderBy(s => s.Number).Select(s => s.Number));
         var kind = master?.Properties.GetValueOrDefault(TableKeys.ComputerLevel) is RecordedSeat.Strong ? RecordedSeat.Strong : RecordedSeat.Classic;
+        KeepLastGame(); // the game played out before this one
         table = TableHost.Open(members, kind, CryptoDeck.Instance, Pace, new Random(), Clock);
         Room.Table = new TableState { Members = members, Computer = kind, OpenedAt = Clock };
         recordedSteps = -1;
@@ -100,6 +101,7 @@ public sealed partial class RoomGrain : IRoomTableGrain
         {
             // One person leaving ends the table for everyone, as the rules have it.
             log.LogInformation("Room {Room}: seat {Seat} left the table; the game ends", Room.Name, seat);
+            KeepLastGame();
             table = null;
             Room.Table = null;
             lastKinds = null;

@@ -48,6 +48,7 @@ public sealed partial class LoopbackRoomService
             : TableHost.SeatPeople(room.Active.OrderBy(m => m.Number).Select(m => m.Number));
         var kind = master?.Properties.GetValueOrDefault(TableKeys.ComputerLevel) is { IsText: true } level && level.AsText == Whist.Records.RecordedSeat.Strong
             ? Whist.Records.RecordedSeat.Strong : Whist.Records.RecordedSeat.Classic;
+        if (running is not null) KeepLastGame(room, running); // the game played out before this one
         int seed = TableSeed++;
         var table = TableHost.Open(members, kind, new SeededDeck(seed), TablePace, new Random(seed), Time);
         tables[room] = table;
@@ -90,6 +91,7 @@ public sealed partial class LoopbackRoomService
         int seat = table.SeatOf(member.Number);
         if (seat < 0 || table.Over) return;
         // One person leaving ends the table for everyone, as the rules have it.
+        KeepLastGame(room, table);
         tables.Remove(room);
         lastKinds.Remove(room);
         foreach (var m in room.Active.ToArray()) m.Client!.DeliverEnded(seat);
