@@ -1,3 +1,4 @@
+using CardRoom.Online.Waiting;
 using CardRoom.Whist.Records;
 using CardRoom.Whist.Rules;
 
@@ -67,16 +68,29 @@ public sealed class TableHost
     }
 
     /// <summary>
-    /// Who sits where when the table opens: the people, in order of entry, take the seats that are
-    /// not the computer players' (seat 0 is always a person's), any seat left over goes to a
-    /// computer player. Per seat the member number, or 0 for a computer seat.
+    /// Who sits where when the table opens, as the room's waiting room seated them: each person at
+    /// the seat it was shown, a computer player at every other seat (the waiting room's computer
+    /// players, and any seat still free when the table opened early). Per seat the member number, or
+    /// 0 for a computer seat.
     /// </summary>
-    public static int[] SeatPeople(IEnumerable<int> membersInOrder, Func<int, bool> computerSeat)
+    public static int[] SeatsOf(WaitingRoom waiting)
+    {
+        var members = new int[4];
+        for (int seat = 0; seat < 4; seat++)
+            if (waiting.Seats[seat] is { Computer: false, Member: > 0 } person) members[seat] = person.Member;
+        return members;
+    }
+
+    /// <summary>
+    /// Who sits where at the table of a room that has no waiting room: the people, in order of entry,
+    /// from seat 0 on; any seat left over goes to a computer player.
+    /// </summary>
+    public static int[] SeatPeople(IEnumerable<int> membersInOrder)
     {
         var members = new int[4];
         var people = new Queue<int>(membersInOrder);
         for (int seat = 0; seat < 4; seat++)
-            if ((seat == 0 || !computerSeat(seat)) && people.TryDequeue(out var number)) members[seat] = number;
+            if (people.TryDequeue(out var number)) members[seat] = number;
         return members;
     }
 

@@ -82,9 +82,16 @@ public sealed class TableHostileTests(TableServerFixture fixture) : IClassFixtur
     /// <summary>The raw member's seat's snapshot, without its clock: equal when nothing of the game changed.</summary>
     private async Task<string> Unchanged()
     {
+        var text = await Snapshot();
+        Assert.Equal(1, JsonSerializer.Deserialize<TableSnapshotWire>(text)!.Snapshot.ToAct);
+        return text;
+    }
+
+    /// <summary>The raw member's seat's snapshot as text, without its clock.</summary>
+    private async Task<string> Snapshot()
+    {
         var view = await raw.Connection.InvokeAsync<TableSnapshotWire?>(TableHubNames.TableSnapshot);
         Assert.NotNull(view);
-        Assert.Equal(1, view.Snapshot.ToAct);
         view.Clock = 0;
         view.Snapshot.Now = 0;
         return JsonSerializer.Serialize(view);
@@ -98,7 +105,6 @@ public sealed class TableHostileTests(TableServerFixture fixture) : IClassFixtur
         await device.Enter(() => device.Rooms.CreateRoom("table", RoomSettings.TableRoom));
         raw = await RawMember.Connect(url, region, "hostile");
         Assert.Equal(JoinRefusalNone, (await raw.Join("table")).Refusal);
-        device.Rooms.SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Ai(3)] = true, [MemberProperties.Ai(4)] = true });
         device.Rooms.LoadScreenOnAll(CardRoomApp.WhistScreen);
         person = new TablePerson(device);
         await device.Until(() => { person.Nudge(); return person.Channel.Synced; }, "the seat's view");

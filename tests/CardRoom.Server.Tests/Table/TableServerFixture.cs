@@ -32,8 +32,8 @@ public sealed class OnlineTable : IAsyncDisposable
     public List<TablePerson> People { get; }
 
     /// <summary>
-    /// The devices enter one room in order (device 0 makes it and is its master), the master gives
-    /// the seats from <paramref name="people"/> on to computer players and opens the table.
+    /// The devices enter one room in order (device 0 makes it and is its master), the master opens
+    /// the table: the seats from <paramref name="people"/> on are the room's computer players'.
     /// </summary>
     /// <param name="signInAt">Where the accounts are made, when the room service is reached through a front.</param>
     public static async Task<OnlineTable> Open(Uri server, string region, int people, RoomOptions? options = null, string? computer = null,
@@ -50,10 +50,8 @@ public sealed class OnlineTable : IAsyncDisposable
         await devices[0].Enter(() => devices[0].Rooms.CreateRoom("table", options ?? RoomSettings.TableRoom));
         foreach (var device in devices.Skip(1)) await device.Enter(() => device.Rooms.JoinRoom("table"));
         await ClientDevice.Until(devices, () => devices.All(d => d.Rooms.Room!.MemberCount == people), "everyone seated");
-        var computers = new Dictionary<string, RoomValue>();
-        for (int seat = people; seat < 4; seat++) computers[MemberProperties.Ai(seat + 1)] = true;
-        if (computer is not null) computers[Contract.TableKeys.ComputerLevel] = computer;
-        devices[0].Rooms.SetProperties(computers);
+        // The people sit at the waiting room's first seats; the table's computer players take the rest.
+        if (computer is not null) devices[0].Rooms.SetProperties(new Dictionary<string, RoomValue> { [Contract.TableKeys.ComputerLevel] = computer });
         devices[0].Rooms.LoadScreenOnAll(CardRoomApp.WhistScreen);
         var persons = devices.Select((d, i) => new TablePerson(d, seed: i + 1)).ToList();
         var table = new OnlineTable(devices, persons);

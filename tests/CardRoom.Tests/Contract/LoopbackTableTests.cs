@@ -35,7 +35,6 @@ public sealed class LoopbackTableTests
         Run();
         clients[1].JoinRoom("table");
         Run();
-        clients[0].SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Ai(3)] = true, [MemberProperties.Ai(4)] = true });
         clients[0].LoadScreenOnAll(CardRoomApp.WhistScreen);
         Run();
         var draws = new Random(seed);
@@ -94,12 +93,61 @@ public sealed class LoopbackTableTests
     }
 
     [Fact]
-    public void People_take_the_seats_in_order_of_entry_and_the_computer_seats_the_rest()
+    public void A_room_without_a_waiting_room_seats_its_people_in_order_of_entry_and_computers_the_rest()
     {
-        Assert.Equal([1, 2, 0, 0], TableHost.SeatPeople([1, 2], seat => seat >= 2));
-        Assert.Equal([1, 0, 3, 0], TableHost.SeatPeople([1, 3], seat => seat % 2 == 1));
-        // More people than the master's computer marks leave room for: every seat left goes to a computer.
-        Assert.Equal([4, 0, 0, 0], TableHost.SeatPeople([4, 5, 6], seat => seat > 0));
+        Assert.Equal([1, 2, 0, 0], TableHost.SeatPeople([1, 2]));
+        Assert.Equal([4, 5, 6, 7], TableHost.SeatPeople([4, 5, 6, 7, 8]));
+    }
+
+    /// <summary>The people one after another ("-": the waiting room seats a computer player there
+    /// first), then the room's maker starts it: the table opens on the seats the waiting room shows.</summary>
+    [Theory]
+    [InlineData("Ann - - -")]
+    [InlineData("Ann - Bo -")]
+    [InlineData("Ann Bo - -")]
+    [InlineData("Ann Bo Cy Di")]
+    public void The_rooms_referee_seats_the_people_and_computers_where_the_waiting_room_put_them(string seats)
+    {
+        var people = seats.Split(' ').Select(p => p == "-" ? null : p).ToArray();
+        double time = 0;
+        var service = new LoopbackRoomService(() => time);
+        var posted = new Queue<Action>();
+        void Run() { while (posted.TryDequeue(out var step)) step(); }
+        void Wait(Func<bool> until)
+        {
+            for (int frame = 0; frame < 2000 && !until(); frame++) { time += 0.05; service.Advance(); Run(); }
+            Assert.True(until());
+        }
+        var clients = new List<LoopbackRooms>();
+        for (int seat = 0; seat < 4; seat++)
+        {
+            if (people[seat] is not { } name)
+            {
+                if (seat == 3 || people.Skip(seat).All(p => p is null)) break; // the maker's "Start now" fills the rest
+                Wait(() => service.WaitingOf("table")!.Seats[seat] is { Computer: true });
+                continue;
+            }
+            var client = service.NewClient();
+            client.Attach(posted.Enqueue);
+            client.Connect(new RoomConnection(RoomSettings.GameVersion, "test"));
+            Run();
+            client.SetNickname(name);
+            if (seat == 0) client.CreateRoom("table", RoomSettings.TableRoom);
+            else client.JoinRoom("table");
+            Run();
+            clients.Add(client);
+        }
+        if (service.WaitingOf("table") is { Full: false }) clients[0].StartNow();
+        Run();
+        Wait(() => service.TableOf("table") is not null);
+
+        var waiting = service.WaitingOf("table")!;
+        var table = service.TableOf("table")!;
+        Assert.True(waiting.Opened);
+        Assert.All(waiting.Seats, s => Assert.NotNull(s));
+        Assert.Equal(waiting.Seats.Select(s => s!.Computer ? 0 : s.Member), table.Members);
+        Assert.Equal(people.Select(p => p is null ? TableSeatKinds.Computer : TableSeatKinds.Present), table.Kinds(_ => false));
+        Assert.Equal(people.Where(p => p is not null), waiting.Seats.Where(s => !s!.Computer).Select(s => s!.Name));
     }
 
     [Fact]

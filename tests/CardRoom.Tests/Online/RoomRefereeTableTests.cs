@@ -23,10 +23,6 @@ public class RoomRefereeTableTests
             RoomReferee.Set(d.Host.World.Store, true);
             d.Person = new PersonScript(new Random(d.Index)) { Deals = PersonScript.FourDeals };
         }
-        // The master marks the computer seats, as the waiting room does: the room's referee seats the people around them.
-        var marks = Enumerable.Range(0, 4).Where(s => computerSeats[s]).ToDictionary(s => MemberProperties.Ai(s + 1), _ => (RoomValue)true);
-        room.Devices[0].Rooms.SetProperties(marks);
-        room.Step();
         room.OpenTable();
         var told = room.Devices.Select(_ => new List<WhistEvent>()).ToArray();
         foreach (var d in room.Devices)
@@ -57,8 +53,6 @@ public class RoomRefereeTableTests
     {
         var room = RoomTable.Seat([false, true, false, true], seed: 4);
         foreach (var d in room.Devices) RoomReferee.Set(d.Host.World.Store, true);
-        room.Devices[0].Rooms.SetProperties(new Dictionary<string, RoomValue> { [MemberProperties.Ai(2)] = true, [MemberProperties.Ai(4)] = true });
-        room.Step();
         room.OpenTable();
         Assert.True(room.RunUntil(() => room.Devices.All(d => d.Table.state == CardRoom.Whist.GameManager.State.Biding), 30), "the bidding did not open");
 

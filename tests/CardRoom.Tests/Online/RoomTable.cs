@@ -11,8 +11,8 @@ namespace CardRoom.Tests.Online;
 
 /// <summary>
 /// Several headless worlds, one per device, seated at one whist table through a loopback room. The
-/// devices join in order, so device k is member k + 1 and sits at the k-th person's seat; the
-/// computer seats are played by the master. Every frame steps each world once, in device order.
+/// devices join in order, so device k is member k + 1 and sits at the k-th person's seat (the
+/// waiting room seats its computer players in between); the computer seats are played by the room. Every frame steps each world once, in device order.
 /// </summary>
 public sealed class RoomTable
 {
@@ -104,6 +104,11 @@ public sealed class RoomTable
             d.Rooms.JoinLobby(RoomSettings.LobbyName);
             table.Step();
             d.Rooms.SetNickname(app.players[d.Seat]!.name!);
+            // The waiting room seats people in order of entry and computer players in the seats
+            // nobody took in time: the next person comes once the computer seats before its own are taken.
+            if (table.Service.WaitingOf(RoomName) is not null)
+                Assert.True(table.RunWaitingUntil(() => Enumerable.Range(0, d.Seat).All(s => table.Service.WaitingOf(RoomName)!.Seats[s] is not null), 30),
+                    $"the waiting room seated no computer player before seat {d.Seat}");
             d.Rooms.JoinOrCreateRoom(RoomName, RoomSettings.TableRoom);
             table.Step();
             Assert.True(d.Rooms.InRoom, $"device {d.Index} is not in the room");
@@ -129,6 +134,13 @@ public sealed class RoomTable
             if (d.Person is { } person && d.Rooms.InRoom) person.Act(d.Host.World, d.Seat);
         }
     }
+
+    /// <summary>Steps the devices and the room's waiting room until the condition holds.</summary>
+    private bool RunWaitingUntil(Func<bool> condition, double maxSeconds) => RunUntil(() =>
+    {
+        Service.Advance();
+        return condition();
+    }, maxSeconds);
 
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {

@@ -25,16 +25,18 @@ public sealed partial class RoomGrain : IRoomTableGrain
     private RefereePace Pace => TableSetup.OnlinePace(ServiceProvider.GetRequiredService<IOptions<TableOptions>>().Value.PaceScale);
 
     /// <summary>
-    /// The table opens (the master opened the table screen on every member): the members present
-    /// take the person seats in order of entry, the seats the master's properties give to computer
-    /// players — and any seat left empty — are played here, by the room's computer player.
+    /// The table opens (the waiting room opened it, or the master opened the table screen on every
+    /// member): the people sit where the room's waiting room seated them, and its computer seats —
+    /// and any seat left empty — are played here, by the room's computer player. A room with no
+    /// waiting room seats its members in order of entry.
     /// </summary>
     private async Task OpenTable()
     {
         if (table is { Over: false }) return; // one game at a time; a new one after the end
         var master = Room.Seats.Find(s => s.Number == Room.Master);
-        var members = TableHost.SeatPeople(Room.Seats.OrderBy(s => s.Number).Select(s => s.Number),
-            seat => master?.Properties.ContainsKey(Online.MemberProperties.Ai(seat + 1)) == true);
+        var members = Waiting is { } waitingRoom
+            ? TableHost.SeatsOf(waitingRoom)
+            : TableHost.SeatPeople(Room.Seats.Where(s => !s.Away).OrderBy(s => s.Number).Select(s => s.Number));
         var kind = master?.Properties.GetValueOrDefault(TableKeys.ComputerLevel) is RecordedSeat.Strong ? RecordedSeat.Strong : RecordedSeat.Classic;
         KeepLastGame(); // the game played out before this one
         table = TableHost.Open(members, kind, CryptoDeck.Instance, Pace, new Random(), Clock);

@@ -113,6 +113,8 @@ public sealed partial class RoomGrain
             Room.Screen = Screens.WhistTable;
             await WaitingChanged();
             CountIn();
+            // The table is open before any member opens its screen and asks for its seat's view.
+            await OpenTable();
             notifier.ToRoom(Key, RoomWire.OnLoadScreen, Room.Screen);
             return;
         }

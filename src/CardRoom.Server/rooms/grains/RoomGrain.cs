@@ -279,6 +279,8 @@ public sealed partial class RoomGrain(
         if (wasOpen != Room.Open) notifier.ToRoom(Key, RoomWire.OnRoomStateChanged, Room.Open, Room.Visible);
         AnnounceWaiting();
         await UpdateLobby();
+        // At a finished table, the people still here may all have agreed to play again by now.
+        await StartAgain();
     }
 
     /// <summary>

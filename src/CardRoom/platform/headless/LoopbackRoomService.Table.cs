@@ -24,6 +24,9 @@ public sealed partial class LoopbackRoomService
     /// <summary>The table of a room, for a test that looks at the truth (the referee's game).</summary>
     public TableHost? TableOf(string roomName) => rooms.TryGetValue(roomName, out var room) ? tables.GetValueOrDefault(room) : null;
 
+    /// <summary>The waiting room of a room, for a test that looks at who it seated.</summary>
+    public Online.Waiting.WaitingRoom? WaitingOf(string roomName) => rooms.TryGetValue(roomName, out var room) ? room.Waiting : null;
+
     /// <summary>Runs every table's due steps at the service's time and hands each member its batch.</summary>
     public void Pump()
     {
@@ -39,8 +42,10 @@ public sealed partial class LoopbackRoomService
     {
         if (tables.TryGetValue(room, out var running) && !running.Over) return;
         var master = room.Members.FirstOrDefault(m => m.Number == room.MasterNumber);
-        var members = TableHost.SeatPeople(room.Members.OrderBy(m => m.Number).Select(m => m.Number),
-            seat => master?.Properties.ContainsKey(Online.MemberProperties.Ai(seat + 1)) == true);
+        // The people sit where the waiting room seated them; a room without one seats them in order of entry.
+        var members = room.Waiting is { } waiting
+            ? TableHost.SeatsOf(waiting)
+            : TableHost.SeatPeople(room.Active.OrderBy(m => m.Number).Select(m => m.Number));
         var kind = master?.Properties.GetValueOrDefault(TableKeys.ComputerLevel) is { IsText: true } level && level.AsText == Whist.Records.RecordedSeat.Strong
             ? Whist.Records.RecordedSeat.Strong : Whist.Records.RecordedSeat.Classic;
         if (running is not null) KeepLastGame(room, running); // the game played out before this one

@@ -195,7 +195,10 @@ public sealed partial class LoopbackRoomService
             KeepWaiting(room);
             Tell(room, null, _ => { });
             ListChanged(room);
-            if (waiting.Opened) Tell(room, null, c => c.RaiseScreenRequested(TableScreen));
+            if (!waiting.Opened) continue;
+            // The table is open before any member opens its screen and asks for its seat's view.
+            if (TableScreen == CardRoomApp.WhistScreen) OpenTable(room);
+            Tell(room, null, c => c.RaiseScreenRequested(TableScreen));
         }
     }
 
