@@ -372,11 +372,12 @@ public sealed partial class Bidding : Component
         if (Table is { } table) table.highestBider = seat;
     }
 
+    // The winner by the name its seat shows everywhere else at the table, in the player's language
+    // (a seat number such as "Player 3" named nobody the person could see).
     internal string WinnerNotice(GameMode mode)
     {
-        if (Online) return SeatName(highestCount) + Text(IsContract(mode) ? "waitForPartnerAce" : "bidWon");
-        // The seat is counted from 1 for the person: seat 2 is "Player 3".
-        return "Player " + (highestCount + 1) + " Won The Bid";
+        if (highestCount == LocalSeat) return Text(IsContract(mode) ? "youChoosePartnerAce" : "youWonTheBid");
+        return SeatName(highestCount) + Text(IsContract(mode) ? "waitForPartnerAce" : "bidWon");
     }
 
     /// <summary>Nobody bid: the deal ends unplayed and the game moves on.</summary>

@@ -40,6 +40,6 @@ public sealed class GameOverView : Component
     {
         if (seats.Count == 0) return "";
         string names = string.Join(", ", seats.Select(SeatName));
-        return Text(seats.Count > 1 ? "Winners" : "Winner") + ": " + names + " (" + TableSheets.Number(totals[seats[0]]) + ")";
+        return Text(seats.Count > 1 ? "GameWinnersTied" : "Winner") + ": " + names + " (" + TableSheets.Number(totals[seats[0]]) + ")";
     }
 }

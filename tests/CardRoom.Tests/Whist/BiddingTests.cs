@@ -96,9 +96,9 @@ public class BiddingTests
     }
 
     [Theory]
-    [InlineData(3, "Player 3 Won The Bid")]
-    [InlineData(2, "Player 2 Won The Bid")]
-    [InlineData(1, "Player 1 Won The Bid")]
+    [InlineData(3, "Noah won the bid and is choosing the partner ace")]
+    [InlineData(2, "Emma won the bid and is choosing the partner ace")]
+    [InlineData(1, "You won the bid: choose the partner ace")]
     public void The_first_bid_after_three_passes_wins_at_once(int starter, string notice)
     {
         OpenBidding(starter);

@@ -106,6 +106,13 @@ public class WholeGameTests
         string expected = (winners.Count > 1 ? "Winners: " : "Winner: ") + string.Join(", ", winners.Select(w => BiddingFixture.Name(w)))
             + " (" + sheet.Totals[winners[0]] + ")";
         Assert.Equal(expected, Shown("Winners"));
+        // A tie names every winner in the tie's own word, in both languages.
+        int[] tie = [600, 600, -600, -600];
+        string tied = BiddingFixture.Name(0) + ", " + BiddingFixture.Name(1) + " (600)";
+        Assert.Equal("Winners: " + tied, GameOverView.WinnersLine([0, 1], tie));
+        CardRoom.Shell.persistantmanager.instence!.lang = CardRoom.Shell.persistantmanager.Lang.Danish;
+        Assert.Equal("Vindere: " + tied, GameOverView.WinnersLine([0, 1], tie));
+        CardRoom.Shell.persistantmanager.instence!.lang = CardRoom.Shell.persistantmanager.Lang.English;
         Assert.Equal("New game", Shown("RestartButton"));
         Assert.True(end.Find("MenuButton")!.ActiveInHierarchy);
         host.Pointer.Tap(end.Find("MenuButton")!);

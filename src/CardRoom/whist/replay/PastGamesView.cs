@@ -179,7 +179,7 @@ public sealed class PastGamesView : Component
         if (!game.Replayable) return (date, Text("pastBroken") + game.Problem);
         string Seat(int s) => s < game.Seats.Count ? game.Seats[s] : "";
         string outcome = game.Finished && game.Winners.Count > 0
-            ? Text(game.Winners.Count > 1 ? "Winners" : "Winner") + ": " + string.Join(", ", game.Winners.Select(Seat)) + " (" + ReplayTexts.Number(game.Totals[game.Winners[0]]) + ")"
+            ? Text(game.Winners.Count > 1 ? "GameWinnersTied" : "Winner") + ": " + string.Join(", ", game.Winners.Select(Seat)) + " (" + ReplayTexts.Number(game.Totals[game.Winners[0]]) + ")"
             : Text("pastLeft");
         string seats = string.Join("   ", Enumerable.Range(0, 4).Select(s => Seat(s) + " " + ReplayTexts.Number(game.Totals[s])));
         return (date + "   ·   " + outcome, seats);
