@@ -63,10 +63,15 @@ public sealed class TableHostileTests(TableServerFixture fixture) : IClassFixtur
     [Fact]
     public async Task A_decision_out_of_turn_is_refused_to_that_device_alone_and_the_turn_still_passes()
     {
+        // The honest device first takes in what it was told up to the raw seat's turn: a view comes
+        // on the way its batches take, so once a fresh one is here every earlier batch is too.
+        person.Acting = false;
+        var views = person.Snapshots.Count;
+        device.Rooms.AskTableView();
+        await device.Until(() => person.Snapshots.Count > views, "a fresh view on the honest device");
         var before = await Unchanged();
         var eventsBefore = person.Events.Count;
         // The honest app's seat is not the one to act: its pass is refused, and only it hears.
-        person.Acting = false;
         device.Rooms.SendDecision(new WhistDecision.Pass());
         await device.Until(() => person.Refusals.Count > 0, "the refusal");
         Assert.Equal(before, await Unchanged());

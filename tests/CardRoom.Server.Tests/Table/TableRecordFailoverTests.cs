@@ -7,7 +7,16 @@ using CardRoom.Whist.Rules;
 
 namespace CardRoom.Server.Tests.Table;
 
+/// <summary>Two server nodes each: run on their own, after the other tests, so their load does not
+/// stretch the others' timings.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TwoNodeRecordsCollection
+{
+    public const string Name = "two-node records";
+}
+
 /// <summary>The node that holds a room's table dies mid-deal; the record its members fetch at the end still replays. Two nodes on a real Redis.</summary>
+[Collection(TwoNodeRecordsCollection.Name)]
 public sealed class TableRecordFailoverTests(RedisCluster cluster) : IClassFixture<RedisCluster>, IDisposable
 {
     private readonly string region = Guid.NewGuid().ToString("N");

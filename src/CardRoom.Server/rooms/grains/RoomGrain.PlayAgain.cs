@@ -24,19 +24,25 @@ public sealed partial class RoomGrain : IRoomRematchGrain
         if (rematch is null || !ReferenceEquals(rematchOf, finished)) (rematch, rematchOf) = (new TableRematch(finished.Members), finished);
         if (!rematch.Agree(member.Number, Clock)) return "no seat at this table";
         Sender.PlayAgain(Key, new PlayAgainWire { Seats = rematch.States() });
-        if (!await StartAgain() && rematch.Deadline is { } due)
-        {
-            var wait = TimeSpan.FromSeconds(Math.Clamp(due - Clock, 0, TableRematch.WaitSeconds));
-            rematchTimer ??= this.RegisterGrainTimer(RematchDue, new GrainTimerCreationOptions(wait, Timeout.InfiniteTimeSpan) { KeepAlive = true, Interleave = false });
-        }
+        if (!await StartAgain()) ScheduleRematch();
         return null;
+    }
+
+    /// <summary>Wakes up when the wait for the others ends; a little past it, so the wait is over.</summary>
+    private void ScheduleRematch()
+    {
+        if (rematchTimer is not null || rematch?.Deadline is not { } due) return;
+        var wait = TimeSpan.FromSeconds(Math.Clamp(due - Clock, 0, TableRematch.WaitSeconds) + 0.01);
+        rematchTimer = this.RegisterGrainTimer(RematchDue, new GrainTimerCreationOptions(wait, Timeout.InfiniteTimeSpan) { KeepAlive = true, Interleave = false });
     }
 
     private async Task RematchDue(CancellationToken cancellation)
     {
         rematchTimer?.Dispose();
         rematchTimer = null;
-        await StartAgain();
+        // A timer that came a hair early waits again for the rest of the wait; past it, nobody is
+        // waited for any more (a next game nobody agreed to who is still here does not start).
+        if (!await StartAgain() && rematch?.Deadline > Clock) ScheduleRematch();
     }
 
     /// <summary>Opens the next game when it may start; true when it did.</summary>
