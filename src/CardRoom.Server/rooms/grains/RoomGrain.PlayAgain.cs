@@ -55,6 +55,7 @@ public sealed partial class RoomGrain : IRoomRematchGrain
         (rematch, rematchOf) = (null, null);
         rematchTimer?.Dispose();
         rematchTimer = null;
+        KeepLastGame(); // the game just finished stays fetchable by the members who played it
         table = TableHost.Open(next, finished.ComputerKind, CryptoDeck.Instance, Pace, new Random(), Clock);
         Room.Table = new TableState { Members = next, Computer = finished.ComputerKind, OpenedAt = Clock };
         recordedSteps = -1;

@@ -34,6 +34,7 @@ public sealed partial class LoopbackRoomService
         var next = rematch.Next(number => room.Members.FirstOrDefault(m => m.Number == number) is { IsActive: true }, Time);
         if (next is null) return;
         rematches.Remove(old);
+        KeepLastGame(room, old); // the game just finished stays fetchable by the members who played it
         int seed = TableSeed++;
         var table = TableHost.Open(next, old.ComputerKind, new SeededDeck(seed), TablePace, new Random(seed), Time);
         tables[room] = table;
