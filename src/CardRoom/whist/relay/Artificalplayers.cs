@@ -134,7 +134,10 @@ public sealed class Artificalplayers : Component
     {
         if (Table is not { } table || !Bidding.IsSeat(table.playersTurn)) return false;
         var view = Strong.SeatViewReader.Read(table, table.playersTurn, 0);
-        if (ClassicPlayer.Decide(view, n => World.Device.Range(0, n), timedOut) is not { } decision) return false;
+        // A person whose time ran out is given the careful choice (a pass, the panel's valid first
+        // choice, a card that risks least), never a contract of the computer player's own.
+        var decision = timedOut ? TimeOutChoice.Decide(view) : ClassicPlayer.Decide(view, n => World.Device.Range(0, n));
+        if (decision is null) return false;
         // A computer seat's bid that the table refuses would leave the seat waiting for itself: it
         // passes, as the rules' referee passes for it. A person whose time ran out keeps the turn.
         if (!TableDecisions.Take(decision) && !timedOut && decision is WhistDecision.Bid) Bids?.Pass(true);
