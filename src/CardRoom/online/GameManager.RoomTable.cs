@@ -13,6 +13,9 @@ public sealed partial class GameManager
     /// <summary>The room's table: this seat's channel, when the table is the view of the room's referee.</summary>
     public RoomSeatChannel? RoomChannel => view?.Channel as RoomSeatChannel;
 
+    // Keeps the online game's record where the games played alone are kept (none where the host keeps none).
+    private OnlineRecords? onlineRecords;
+
     /// <summary>"Leave table" at the room's referee's table, in any phase, reachable or not.</summary>
     public void LeaveRoomTable()
     {
@@ -27,7 +30,11 @@ public sealed partial class GameManager
             return;
         }
         bool reachable = rooms.InRoom && rooms.IsConnected && !rooms.IsReconnecting;
-        if (reachable) RoomChannel?.Leave();
+        if (reachable)
+        {
+            if (onlineRecords is { } records) records.Leave();
+            else RoomChannel?.Leave();
+        }
         else SeatReturn.Of(World).LeaveWhenBack();
         World.Log.Info(reachable ? "left the table: the room ends it for everyone" : "left the table while the room is out of reach: it is told once reached");
         StartRoutine(EndRoomTable(giveUpSeat: reachable));

@@ -120,7 +120,13 @@ public sealed partial class GameManager : Component
         // Alone at the table the referee deals and decides; online the room's referee, or (until it
         // replaces them everywhere) the table runs the room's relayed calls itself.
         if (!messages.Online && SinglePlayReferee.For(this) is { } referee) PlayAlone(referee);
-        else if (roomReferee) PlayInRoom(new Online.RoomSeatChannel(World.Rooms, LocalSeat));
+        else if (roomReferee)
+        {
+            var channel = new Online.RoomSeatChannel(World.Rooms, LocalSeat);
+            // Listening before the table does, so the game's record is asked for before a leave takes this device out of the room.
+            if (World.RecordsFolder is { } folder) onlineRecords = new Online.OnlineRecords(channel, World.Rooms, folder, World.Log.Info);
+            PlayInRoom(channel);
+        }
         else SettingsForStarting();
         // What the room sent while this screen opened runs now, in order, on the table just set up.
         link.TableReady(this, release: true);
@@ -129,6 +135,7 @@ public sealed partial class GameManager : Component
     protected internal override void OnDestroy()
     {
         KeepRecord();
+        onlineRecords?.Dispose();
         (view?.Channel as IDisposable)?.Dispose();
         Online.RoomLink.Of(World).TableClosed(this);
     }
