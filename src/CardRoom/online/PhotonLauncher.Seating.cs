@@ -130,8 +130,7 @@ public sealed partial class PhotonLauncher
 
     private static int Seconds(double seconds) => Math.Max(1, (int)Math.Ceiling(seconds - 1e-6));
 
-    private static string Format(string key, params object[] values) =>
-        string.Format(CultureInfo.InvariantCulture, Text(key), values);
+    private static string Format(string key, params object[] values) => Shell.TableTexts.Format(key, values);
 
     /// <summary>The maker's "Start now": computer players take the free seats and the table opens.</summary>
     public void StartNow() => Rooms.StartNow();

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace CardRoom.Shell;
 
 /// <summary>
@@ -9,6 +11,18 @@ public static class TableTexts
 {
     /// <summary>The text of a key in the language in use; "" for a key the text table lacks.</summary>
     public static string Text(string key) => Languages.instence?.GetText(key) ?? "";
+
+    /// <summary>
+    /// The text of a key with its {0}, {1}, … filled in. Only those marks are replaced, so a stray
+    /// brace in a translation shows as written instead of failing the whole line.
+    /// </summary>
+    public static string Format(string key, params object[] values)
+    {
+        string text = Text(key);
+        for (int i = 0; i < values.Length; i++)
+            text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", Convert.ToString(values[i], CultureInfo.InvariantCulture));
+        return text;
+    }
 
     /// <summary>The player name of a seat; "" for a seat outside 0..3 or one without a player.</summary>
     public static string SeatName(int seat)

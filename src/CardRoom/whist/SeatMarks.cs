@@ -90,8 +90,8 @@ public sealed class SeatMarks : Component
         {
             if (before[s] == now[s]) continue;
             World.Log.Info($"seat {s}: {Describe(before[s])} -> {Describe(now[s])}");
-            if (now[s] == TableSeatKinds.StandIn) Notice(string.Format(Text(TakenOverKey), SeatName(s)));
-            else if (before[s] == TableSeatKinds.StandIn && now[s] == TableSeatKinds.Present) Notice(string.Format(Text(TakenBackKey), SeatName(s)));
+            if (now[s] == TableSeatKinds.StandIn) Notice(Format(TakenOverKey, SeatName(s)));
+            else if (before[s] == TableSeatKinds.StandIn && now[s] == TableSeatKinds.Present) Notice(Format(TakenBackKey, SeatName(s)));
         }
     }
 

@@ -13,16 +13,9 @@ namespace CardRoom.Whist;
 /// </summary>
 public static class ReplayTexts
 {
-    /// <summary>A text of the table with its {0}, {1} filled in.</summary>
-    public static string Format(string key, params object[] values)
-    {
-        string text = Text(key);
-        for (int i = 0; i < values.Length; i++)
-            text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", Convert.ToString(values[i], CultureInfo.InvariantCulture));
-        return text;
-    }
+    public static string Format(string key, params object[] values) => Shell.TableTexts.Format(key, values);
 
-    public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    public static string Number(int n) => TableSheets.Number(n);
 
     /// <summary>A suit's name as the table says it ("Hearts"), from the rules' suit number.</summary>
     public static string Suit(int suit) => suit is >= 0 and <= TrickRules.Joker ? Text(((Deck.CardType)suit).ToString()) : "";
